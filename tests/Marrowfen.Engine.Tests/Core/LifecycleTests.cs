@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Numerics;
+using Marrowfen.Engine;
+
+namespace Marrowfen.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void Calls_come_in_lifecycle_order_through_a_frame_and_a_destroy()
+    {
+        using var t = new TestEngine();
+        var log = new List<string>();
+        var o = new SceneObject("a");
+        var r = o.AddComponent<Recorder>();
+        r.Log = log;
+        r.Id = "a";
+        // Added after creation ran, so Awake and OnEnable were already delivered with an empty id.
+        log.Clear();
+        t.Frames(1, 0.02f);
+        Assert.Equal(new[] { "a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate" }, log);
+        log.Clear();
+        EngineObject.Destroy(o);
+        Assert.True(o.IsAlive);
+        t.Frames(1, 0.02f);
+        Assert.Equal(new[] { "a:FixedUpdate", "a:Update", "a:LateUpdate", "a:OnDisable", "a:OnDestroy" }, log);
+        Assert.False(o.IsAlive);
+        Assert.False(r.IsAlive);
+    }
+
+    [Fact]
+    public void Scene_build_creates_enables_and_starts_in_execution_order()
+    {
+        var log = new List<string>();
+        using var t = new TestEngine(build: _ => { });
+        t.Engine.ExecutionOrder.Set<EarlyRecorder>(-10);
+        t.Engine.Scenes.Register(1, "Ordered", _ =>
+        {
+            var late = new SceneObject("late").AddComponent<Recorder>();
+            late.Log = log;
+            late.Id = "late";
+            var early = new SceneObject("early").AddComponent<EarlyRecorder>();
+            early.Log = log;
+            early.Id = "early";
+        });
+        t.Engine.Scenes.LoadScene(1);
+        t.Frames(1, 0.01f);
+        Assert.Equal(new[] { "early:Awake", "early:OnEnable", "late:Awake", "late:OnEnable" }, log);
+        log.Clear();
+        t.Frames(1, 0.01f);
+        Assert.Equal(new[] { "early:Start", "late:Start", "early:FixedUpdate", "late:FixedUpdate", "early:Update", "late:Update", "early:LateUpdate", "late:LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void Inactive_objects_wait_for_creation_and_deactivation_disables_children()
+    {
+        using var t = new TestEngine();
+        var log = new List<string>();
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c");
+        child.Transform.SetParent(parent.Transform);
+        parent.SetActive(false);
+        var r = child.AddComponent<Recorder>();
+        r.Log = log;
+        r.Id = "c";
+        t.Frames(1);
+        Assert.Empty(log);
+        Assert.False(child.ActiveInHierarchy);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c:Awake", "c:OnEnable" }, log);
+        log.Clear();
+        parent.SetActive(false);
+        Assert.Equal(new[] { "c:OnDisable" }, log);
+        log.Clear();
+        t.Frames(1);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_behaviour_disabled_before_its_first_frame_starts_when_enabled()
+    {
+        using var t = new TestEngine();
+        var log = new List<string>();
+        var o = new SceneObject("a");
+        var r = o.AddComponent<Recorder>();
+        r.Log = log;
+        r.Id = "a";
+        r.Enabled = false;
+        t.Frames(2);
+        Assert.DoesNotContain("a:Start", log);
+        r.Enabled = true;
+        t.Frames(1);
+        Assert.Contains("a:Start", log);
+        Assert.Equal(1, log.Count(x => x == "a:Start"));
+    }
+
+    [Fact]
+    public void Objects_kept_across_loads_survive_and_others_are_destroyed()
+    {
+        using var t = new TestEngine();
+        var kept = new SceneObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var gone = new SceneObject("gone");
+        t.Engine.Scenes.Register(1, "Next", _ => new SceneObject("fresh"));
+        t.Engine.Scenes.LoadScene(1);
+        Assert.True(gone.IsAlive);
+        t.Frames(1);
+        Assert.True(kept.IsAlive);
+        Assert.False(gone.IsAlive);
+        Assert.NotNull(SceneObject.Find("fresh"));
+        Assert.NotNull(SceneObject.Find("kept"));
+        Assert.Null(SceneObject.Find("gone"));
+        Assert.Equal(1, t.Engine.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void Errors_in_one_behaviour_do_not_stop_the_others_outside_strict_mode()
+    {
+        using var t = new TestEngine(strict: false);
+        var log = new List<string>();
+        var bad = new SceneObject("bad").AddComponent<Recorder>();
+        bad.OnUpdate = _ => throw new InvalidOperationException("boom");
+        var good = new SceneObject("good").AddComponent<Recorder>();
+        good.Log = log;
+        good.Id = "g";
+        t.Frames(1);
+        Assert.Contains("g:Update", log);
+        Assert.Equal(1, t.Engine.ErrorCount);
+    }
+
+    [Fact]
+    public void Finding_by_name_path_tag_and_type()
+    {
+        using var t = new TestEngine();
+        var root = new SceneObject("Root");
+        var arm = new SceneObject("Arm") { Tag = "Limb" };
+        arm.Transform.SetParent(root.Transform);
+        var hand = new SceneObject("Hand");
+        hand.Transform.SetParent(arm.Transform);
+        var rec = hand.AddComponent<Recorder>();
+        Assert.Same(hand, SceneObject.Find("Hand"));
+        Assert.Same(hand, SceneObject.Find("Root/Arm/Hand"));
+        Assert.Same(arm, SceneObject.FindWithTag("Limb"));
+        Assert.Same(rec, root.GetComponentInChildren<Recorder>());
+        Assert.Same(rec, SceneObject.FindFirstObjectByType<Recorder>());
+        Assert.Null(hand.GetComponentInParent<Transform>()?.SceneObject == hand ? null : hand);
+        arm.SetActive(false);
+        Assert.Null(SceneObject.Find("Hand"));
+        Assert.Null(root.GetComponentInChildren<Recorder>());
+        Assert.Same(rec, root.GetComponentInChildren<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Instantiate_copies_fields_and_points_internal_references_at_the_copy()
+    {
+        using var t = new TestEngine();
+        var root = new SceneObject("Prefab");
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var link = root.AddComponent<Linker>();
+        link.Target = child.Transform;
+        link.Speed = 4.5f;
+        var copy = SceneObject.Instantiate(root);
+        var copyLink = copy.GetComponent<Linker>()!;
+        Assert.NotSame(link, copyLink);
+        Assert.Equal(4.5f, copyLink.Speed);
+        Assert.Same(copy.Transform.Find("Child"), copyLink.Target);
+        Assert.Equal(new Vector3(1, 2, 3), copyLink.Target!.LocalPosition);
+        Assert.True(copyLink.Awoke);
+    }
+
+    private sealed class Linker : ScriptBehaviour
+    {
+        public Transform? Target;
+        public float Speed;
+        [NotCloned] public bool Awoke;
+
+        protected override void Awake() => Awoke = true;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using Marrowfen.Engine;
+
+namespace Marrowfen.Engine.Tests.Core;
+
+public class TimeAndRoutineTests
+{
+    [Fact]
+    public void Physics_steps_follow_scaled_time_and_stop_at_time_scale_zero()
+    {
+        using var t = new TestEngine();
+        var counter = new SceneObject("c").AddComponent<FixedCounter>();
+        t.Frames(10, 0.1f);
+        Assert.Equal(50, counter.Steps);
+        t.Engine.Time.TimeScale = 0f;
+        t.Frames(10, 0.1f);
+        Assert.Equal(50, counter.Steps);
+        Assert.Equal(1.0f, t.Engine.Time.FrameTime, 3);
+        Assert.Equal(2.0f, t.Engine.Time.UnscaledTime, 3);
+    }
+
+    [Fact]
+    public void A_stalled_frame_is_clamped()
+    {
+        using var t = new TestEngine();
+        t.Frames(1, 5f);
+        Assert.Equal(1f / 3f, t.Engine.Time.FrameDeltaTime, 4);
+    }
+
+    [Fact]
+    public void Routines_wait_for_game_time_real_time_frames_and_conditions()
+    {
+        using var t = new TestEngine();
+        var host = new SceneObject("h").AddComponent<Host>();
+        t.Frames(1, 0.1f);
+        var marks = new List<string>();
+        bool flag = false;
+        host.StartRoutine(Body());
+        Assert.Equal(new[] { "begin" }, marks);
+        t.Frames(1, 0.1f);
+        Assert.Equal(new[] { "begin", "frame" }, marks);
+        t.Engine.Time.TimeScale = 0f;
+        t.Frames(30, 0.1f);
+        Assert.DoesNotContain("seconds", marks);
+        t.Engine.Time.TimeScale = 1f;
+        t.Frames(10, 0.1f);
+        Assert.Contains("seconds", marks);
+        Assert.DoesNotContain("until", marks);
+        flag = true;
+        t.Frames(1, 0.1f);
+        Assert.Contains("until", marks);
+        t.Frames(1, 0.1f);
+        Assert.Equal("end", marks[^1]);
+
+        IEnumerator Body()
+        {
+            marks.Add("begin");
+            yield return null;
+            marks.Add("frame");
+            yield return new WaitForSeconds(1f);
+            marks.Add("seconds");
+            yield return new WaitUntil(() => flag);
+            marks.Add("until");
+            yield return Nested();
+            marks.Add("end");
+        }
+
+        IEnumerator Nested()
+        {
+            yield return new WaitForEndOfFrame();
+            marks.Add("eof");
+        }
+    }
+
+    [Fact]
+    public void Routines_stop_when_their_object_is_deactivated()
+    {
+        using var t = new TestEngine();
+        var host = new SceneObject("h").AddComponent<Host>();
+        int ticks = 0;
+        var r = host.StartRoutine(Loop());
+        t.Frames(3);
+        host.SceneObject.SetActive(false);
+        int at = ticks;
+        host.SceneObject.SetActive(true);
+        t.Frames(3);
+        Assert.Equal(at, ticks);
+        Assert.True(r.IsDone);
+
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Named_timers_call_by_name_on_the_scaled_clock_and_stop_on_destroy()
+    {
+        using var t = new TestEngine();
+        var host = new SceneObject("h").AddComponent<Host>();
+        host.Invoke("Ping", 0.5f);
+        host.InvokeRepeating("Tick", 0.2f, 0.2f);
+        Assert.True(host.IsInvoking("Ping"));
+        t.Frames(5, 0.1f);
+        Assert.Equal(1, host.Pings);
+        Assert.Equal(2, host.Ticks);
+        EngineObject.Destroy(host.SceneObject);
+        t.Frames(1, 0.1f);
+        int ticks = host.Ticks;
+        t.Frames(5, 0.1f);
+        Assert.Equal(ticks, host.Ticks);
+    }
+
+    private sealed class FixedCounter : ScriptBehaviour
+    {
+        public int Steps;
+        protected override void FixedUpdate() => Steps++;
+    }
+
+    private sealed class Host : ScriptBehaviour
+    {
+        public int Pings;
+        public int Ticks;
+        private void Ping() => Pings++;
+        private void Tick() => Ticks++;
+    }
+}
