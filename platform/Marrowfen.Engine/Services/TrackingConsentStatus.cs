@@ -1,0 +1,9 @@
+namespace Marrowfen.Engine.Services;
+
+public enum TrackingConsentStatus
+{
+    NotDetermined,
+    Restricted,
+    Denied,
+    Authorized,
+}
