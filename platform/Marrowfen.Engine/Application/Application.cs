@@ -100,13 +100,13 @@ public static class Application
             Log.Error($"DeleteFile refused \"{Printable(relativePath)}\": there is no data folder yet.");
             return false;
         }
-        if (!ContainedPath.TryResolveFile(root, relativePath ?? "", out string path, out string refusal))
-        {
-            Log.Error($"DeleteFile refused \"{Printable(relativePath)}\": {refusal}.");
-            return false;
-        }
         try
         {
+            if (!ContainedPath.TryResolveFile(root, relativePath ?? "", out string path, out string refusal))
+            {
+                Log.Error($"DeleteFile refused \"{Printable(relativePath)}\": {refusal}.");
+                return false;
+            }
             var file = new FileInfo(path);
             if (Directory.Exists(path) && file.LinkTarget == null)
             {
@@ -120,7 +120,7 @@ public static class Application
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"DeleteFile could not delete {path}: {e.Message}");
+            Log.Error($"DeleteFile could not delete \"{Printable(relativePath)}\": {e.Message}");
             return false;
         }
     }

@@ -102,7 +102,8 @@ internal static class RtlText
 
     private static Kind Classify(string element)
     {
-        Rune rune = Rune.GetRuneAt(element, 0);
+        // A broken surrogate decodes as the replacement character instead of throwing.
+        Rune.DecodeFromUtf16(element, out Rune rune, out _);
         if (Rune.IsDigit(rune)) return Kind.Digit;
         if (IsRightToLeftScript(rune.Value)) return Kind.Rtl;
         return Rune.IsLetter(rune) || Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark

@@ -105,6 +105,7 @@ public class LocalizationTests
     [InlineData("שָׁלוֹם", "םוֹלשָׁ")]
     [InlineData("אב\nגד", "בא\nדג")]
     [InlineData("مرحبا بك", "كب ابحرم")]
+    [InlineData("א\ud800ב", "ב\ud800א")]
     [InlineData("", "")]
     public void FixRtl_ReordersForALeftToRightRenderer(string logical, string visual)
     {
