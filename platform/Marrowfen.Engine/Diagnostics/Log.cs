@@ -75,9 +75,3 @@ public static class Log
         }
     }
 }
-
-public enum LogLevel
-{
-    Debug,
-    Error,
-}
