@@ -1,0 +1,51 @@
+namespace Marrowfen.Engine.Audio;
+
+/// <summary>One clip playing on a source: the main clip or a one-shot. Main-thread state only.</summary>
+internal sealed class AudioVoice
+{
+    public AudioVoice(AudioClip clip, float volumeScale, bool loop, bool oneShot)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Loop = loop;
+        OneShot = oneShot;
+    }
+
+    public AudioClip Clip { get; }
+    public float VolumeScale { get; }
+    public bool Loop { get; set; }
+    public bool OneShot { get; }
+
+    /// <summary>Read position in clip frames (fractional while resampling).</summary>
+    public double Position { get; set; }
+
+    public bool Paused { get; set; }
+    public bool Finished { get; set; }
+
+    // Gains used for the previous block, so a change ramps over one block instead of clicking.
+    public float LastLeft { get; set; } = -1f;
+    public float LastRight { get; set; } = -1f;
+
+    /// <summary>Moves the read position by <paramref name="frames"/> clip frames, wrapping or finishing.</summary>
+    public void Advance(double frames)
+    {
+        if (Finished || Paused) return;
+        int length = Clip.Samples;
+        if (length == 0)
+        {
+            Finished = true;
+            return;
+        }
+        double p = Position + frames;
+        if (p >= length)
+        {
+            if (Loop) p %= length;
+            else
+            {
+                Finished = true;
+                p = length;
+            }
+        }
+        Position = p;
+    }
+}
