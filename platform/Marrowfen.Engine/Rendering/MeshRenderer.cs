@@ -1,0 +1,11 @@
+namespace Marrowfen.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? Mesh { get; set; }
+
+    public override Bounds Bounds => Mesh is null
+        ? new Bounds(Transform.Position, System.Numerics.Vector3.Zero)
+        : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+}

@@ -1,0 +1,43 @@
+namespace Marrowfen.Engine.Rendering;
+
+/// <summary>
+/// The graphics quality levels, indexed by <see cref="Application.QualityLevel"/>; an index past the last
+/// level reads as the last one.
+/// </summary>
+public static class QualityLevels
+{
+    /// <summary>The most shader lights a backend has to support (the highest level's count).</summary>
+    public const int MaxSupportedLights = 16;
+
+    public static readonly QualityPreset Low = new() { Name = "Low", RenderScale = 0.6f, MaxLights = 4, AntiAliasing = 0, FiltersEnabled = false };
+    public static readonly QualityPreset Medium = new() { Name = "Medium", RenderScale = 0.8f, MaxLights = 8, AntiAliasing = 0, FiltersEnabled = true };
+    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 1f, MaxLights = 16, AntiAliasing = 4, FiltersEnabled = true };
+
+    private static IReadOnlyList<QualityPreset> _levels = new[] { Low, Medium, High };
+
+    /// <summary>The levels in index order.</summary>
+    public static IReadOnlyList<QualityPreset> All => _levels;
+
+    /// <summary>The level the application asks for now.</summary>
+    public static QualityPreset Current => Get(Application.QualityLevel);
+
+    public static QualityPreset Get(int index) => _levels[Math.Clamp(index, 0, _levels.Count - 1)];
+
+    /// <summary>Replaces the table (content may define its own levels); at least one level.</summary>
+    public static void SetLevels(IReadOnlyList<QualityPreset> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Count == 0) throw new ArgumentException("At least one quality level is needed.", nameof(levels));
+        foreach (var l in levels)
+        {
+            if (l.MaxLights is < 0 or > MaxSupportedLights)
+                throw new ArgumentException($"{l.Name}: MaxLights must be 0..{MaxSupportedLights}.", nameof(levels));
+            if (l.RenderScale is <= 0f or > 2f)
+                throw new ArgumentException($"{l.Name}: RenderScale must be in (0, 2].", nameof(levels));
+        }
+        _levels = levels.ToArray();
+    }
+
+    /// <summary>Back to Low, Medium and High.</summary>
+    public static void ResetLevels() => _levels = new[] { Low, Medium, High };
+}

@@ -1,0 +1,19 @@
+namespace Marrowfen.Engine.Rendering;
+
+/// <summary>What one graphics quality level costs and gives.</summary>
+public sealed record QualityPreset
+{
+    public required string Name { get; init; }
+
+    /// <summary>Fraction of the window's resolution the world is drawn at (the UI is always sharp).</summary>
+    public float RenderScale { get; init; } = 1f;
+
+    /// <summary>Point and spot lights per camera, the most influential first.</summary>
+    public int MaxLights { get; init; } = 8;
+
+    /// <summary>Multisample count (0 = off). Takes effect when the window is created.</summary>
+    public int AntiAliasing { get; init; }
+
+    /// <summary>Whether camera image filters (colour shift, bloom) run.</summary>
+    public bool FiltersEnabled { get; init; } = true;
+}

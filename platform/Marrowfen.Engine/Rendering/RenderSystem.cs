@@ -1,0 +1,302 @@
+using System.Numerics;
+using Marrowfen.Engine.UI;
+
+namespace Marrowfen.Engine.Rendering;
+
+/// <summary>
+/// Turns the scene into a <see cref="RenderFrame"/> every frame and hands it to the backend (none headless).
+/// Particles step after the late phase; cameras are collected in the render phase: texture targets first,
+/// then screen cameras by depth, each with its culled renderers, its most influential lights and its filters.
+/// </summary>
+public sealed class RenderSystem : EngineSystem
+{
+    public const int MaxDirectionalLights = 2;
+
+    private readonly List<DebugLine> _lines = new();
+    private readonly List<ScreenshotRequest> _screenshots = new();
+    private readonly List<Camera> _order = new();
+    private readonly List<Camera> _screenOrder = new();
+    private readonly List<ImageFilter> _filterScratch = new();
+    private readonly List<LightData> _lightScratch = new();
+    private RenderRegistry? _registry;
+
+    public RenderSystem(IRenderer? renderer = null)
+    {
+        Renderer = renderer;
+    }
+
+    /// <summary>The backend; null headless.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    /// <summary>Where the UI of a frame comes from (the UI system's draw list); null draws no UI.</summary>
+    public Func<UiDrawList?>? UiSource { get; set; }
+
+    /// <summary>The frame description built in the latest render phase.</summary>
+    public RenderFrame LastFrame { get; } = new();
+
+    /// <summary>Drawn for renderers that have no material: plain lit grey.</summary>
+    public static Material DefaultMaterial { get; } = new("Default") { Color = new Color(0.7f, 0.7f, 0.7f) };
+
+    public IReadOnlyList<Camera> Cameras => Registry.EnabledCameras;
+
+    public IReadOnlyList<Light> Lights => Registry.EnabledLights;
+
+    public IReadOnlyList<Renderer> Renderers => Registry.EnabledRenderers;
+
+    public IReadOnlyList<DebugLine> DebugLines => _lines;
+
+    /// <summary>Frames the render phase has run.</summary>
+    public int FramesRendered { get; private set; }
+
+    private RenderRegistry Registry => _registry ??= RenderRegistry.For(Engine);
+
+    public void AddLine(Vector3 start, Vector3 end, Color color, float duration = 0f, bool depthTest = true) =>
+        _lines.Add(new DebugLine(start, end, color, depthTest, Time.UnscaledTime + MathF.Max(0f, duration)));
+
+    public void ClearLines() => _lines.Clear();
+
+    /// <summary>Writes the next rendered frame to a PNG file. Headless (no backend) the request fails at once.</summary>
+    public ScreenshotRequest RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var r = new ScreenshotRequest(Path.GetFullPath(path));
+        _screenshots.Add(r);
+        return r;
+    }
+
+    /// <summary>
+    /// Draws a camera right now into an image of the given size (after clearing it to <paramref name="clearFirst"/>,
+    /// transparent black by default) and returns its pixels; null without a backend.
+    /// </summary>
+    public Texture2D? Capture(Camera camera, int width, int height, Color? clearFirst = null)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "capture sizes are positive");
+        if (Renderer is null) return null;
+        var frame = new RenderFrame { FrameNumber = FramesRendered, ScreenWidth = width, ScreenHeight = height, Quality = QualityLevels.Current };
+        FillEnvironment(frame);
+        var pass = frame.RentPass();
+        BuildPass(pass, camera, frame.Quality, new Rect(0f, 0f, width, height), null, false, width / (float)height);
+        pass.PreClearColor = clearFirst ?? Color.Clear;
+        return Renderer.Capture(frame, pass, width, height);
+    }
+
+    public override void OnLatePhase()
+    {
+        float dt = Time.DeltaTime;
+        var systems = Registry.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.IsActiveAndEnabled) ps.Simulate(dt);
+        }
+    }
+
+    public override void OnRender()
+    {
+        var frame = BuildFrame();
+        FramesRendered++;
+        if (Renderer is not null)
+        {
+            Renderer.Render(frame);
+        }
+        foreach (var s in frame.Screenshots)
+        {
+            if (!s.IsDone) s.Complete(false, Renderer is null ? "there is no renderer (headless)" : "the renderer did not write it");
+        }
+        foreach (var pass in frame.Passes)
+        {
+            pass.Camera.RenderedFrames++;
+            pass.Target?.MarkRendered();
+        }
+        float now = Time.UnscaledTime;
+        _lines.RemoveAll(l => l.ExpiresAt <= now);
+    }
+
+    public override void OnSceneUnloading(Scene scene) => Registry.OnDemand.Clear();
+
+    /// <summary>Collects this frame's description (also what <see cref="OnRender"/> hands to the backend).</summary>
+    internal RenderFrame BuildFrame()
+    {
+        var reg = Registry;
+        var frame = LastFrame;
+        frame.Passes.Clear();
+        frame.Lines.Clear();
+        frame.Screenshots.Clear();
+        frame.FrameNumber = Time.FrameCount;
+        frame.ScreenWidth = Screen.Width;
+        frame.ScreenHeight = Screen.Height;
+        frame.Quality = QualityLevels.Current;
+        FillEnvironment(frame);
+        frame.Ui = UiSource?.Invoke();
+        frame.Lines.AddRange(_lines);
+        frame.Screenshots.AddRange(_screenshots);
+        _screenshots.Clear();
+
+        // Texture cameras first so screen cameras show this frame's picture; each camera at most once.
+        _order.Clear();
+        _screenOrder.Clear();
+        foreach (var c in reg.EnabledCameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            (c.TargetTexture is null ? _screenOrder : _order).Add(c);
+        }
+        foreach (var c in reg.OnDemand)
+        {
+            if (!c.IsAlive || _order.Contains(c) || _screenOrder.Contains(c)) continue;
+            (c.TargetTexture is null ? _screenOrder : _order).Add(c);
+        }
+        SortByDepth(_order);
+        SortByDepth(_screenOrder);
+        var main = Camera.Main;
+        bool linesPlaced = false;
+        foreach (var c in _order) AddPass(frame, c, reg, ref linesPlaced, main);
+        foreach (var c in _screenOrder) AddPass(frame, c, reg, ref linesPlaced, main);
+        if (!linesPlaced)
+        {
+            foreach (var p in frame.Passes)
+            {
+                if (p.Target is null)
+                {
+                    p.DrawsDebugLines = true;
+                    break;
+                }
+            }
+        }
+        reg.OnDemand.Clear();
+        return frame;
+    }
+
+    private void AddPass(RenderFrame frame, Camera c, RenderRegistry reg, ref bool linesPlaced, Camera? main)
+    {
+        var pass = frame.RentPass();
+        BuildPass(pass, c, frame.Quality, c.PixelRect, c.TargetTexture, reg.OnDemand.Contains(c) && !c.IsActiveAndEnabled);
+        if (c == main && c.TargetTexture is null && !linesPlaced)
+        {
+            pass.DrawsDebugLines = true;
+            linesPlaced = true;
+        }
+    }
+
+    private void BuildPass(CameraPass pass, Camera c, QualityPreset quality, Rect pixelRect, RenderTexture? target, bool onDemand, float aspectOverride = 0f)
+    {
+        var reg = Registry;
+        var t = c.Transform;
+        float aspect = aspectOverride > 0f ? aspectOverride : c.Aspect;
+        var view = c.WorldToCameraMatrix;
+        var proj = Camera.Perspective(c.FieldOfView, aspect, c.NearClipPlane, c.FarClipPlane);
+        var vp = view * proj;
+        var frustum = Frustum.FromMatrix(vp);
+        var eye = t.Position;
+
+        pass.Camera = c;
+        pass.Target = target;
+        pass.PixelRect = pixelRect;
+        pass.View = view;
+        pass.Projection = proj;
+        pass.ViewProjection = vp;
+        pass.Position = eye;
+        pass.Forward = t.Forward;
+        pass.NearClip = c.NearClipPlane;
+        pass.FarClip = c.FarClipPlane;
+        pass.ClearFlags = c.ClearFlags;
+        pass.Background = c.BackgroundColor;
+        pass.OnDemand = onDemand;
+        pass.PreClearColor = null;
+
+        int mask = c.CullingMask;
+        foreach (var r in reg.EnabledRenderers)
+        {
+            if (!r.IsActiveAndEnabled || !r.IsInMask(mask)) continue;
+            if (r is MeshRenderer mr)
+            {
+                var mesh = mr.Mesh;
+                if (mesh is null || !mesh.IsAlive || mesh.Indices.Length == 0) continue;
+                var world = mr.Transform.LocalToWorldMatrix;
+                var bounds = mesh.Bounds.Transformed(world);
+                if (!frustum.Intersects(bounds)) continue;
+                var mat = mr.Material is { IsAlive: true } m ? m : DefaultMaterial;
+                var item = new DrawItem(mesh, mat, world, Vector3.DistanceSquared(eye, bounds.Center), mr);
+                (mat.Transparent ? pass.Transparent : pass.Opaque).Add(item);
+            }
+            else if (r is ParticleSystem ps)
+            {
+                if (ps.ParticleCount == 0 || !frustum.Intersects(ps.Bounds)) continue;
+                pass.Particles.Add(ps);
+            }
+        }
+        pass.Opaque.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+        pass.Transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+
+        SelectLights(pass, frustum, eye, quality.MaxLights);
+
+        if (quality.FiltersEnabled)
+        {
+            _filterScratch.Clear();
+            c.SceneObject.GetComponents(_filterScratch);
+            foreach (var f in _filterScratch)
+            {
+                if (f.IsActiveAndEnabled) pass.Filters.Add(f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Influence = intensity × brightness of the colour, falling with the distance from the camera to the
+    /// light's sphere of reach; lights whose reach lies outside the view volume have none.
+    /// </summary>
+    private void SelectLights(CameraPass pass, Frustum frustum, Vector3 eye, int maxLights)
+    {
+        _lightScratch.Clear();
+        foreach (var l in Registry.EnabledLights)
+        {
+            if (!l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
+            var col = l.Color;
+            float lum = 0.2126f * col.r + 0.7152f * col.g + 0.0722f * col.b;
+            if (lum <= 0f) continue;
+            var lt = l.Transform;
+            var colour = new Color(col.r * l.Intensity, col.g * l.Intensity, col.b * l.Intensity, 1f);
+            if (l.Type == LightType.Directional)
+            {
+                pass.DirectionalLights.Add(new LightData(l.Type, lt.Position, lt.Forward, colour, 0f, 0f, l.Intensity * lum));
+                continue;
+            }
+            if (l.Range <= 0f) continue;
+            var pos = lt.Position;
+            if (!frustum.Intersects(pos, l.Range)) continue;
+            float gap = MathF.Max(0f, Vector3.Distance(eye, pos) - l.Range);
+            float influence = l.Intensity * lum / (1f + gap * gap);
+            _lightScratch.Add(new LightData(l.Type, pos, lt.Forward, colour, l.Range, l.SpotAngle, influence));
+        }
+        _lightScratch.Sort(static (a, b) => b.Influence.CompareTo(a.Influence));
+        for (int i = 0; i < _lightScratch.Count && i < maxLights; i++) pass.Lights.Add(_lightScratch[i]);
+        pass.DirectionalLights.Sort(static (a, b) => b.Influence.CompareTo(a.Influence));
+        if (pass.DirectionalLights.Count > MaxDirectionalLights)
+            pass.DirectionalLights.RemoveRange(MaxDirectionalLights, pass.DirectionalLights.Count - MaxDirectionalLights);
+    }
+
+    private void FillEnvironment(RenderFrame frame)
+    {
+        var env = Engine.Scenes.ActiveScene.Environment;
+        frame.AmbientLight = env.AmbientLight;
+        frame.FogEnabled = env.FogEnabled;
+        frame.FogColor = env.FogColor;
+        frame.FogDensity = env.FogDensity;
+    }
+
+    // Stable: cameras of equal depth keep the order they were enabled in.
+    private static void SortByDepth(List<Camera> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Depth > c.Depth)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+}
