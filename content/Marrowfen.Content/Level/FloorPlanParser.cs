@@ -1,0 +1,37 @@
+namespace Marrowfen.Content.Level;
+
+/// <summary>
+/// Reads floor plan text (the format is described in data/plans/README.md). Any fault throws a
+/// <see cref="FloorPlanException"/> that names the line and column.
+/// </summary>
+public static class FloorPlanParser
+{
+    /// <summary>Folder under the application's base directory that holds the content data files.</summary>
+    public const string ContentFolder = "content";
+
+    /// <param name="text">The plan.</param>
+    /// <param name="sourceName">Name used in error messages (usually the file name); also the plan's name when it declares none.</param>
+    public static FloorPlan Parse(string text, string sourceName = "plan")
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentException.ThrowIfNullOrWhiteSpace(sourceName);
+        return new PlanReader(text, sourceName).Read();
+    }
+
+    public static FloorPlan Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+
+    /// <summary>Loads a plan shipped with the game, e.g. "plans/sandbox.plan"; the path must stay inside the content folder.</summary>
+    public static FloorPlan LoadContent(string relativePath) => Load(ContentPath(relativePath));
+
+    /// <summary>The full path of a content file, refusing paths that climb out of the content folder.</summary>
+    public static string ContentPath(string relativePath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(relativePath);
+        string root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, ContentFolder));
+        string full = Path.GetFullPath(Path.Combine(root, relativePath));
+        string rootWithSep = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (Path.IsPathRooted(relativePath) || !full.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new ArgumentException($"'{relativePath}' is not a path inside the content folder.", nameof(relativePath));
+        return full;
+    }
+}
