@@ -17,10 +17,10 @@ public abstract class SingletonComponent : TamrixBehaviour
     /// <summary>Clears its type's registration if the rules ask for it.</summary>
     public abstract void SingletonClear();
 
-    /// <summary>When the component is created: registers it.</summary>
+    /// <summary>When the component is created: registers it. Overrides call the base.</summary>
     protected override void Awake() => SingletonSetup();
 
-    /// <summary>When the component is destroyed: gives the registration up.</summary>
+    /// <summary>When the component is destroyed: gives the registration up. Overrides call the base.</summary>
     protected override void OnDestroy() => SingletonClear();
 
     /// <summary>Registers every singleton on <paramref name="obj"/> and its children, inactive ones too (they have not been created yet).</summary>

@@ -239,6 +239,22 @@ public class InvokeHandlerTests
     }
 
     [Fact]
+    public void CallbackCancellingALaterDueRecord_StopsItInTheSamePass()
+    {
+        using var f = new SchedulerFixture();
+        var p = f.AddProbe();
+        p.onB = () => p.CancelInvoke(p.A);
+        p.Invoke(p.B, 0f);
+        p.InvokeRepeating(p.A, 0f, 0f);
+
+        f.Frames(3, 0.25f);
+
+        Assert.Single(p.Of("B"));
+        Assert.Empty(p.Of("A"));
+        Assert.Equal(0, InvokeHandler.Count());
+    }
+
+    [Fact]
     public void OneShotFallingDue_WhileANewScheduleForItIsPending_DropsBoth()
     {
         using var f = new SchedulerFixture();
