@@ -86,7 +86,11 @@ public sealed class NavAgent : Behaviour
     public float BaseOffset
     {
         get => _baseOffset;
-        set => _baseOffset = Finite(value, nameof(BaseOffset));
+        set
+        {
+            _baseOffset = Finite(value, nameof(BaseOffset));
+            if (_updatePosition && _cell >= 0 && HasSceneObject) WriteTransform();
+        }
     }
 
     /// <summary>Slow down on the way in so the agent stops at the end instead of halting at full speed.</summary>
@@ -212,7 +216,10 @@ public sealed class NavAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         if (!IsActiveAndEnabled || !float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
+        // Called while its scene is still being built, before the agent was enabled.
+        System ??= Engine.Current.GetSystem<NavigationSystem>();
         if (System is null) return false;
+        SyncFromTransform();
         if (_hasDestination && Vectors.Same(target, _destination) && !_needsPlan) return HasPath || System.Grid is null;
         _destination = target;
         _hasDestination = true;
@@ -229,7 +236,7 @@ public sealed class NavAgent : Behaviour
             _needsPlan = true;
             return false;
         }
-        Plan();
+        Plan(mayRetarget: !_needsPlan);
         return true;
     }
 
@@ -275,19 +282,13 @@ public sealed class NavAgent : Behaviour
         _path.Clear();
         _next = 0;
         _failedPlaceAt = new Vector3(float.NaN);
-        if (TryPlace(grid, Origin()) && _hasDestination) Plan();
+        if (TryPlace(grid, Origin()) && _hasDestination) Plan(mayRetarget: false);
         else if (_hasDestination) _needsPlan = true;
     }
 
     internal void Step(NavigationGrid grid, float dt)
     {
-        if (_updatePosition && _cell >= 0 && !Vectors.Same(Transform.Position, _written))
-        {
-            // Someone moved the object: take it from where it is now.
-            _feet = Transform.Position - new Vector3(0f, _baseOffset, 0f);
-            _cell = -1;
-            if (_hasDestination) _needsPlan = true;
-        }
+        SyncFromTransform();
         if (_grid != grid || _cell < 0)
         {
             if (!TryPlace(grid, Origin()))
@@ -298,8 +299,17 @@ public sealed class NavAgent : Behaviour
                 return;
             }
         }
-        if (_needsPlan && _hasDestination) Plan();
+        if (_needsPlan && _hasDestination) Plan(mayRetarget: false);
         Follow(dt);
+    }
+
+    /// <summary>When game code moved the object, the agent goes on from where it is now.</summary>
+    private void SyncFromTransform()
+    {
+        if (!_updatePosition || _cell < 0 || Vectors.Same(Transform.Position, _written)) return;
+        _feet = Transform.Position - new Vector3(0f, _baseOffset, 0f);
+        _cell = -1;
+        if (_hasDestination) _needsPlan = true;
     }
 
     private void Follow(float dt)
@@ -396,11 +406,12 @@ public sealed class NavAgent : Behaviour
         return false;
     }
 
-    private void Plan()
+    /// <summary>Computes the path; a moved destination may only shift the end of a path the agent is still on.</summary>
+    private void Plan(bool mayRetarget)
     {
         _needsPlan = false;
         var grid = _grid!;
-        if (TryRetarget(grid)) return;
+        if (mayRetarget && TryRetarget(grid)) return;
         grid.Plan(_cell, _feet, _destination, _path, smooth: true);
         _next = 1;
     }
