@@ -1,0 +1,17 @@
+namespace Marrowfen.Engine.Animation;
+
+/// <summary>A named parameter of a controller with its starting value.</summary>
+public sealed class AnimatorControllerParameter
+{
+    internal AnimatorControllerParameter(string name, AnimatorControllerParameterType type)
+    {
+        Name = name;
+        Type = type;
+    }
+
+    public string Name { get; }
+    public AnimatorControllerParameterType Type { get; }
+    public float DefaultFloat { get; set; }
+    public int DefaultInt { get; set; }
+    public bool DefaultBool { get; set; }
+}

@@ -1,0 +1,69 @@
+namespace Marrowfen.Engine.Animation;
+
+/// <summary>Time arithmetic shared by the clip player and the animator: wrapping and finding the events crossed.</summary>
+internal static class MotionClock
+{
+    // A huge time step (a long stall, an absurd speed) fires at most this many events.
+    private const int MaxEventsPerStep = 256;
+
+    /// <summary>Maps an unwrapped playing time into the motion's 0..length.</summary>
+    public static float Wrap(double time, float length, AnimationWrapMode mode)
+    {
+        if (length <= 0f) return 0f;
+        switch (mode)
+        {
+            case AnimationWrapMode.Loop:
+                double r = time % length;
+                return (float)(r < 0 ? r + length : r);
+            case AnimationWrapMode.PingPong:
+                double p = time % (2.0 * length);
+                if (p < 0) p += 2.0 * length;
+                return (float)(p <= length ? p : 2.0 * length - p);
+            default:
+                return (float)Math.Clamp(time, 0.0, length);
+        }
+    }
+
+    /// <summary>
+    /// Adds the events whose time is passed going from <paramref name="from"/> to <paramref name="to"/>
+    /// (unwrapped playing times): those in (from, to], or [from, to] when <paramref name="inclusive"/> (the first
+    /// evaluation after a start or a seek). Loops pass each event once per cycle; ping-pong once per leg.
+    /// </summary>
+    public static void CollectEvents(Motion motion, AnimationWrapMode mode, double from, double to, bool inclusive, List<AnimationEvent> into)
+    {
+        var events = motion.Events;
+        if (events.Count == 0) return;
+        float length = motion.Length;
+        double lo = Math.Min(from, to), hi = Math.Max(from, to);
+        bool forward = to >= from;
+        int added = 0;
+        bool Passed(double g) => forward
+            ? (g > from || (inclusive && g == from)) && g <= to
+            : (g < from || (inclusive && g == from)) && g >= to;
+
+        if (mode is AnimationWrapMode.Once or AnimationWrapMode.ClampForever || length <= 0f)
+        {
+            foreach (var e in events)
+            {
+                if (Passed(e.Time) && added++ < MaxEventsPerStep) into.Add(e);
+            }
+            return;
+        }
+        double period = mode == AnimationWrapMode.Loop ? length : 2.0 * length;
+        long kFirst = (long)Math.Floor(lo / period) - 1;
+        long kLast = (long)Math.Floor(hi / period);
+        for (long k = kFirst; k <= kLast && added < MaxEventsPerStep; k++)
+        {
+            double start = k * period;
+            foreach (var e in events)
+            {
+                if (e.Time < 0f || e.Time > length) continue;
+                if (Passed(start + e.Time) && added++ < MaxEventsPerStep) into.Add(e);
+                if (mode == AnimationWrapMode.PingPong && e.Time < length && e.Time > 0f)
+                {
+                    if (Passed(start + 2.0 * length - e.Time) && added++ < MaxEventsPerStep) into.Add(e);
+                }
+            }
+        }
+    }
+}
