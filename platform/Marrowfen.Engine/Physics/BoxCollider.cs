@@ -1,0 +1,49 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Marrowfen.Engine.Physics;
+
+/// <summary>A box. Fields: <see cref="Center"/> (local, default zero) and <see cref="Size"/> (local, default 1 × 1 × 1).</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void CreateShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        JVector size = ShapeMath.AtLeast(ShapeMath.Abs(_size * scale), ShapeMath.MinExtent);
+        Vector3 at = offset + Vector3.Transform(_center * scale, rotation);
+        into.Add(ShapeMath.IsIdentity(at, rotation)
+            ? new OwnedBoxShape(this, size)
+            : ShapeMath.Place(this, new BoxShape(size), at, rotation));
+    }
+
+    internal override Bounds WorldBounds()
+    {
+        var t = Transform;
+        return ShapeMath.OrientedBox(t.TransformPoint(_center), ShapeMath.Abs(_size * t.LossyScale) * 0.5f, t.Rotation);
+    }
+}
