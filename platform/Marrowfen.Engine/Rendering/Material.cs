@@ -25,7 +25,7 @@ public sealed class Material : EngineObject
     /// <summary>Light the surface gives off by itself; values above 1 glow more under bloom.</summary>
     public Color EmissionColor { get; set; } = Color.Black;
 
-    /// <summary>Ignores the lights and fog's darkening: colour times texture plus emission.</summary>
+    /// <summary>Ignores the lights: colour times texture plus emission (fog still applies).</summary>
     public bool Unlit { get; set; }
 
     /// <summary>Blended by alpha and drawn after the opaque surfaces, far to near.</summary>

@@ -109,19 +109,22 @@ public sealed class Mesh : EngineObject
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' front directions.</summary>
-    public void RecalculateNormals()
+    public void RecalculateNormals() => Normals = SmoothNormals(_vertices, _indices);
+
+    /// <summary>Area-weighted vertex normals of triangles whose fronts run clockwise.</summary>
+    public static Vector3[] SmoothNormals(Vector3[] vertices, int[] indices)
     {
-        var n = new Vector3[_vertices.Length];
-        for (int i = 0; i + 2 < _indices.Length; i += 3)
+        var n = new Vector3[vertices.Length];
+        for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
-            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
             n[a] += face;
             n[b] += face;
             n[c] += face;
         }
         for (int i = 0; i < n.Length; i++) n[i] = Vectors.NormalizedOrZero(n[i]);
-        Normals = n;
+        return n;
     }
 
     /// <summary>A box of the given size centred on the origin, each face with its own normals and full texture.</summary>

@@ -108,7 +108,7 @@ public static class ProceduralTextures
 
     private static Texture2D Make(int width, int height, string name, Func<float, float, Color> at)
     {
-        var t = new Texture2D(width, height) { Name = name };
+        var t = new Texture2D(width, height) { Name = name, FilterMode = FilterMode.Trilinear };
         var px = t.Pixels;
         for (int y = 0; y < height; y++)
         {

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Marrowfen.Engine.Rendering;
+using Raylib_cs;
+using static Marrowfen.Engine.Raylib.GlConvert;
+
+namespace Marrowfen.Engine.Raylib;
+
+/// <summary>Camera image filters as full-screen passes over a render target, result written back into it.</summary>
+internal sealed unsafe class PostEffects : IDisposable
+{
+    private readonly Shader _copy, _colorShift, _bright, _blur, _combine;
+    private readonly Dictionary<(int w, int h, int slot), RenderTexture2D> _scratch = new();
+
+    public PostEffects()
+    {
+        _copy = ShaderLoader.Load(null, ShaderSource.Opaque, "copy");
+        _colorShift = ShaderLoader.Load(null, ShaderSource.ColorShift, "colour shift");
+        _bright = ShaderLoader.Load(null, ShaderSource.BrightPass, "bright pass");
+        _blur = ShaderLoader.Load(null, ShaderSource.Blur, "blur");
+        _combine = ShaderLoader.Load(null, ShaderSource.BloomCombine, "bloom combine");
+    }
+
+    /// <summary>The copy program, which also forces alpha to 1.</summary>
+    public Shader Copy => _copy;
+
+    /// <summary>Runs the filters in order over <paramref name="target"/> (not inside a texture mode).</summary>
+    public void Apply(RenderTexture2D target, IReadOnlyList<ImageFilter> filters)
+    {
+        int w = target.Texture.Width, h = target.Texture.Height;
+        var full = Scratch(w, h, 0);
+        foreach (var f in filters)
+        {
+            switch (f)
+            {
+                case ColorShiftFilter cs:
+                    Blit(target, full, _colorShift, () =>
+                    {
+                        SetFloat(_colorShift, "hue", cs.Hue * Mathx.Deg2Rad);
+                        SetFloat(_colorShift, "saturation", cs.Saturation);
+                        SetFloat(_colorShift, "contrast", cs.Contrast);
+                        SetFloat(_colorShift, "brightness", cs.Brightness);
+                        var t = cs.Tint;
+                        SetVec4(_colorShift, "tint", new Vector4(t.r, t.g, t.b, t.a));
+                    });
+                    Blit(full, target, _copy, null);
+                    break;
+                case BloomFilter bloom:
+                    Bloom(target, full, bloom, w, h);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
+        _scratch.Clear();
+        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine }) Raylib_cs.Raylib.UnloadShader(s);
+    }
+
+    /// <summary>Draws a target's texture into another through a program (upright, full size).</summary>
+    public void Blit(RenderTexture2D src, RenderTexture2D dst, Shader shader, Action? uniforms)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(dst);
+        Raylib_cs.Raylib.BeginShaderMode(shader);
+        Rlgl.EnableShader(shader.Id);
+        uniforms?.Invoke();
+        var tex = src.Texture;
+        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void Bloom(RenderTexture2D target, RenderTexture2D full, BloomFilter bloom, int w, int h)
+    {
+        int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2);
+        var a = Scratch(hw, hh, 1);
+        var b = Scratch(hw, hh, 2);
+        float spread = MathF.Max(0.5f, bloom.BlurSize * (h / 720f) * 0.5f / 3f);
+        bool glow = bloom.Intensity > 0f;
+        bool soft = bloom.Blur > 0f;
+        if (glow)
+        {
+            Blit(target, a, _bright, () => SetFloat(_bright, "threshold", Math.Clamp(bloom.Threshold, 0f, 10f)));
+            BlurTwice(a, b, spread, hw, hh);
+        }
+        RenderTexture2D blurred = a;
+        if (soft)
+        {
+            var c = Scratch(hw, hh, 3);
+            var d = Scratch(hw, hh, 4);
+            Blit(target, c, _copy, null);
+            BlurTwice(c, d, spread, hw, hh);
+            blurred = c;
+        }
+        var bloomTex = glow ? a.Texture : blurred.Texture;
+        Blit(target, full, _combine, () =>
+        {
+            SetFloat(_combine, "intensity", glow ? bloom.Intensity : 0f);
+            SetFloat(_combine, "blurAmount", soft ? Math.Clamp(bloom.Blur, 0f, 1f) : 0f);
+            Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(_combine, "bloomTexture"), bloomTex.Id);
+            Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(_combine, "blurTexture"), blurred.Texture.Id);
+        });
+        Blit(full, target, _copy, null);
+    }
+
+    private void BlurTwice(RenderTexture2D a, RenderTexture2D b, float spread, int w, int h)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            float s = spread * (i + 1);
+            Blit(a, b, _blur, () => SetVec2(_blur, "direction", new Vector2(s / w, 0f)));
+            Blit(b, a, _blur, () => SetVec2(_blur, "direction", new Vector2(0f, s / h)));
+        }
+    }
+
+    private RenderTexture2D Scratch(int w, int h, int slot)
+    {
+        if (_scratch.TryGetValue((w, h, slot), out var t)) return t;
+        // Sizes change with the window; forget older targets of this slot.
+        foreach (var key in _scratch.Keys.Where(k => k.slot == slot).ToList())
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_scratch[key]);
+            _scratch.Remove(key);
+        }
+        t = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        Raylib_cs.Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        _scratch[(w, h, slot)] = t;
+        return t;
+    }
+
+    private static void SetFloat(Shader s, string name, float v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Float, 1);
+
+    private static void SetVec2(Shader s, string name, Vector2 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec2, 1);
+
+    private static void SetVec4(Shader s, string name, Vector4 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec4, 1);
+}

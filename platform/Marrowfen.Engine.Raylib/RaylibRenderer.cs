@@ -1,0 +1,359 @@
+using System.Numerics;
+using Marrowfen.Engine.Rendering;
+using Raylib_cs;
+using static Marrowfen.Engine.Raylib.GlConvert;
+using EngineColor = Marrowfen.Engine.Color;
+using EngineRect = Marrowfen.Engine.Rect;
+using EngineTexture2D = Marrowfen.Engine.Rendering.Texture2D;
+
+namespace Marrowfen.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's frames with our own shaders: texture cameras first, then the screen cameras into a world
+/// image at the quality's render scale (or straight to the window when nothing needs one), their filters,
+/// debug lines and particles, then the UI at full resolution. Needs the window to be open.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly LitShader _lit;
+    private readonly PostEffects _post;
+    private readonly UiPainter _ui;
+    private readonly EngineTexture2D _glow;
+    private RenderTexture2D _world;
+    private bool _hasWorld;
+    private int _frames;
+
+    public RaylibRenderer(RaylibTextMeasurer text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Text = text;
+        _gpu = new GpuResources();
+        _lit = new LitShader();
+        _post = new PostEffects();
+        _ui = new UiPainter(_gpu, text);
+        _glow = MakeGlow(64);
+    }
+
+    public RaylibTextMeasurer Text { get; }
+
+    /// <summary>Meshes drawn in the last frame (all passes).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Whether the last frame drew the world into an off-screen image (render scale or filters).</summary>
+    public bool LastUsedWorldImage { get; private set; }
+
+    public void Render(RenderFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (++_frames % 120 == 0) _gpu.Sweep();
+        LastDrawCalls = 0;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+
+        foreach (var pass in frame.Passes)
+        {
+            if (pass.Target is null) continue;
+            var target = _gpu.Target(pass.Target);
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            DrawPass(frame, pass, target.Texture.Width, target.Texture.Height, pass.PixelRect);
+            Raylib_cs.Raylib.EndTextureMode();
+            if (pass.Filters.Count > 0) _post.Apply(target, pass.Filters);
+        }
+
+        int sw = Raylib_cs.Raylib.GetRenderWidth(), sh = Raylib_cs.Raylib.GetRenderHeight();
+        float scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 2f);
+        bool filters = false;
+        foreach (var p in frame.Passes) filters |= p.Target is null && p.Filters.Count > 0;
+        bool offscreen = filters || MathF.Abs(scale - 1f) > 1e-3f;
+        LastUsedWorldImage = offscreen;
+        if (offscreen)
+        {
+            int ww = Math.Max(1, (int)(sw * scale)), wh = Math.Max(1, (int)(sh * scale));
+            EnsureWorld(ww, wh);
+            Raylib_cs.Raylib.BeginTextureMode(_world);
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            float kx = ww / (float)Math.Max(1, frame.ScreenWidth), ky = wh / (float)Math.Max(1, frame.ScreenHeight);
+            foreach (var pass in frame.Passes)
+            {
+                if (pass.Target is not null) continue;
+                var r = pass.PixelRect;
+                DrawPass(frame, pass, ww, wh, new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky));
+                if (pass.Filters.Count > 0)
+                {
+                    Raylib_cs.Raylib.EndTextureMode();
+                    _post.Apply(_world, pass.Filters);
+                    Raylib_cs.Raylib.BeginTextureMode(_world);
+                }
+            }
+            Raylib_cs.Raylib.EndTextureMode();
+            Raylib_cs.Raylib.BeginShaderMode(_post.Copy);
+            Raylib_cs.Raylib.DrawTexturePro(_world.Texture, new Rectangle(0, 0, ww, -wh), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Raylib_cs.Raylib.EndShaderMode();
+        }
+        else
+        {
+            float kx = sw / (float)Math.Max(1, frame.ScreenWidth), ky = sh / (float)Math.Max(1, frame.ScreenHeight);
+            foreach (var pass in frame.Passes)
+            {
+                if (pass.Target is not null) continue;
+                var r = pass.PixelRect;
+                DrawPass(frame, pass, sw, sh, new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky));
+            }
+            Rlgl.Viewport(0, 0, sw, sh);
+        }
+
+        if (frame.Ui is { Count: > 0 } ui) _ui.Paint(ui);
+        Rlgl.DrawRenderBatchActive();
+        foreach (var shot in frame.Screenshots) WriteScreenshot(shot, sw, sh);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    public EngineTexture2D? Capture(RenderFrame frame, CameraPass pass, int width, int height)
+    {
+        var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            DrawPass(frame, pass, width, height, new EngineRect(0, 0, width, height));
+            Raylib_cs.Raylib.EndTextureMode();
+            if (pass.Filters.Count > 0) _post.Apply(target, pass.Filters);
+            return ReadTexture(target.Texture.Id, width, height);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_hasWorld) Raylib_cs.Raylib.UnloadRenderTexture(_world);
+        _hasWorld = false;
+        _post.Dispose();
+        _lit.Dispose();
+        _gpu.Dispose();
+    }
+
+    private void DrawPass(RenderFrame frame, CameraPass pass, int targetW, int targetH, EngineRect rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int vx = (int)MathF.Round(rect.X), vw = Math.Max(1, (int)MathF.Round(rect.Width));
+        int vh = Math.Max(1, (int)MathF.Round(rect.Height));
+        int vy = targetH - (int)MathF.Round(rect.Y) - vh;
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        if (pass.PreClearColor is EngineColor pre) Clear(pre, colour: true);
+        switch (pass.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Clear(pass.Background, colour: true);
+                break;
+            case CameraClearFlags.DepthOnly:
+                Clear(default, colour: false);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _lit.Begin(frame, pass);
+        var vp = pass.ViewProjection;
+        foreach (var item in pass.Opaque) DrawMesh(item, vp);
+        if (pass.Transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var item in pass.Transparent) DrawMesh(item, vp);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+
+        if (pass.Particles.Count > 0 || (pass.DrawsDebugLines && frame.Lines.Count > 0))
+        {
+            var oldProjection = Rlgl.GetMatrixProjection();
+            var oldModelView = Rlgl.GetMatrixModelview();
+            Rlgl.SetMatrixProjection(Gl(pass.Projection));
+            Rlgl.SetMatrixModelView(Gl(pass.View));
+            if (pass.Particles.Count > 0) DrawParticles(pass);
+            if (pass.DrawsDebugLines) DrawLines(frame.Lines);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(oldProjection);
+            Rlgl.SetMatrixModelView(oldModelView);
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private static void Clear(EngineColor c, bool colour)
+    {
+        if (!colour) Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        Rlgl.ClearScreenBuffers();
+        if (!colour) Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawMesh(in DrawItem item, in Matrix4x4 vp)
+    {
+        var (mesh, indexed) = _gpu.Mesh(item.Mesh);
+        var m = item.Material;
+        _lit.SetDraw(item.LocalToWorld, vp, m);
+        var tex = _gpu.Texture(m.Texture);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex.Id);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        if (Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            if (indexed) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+            else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableTexture();
+        LastDrawCalls++;
+    }
+
+    private void DrawParticles(CameraPass pass)
+    {
+        var cam = pass.Camera.Transform;
+        var right = cam.Right;
+        var up = cam.Up;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var ps in pass.Particles)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var mat = ps.Material;
+            var tex = _gpu.Texture(mat?.Texture ?? _glow);
+            var tint = mat?.Color ?? EngineColor.White;
+            var parts = ps.Particles;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                float h = ps.DrawSize(i) * 0.5f;
+                if (h <= 0f) continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                var p = parts[i];
+                var c = p.Color * tint;
+                Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+                var r = right * h;
+                var u = up * h;
+                Corner(p.Position - r + u, 0f, 1f);
+                Corner(p.Position - r - u, 0f, 0f);
+                Corner(p.Position + r - u, 1f, 0f);
+                Corner(p.Position + r + u, 1f, 1f);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Corner(Vector3 v, float s, float t)
+        {
+            Rlgl.TexCoord2f(s, t);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        }
+    }
+
+    private static void DrawLines(List<DebugLine> lines)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool depth = pass == 0;
+            Rlgl.DrawRenderBatchActive();
+            if (depth) Rlgl.EnableDepthTest();
+            else Rlgl.DisableDepthTest();
+            Rlgl.Begin(DrawMode.Lines);
+            foreach (var l in lines)
+            {
+                if (l.DepthTest != depth) continue;
+                Rlgl.CheckRenderBatchLimit(2);
+                var c = l.Color;
+                Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+                Rlgl.Vertex3f(l.Start.X, l.Start.Y, l.Start.Z);
+                Rlgl.Vertex3f(l.End.X, l.End.Y, l.End.Z);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableDepthTest();
+    }
+
+    private void EnsureWorld(int w, int h)
+    {
+        if (_hasWorld && _world.Texture.Width == w && _world.Texture.Height == h) return;
+        if (_hasWorld) Raylib_cs.Raylib.UnloadRenderTexture(_world);
+        _world = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        Raylib_cs.Raylib.SetTextureFilter(_world.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(_world.Texture, TextureWrap.Clamp);
+        _hasWorld = true;
+    }
+
+    // Reads the window's back buffer (top row first from rlgl) into a PNG.
+    private static void WriteScreenshot(ScreenshotRequest shot, int w, int h)
+    {
+        try
+        {
+            byte* data = Rlgl.ReadScreenPixels(w, h);
+            if (data == null)
+            {
+                shot.Complete(false, "the screen could not be read");
+                return;
+            }
+            var tex = new EngineTexture2D(w, h);
+            var px = tex.Pixels;
+            for (int y = 0; y < h; y++)
+            {
+                byte* row = data + (long)y * w * 4;
+                int dst = (h - 1 - y) * w;
+                for (int x = 0; x < w; x++) px[dst + x] = new Color32(row[x * 4], row[x * 4 + 1], row[x * 4 + 2], 255);
+            }
+            Raylib_cs.Raylib.MemFree(data);
+            PngCodec.Write(shot.Path, tex);
+            shot.Complete(true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            shot.Complete(false, e.Message);
+        }
+    }
+
+    // Texture memory comes back bottom row first, the engine's order.
+    private static EngineTexture2D ReadTexture(uint id, int w, int h)
+    {
+        var tex = new EngineTexture2D(w, h);
+        byte* data = (byte*)Rlgl.ReadTexturePixels(id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (data != null)
+        {
+            new ReadOnlySpan<Color32>(data, w * h).CopyTo(tex.Pixels);
+            Raylib_cs.Raylib.MemFree(data);
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    private static EngineTexture2D MakeGlow(int size)
+    {
+        var t = new EngineTexture2D(size, size) { Name = "ParticleGlow", WrapMode = WrapMode.Clamp };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float k = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                t.Pixels[y * size + x] = new Color32(255, 255, 255, ToByte(k * k));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+}

@@ -1,0 +1,154 @@
+using Marrowfen.Engine.Rendering;
+using Marrowfen.Engine.UI;
+using Raylib_cs;
+
+namespace Marrowfen.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it (resizable, F11 toggles fullscreen), creates the renderer and the font, and runs
+/// the engine one frame per drawn frame until the window closes, the application quits, or the frame or time
+/// limit of the options is reached (writing the screenshot first, when one was asked for).
+/// </summary>
+public sealed class RaylibWindowHost : IDisposable
+{
+    private readonly RaylibWindowOptions _options;
+    private (int w, int h) _windowedSize;
+    private bool _cursorLocked;
+    private bool _cursorVisible = true;
+    private int _appliedFps = int.MinValue;
+    private bool _disposed;
+
+    public RaylibWindowHost(RaylibWindowOptions? options = null)
+    {
+        _options = options ?? new RaylibWindowOptions();
+        var flags = ConfigFlags.ResizableWindow;
+        if ((_options.AntiAliasing ?? QualityLevels.Current.AntiAliasing) > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib_cs.Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (pause), not to closing the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        _windowedSize = (_options.Width, _options.Height);
+        if (_options.Fullscreen) ToggleFullscreen();
+        SyncScreen();
+        TextMeasurer = new RaylibTextMeasurer();
+        Renderer = new RaylibRenderer(TextMeasurer);
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>The real font's measurer, for the UI system.</summary>
+    public RaylibTextMeasurer TextMeasurer { get; }
+
+    /// <summary>Frames run by <see cref="Run"/> so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Runs the engine until the window closes, <see cref="Application.Quit"/>, or the options' limit.
+    /// Returns 0, or 1 when a screenshot was asked for and could not be written.
+    /// </summary>
+    public int Run(Marrowfen.Engine.Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var render = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
+        render.Renderer ??= Renderer;
+        ScreenshotRequest? shot = null;
+        double elapsed = 0;
+        bool stopAfterThis = false;
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            SyncScreen();
+            ApplyCursor();
+            ApplyFrameRate();
+
+            bool last = stopAfterThis || (_options.Frames is int n && FramesRun + 1 >= n);
+            if (last && _options.ScreenshotPath is { } path && shot is null) shot = render.RequestScreenshot(path);
+
+            float dt = Raylib_cs.Raylib.GetFrameTime();
+            engine.Step(dt);
+            FramesRun++;
+            elapsed += dt;
+
+            if (last) break;
+            if (_options.QuitAfterSeconds is float s && elapsed >= s)
+            {
+                if (_options.ScreenshotPath is null) break;
+                stopAfterThis = true;
+            }
+        }
+        if (shot is null) return 0;
+        if (!shot.Succeeded) Log.Error($"The screenshot {shot.Path} was not written: {shot.Error}");
+        return shot.Succeeded ? 0 : 1;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Renderer.Dispose();
+        TextMeasurer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib_cs.Raylib.IsWindowFullscreen())
+        {
+            _windowedSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            int m = Raylib_cs.Raylib.GetCurrentMonitor();
+            Raylib_cs.Raylib.SetWindowSize(Raylib_cs.Raylib.GetMonitorWidth(m), Raylib_cs.Raylib.GetMonitorHeight(m));
+            Raylib_cs.Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib_cs.Raylib.ToggleFullscreen();
+            Raylib_cs.Raylib.SetWindowSize(_windowedSize.w, _windowedSize.h);
+        }
+    }
+
+    private static void SyncScreen()
+    {
+        int w = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), h = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        Screen.SetSize(w, h);
+        Screen.FullScreen = Raylib_cs.Raylib.IsWindowFullscreen();
+    }
+
+    // The pointer is only held while the window has focus, so leaving the game never traps it;
+    // regaining focus locks it again.
+    private void ApplyCursor()
+    {
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        bool lockIt = Application.CursorLocked && focused;
+        if (lockIt != _cursorLocked)
+        {
+            if (lockIt) Raylib_cs.Raylib.DisableCursor();
+            else Raylib_cs.Raylib.EnableCursor();
+            _cursorLocked = lockIt;
+            _cursorVisible = !lockIt;
+        }
+        if (_cursorLocked) return;
+        bool visible = Application.CursorVisible || !focused;
+        if (visible == _cursorVisible) return;
+        if (visible) Raylib_cs.Raylib.ShowCursor();
+        else Raylib_cs.Raylib.HideCursor();
+        _cursorVisible = visible;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps;
+        if (_options.UncappedFrameRate) fps = 0;
+        else if (Application.TargetFrameRate > 0) fps = Application.TargetFrameRate;
+        else
+        {
+            int refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+            fps = refresh > 0 ? refresh : 60;
+        }
+        if (fps == _appliedFps) return;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
+        _appliedFps = fps;
+    }
+}
