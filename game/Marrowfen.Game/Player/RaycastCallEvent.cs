@@ -1,0 +1,14 @@
+using Marrowfen.Engine;
+
+namespace Marrowfen.Game.Player;
+
+/// <summary>A scene-bound event raised every frame its object is looked at.</summary>
+public class RaycastCallEvent : ScriptBehaviour
+{
+    public EventHook interactEvent = new();
+
+    public void InteractCall()
+    {
+        // TODO(PLAYER)
+    }
+}
