@@ -1,0 +1,27 @@
+using Marrowfen.Engine;
+using Marrowfen.Engine.Physics;
+
+namespace Marrowfen.Game.World;
+
+/// <summary>Forwards its physics body's collision notifications to event hooks.</summary>
+public class ColissionEvents : ScriptBehaviour
+{
+    internal EventHook<Collision> _onContactEnter = new();
+    internal EventHook<Collision> _onContactStay = new();
+    internal EventHook<Collision> _onContactExit = new();
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // TODO(WORLD)
+    }
+
+    protected override void OnCollisionStay(Collision collision)
+    {
+        // TODO(WORLD)
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        // TODO(WORLD)
+    }
+}
