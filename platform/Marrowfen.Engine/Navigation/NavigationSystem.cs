@@ -14,7 +14,7 @@ public sealed class NavigationSystem : EngineSystem
 
     public NavigationSystem(INavigationGeometry? geometry = null, NavigationBakeSettings? settings = null)
     {
-        Geometry = geometry ?? new StaticNavigationGeometry();
+        Geometry = geometry ?? new ColliderNavigationGeometry();
         _settings = settings ?? NavigationBakeSettings.Default;
         _settings.Validate();
     }
