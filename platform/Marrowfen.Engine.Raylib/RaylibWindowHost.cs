@@ -49,13 +49,17 @@ public sealed class RaylibWindowHost : IDisposable
     /// Runs the engine until the window closes, <see cref="Application.Quit"/>, or the options' limit.
     /// Returns 0, or 1 when a screenshot was asked for and could not be written.
     /// </summary>
-    public int Run(Marrowfen.Engine.Engine engine)
+    public int Run(Marrowfen.Engine.Engine engine) => Run(engine, _options.Frames, _options.QuitAfterSeconds, _options.ScreenshotPath);
+
+    /// <summary>Runs with limits of its own instead of the options' (null: no such limit).</summary>
+    public int Run(Marrowfen.Engine.Engine engine, int? frames, float? quitAfterSeconds, string? screenshotPath)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var render = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         render.Renderer ??= Renderer;
         ScreenshotRequest? shot = null;
         double elapsed = 0;
+        int ran = 0;
         bool stopAfterThis = false;
         while (!Raylib_cs.Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
@@ -64,18 +68,19 @@ public sealed class RaylibWindowHost : IDisposable
             ApplyCursor();
             ApplyFrameRate();
 
-            bool last = stopAfterThis || (_options.Frames is int n && FramesRun + 1 >= n);
-            if (last && _options.ScreenshotPath is { } path && shot is null) shot = render.RequestScreenshot(path);
+            bool last = stopAfterThis || (frames is int n && ran + 1 >= n);
+            if (last && screenshotPath is { } path && shot is null) shot = render.RequestScreenshot(path);
 
             float dt = Raylib_cs.Raylib.GetFrameTime();
             engine.Step(dt);
             FramesRun++;
+            ran++;
             elapsed += dt;
 
             if (last) break;
-            if (_options.QuitAfterSeconds is float s && elapsed >= s)
+            if (quitAfterSeconds is float s && elapsed >= s)
             {
-                if (_options.ScreenshotPath is null) break;
+                if (screenshotPath is null) break;
                 stopAfterThis = true;
             }
         }
