@@ -23,11 +23,25 @@ public static class FloorPlanParser
     /// <summary>Loads a plan shipped with the game, e.g. "plans/sandbox.plan"; the path must stay inside the content folder.</summary>
     public static FloorPlan LoadContent(string relativePath) => Load(ContentPath(relativePath));
 
+    /// <summary>
+    /// The folder the content data files are copied to: "content" under the base directory, or "data" when the build
+    /// copied the data folder under its own name.
+    /// </summary>
+    public static string ContentRoot
+    {
+        get
+        {
+            string content = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, ContentFolder));
+            string data = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "data"));
+            return !Directory.Exists(content) && Directory.Exists(data) ? data : content;
+        }
+    }
+
     /// <summary>The full path of a content file, refusing paths that climb out of the content folder.</summary>
     public static string ContentPath(string relativePath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(relativePath);
-        string root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, ContentFolder));
+        string root = ContentRoot;
         string full = Path.GetFullPath(Path.Combine(root, relativePath));
         string rootWithSep = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         if (Path.IsPathRooted(relativePath) || !full.StartsWith(rootWithSep, StringComparison.Ordinal))
