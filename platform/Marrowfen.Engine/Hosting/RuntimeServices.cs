@@ -1,0 +1,54 @@
+using Marrowfen.Engine.Localization;
+using Marrowfen.Engine.Preferences;
+using LocalizationService = Marrowfen.Engine.Localization.Localization;
+using ServiceRegistry = Marrowfen.Engine.Services.Services;
+
+namespace Marrowfen.Engine.Hosting;
+
+/// <summary>
+/// Starts the process-wide services the game reads through its facades: the log file, application state,
+/// the preference store, the local outside services and the localisation tables.
+/// </summary>
+public sealed class RuntimeServices : IDisposable
+{
+    private readonly PreferenceStore _prefs;
+
+    private RuntimeServices(PreferenceStore prefs) => _prefs = prefs;
+
+    public string DataDirectory { get; private init; } = "";
+
+    /// <param name="dataDirectory">where prefs.db, analytics.jsonl, the log and crash reports go</param>
+    /// <param name="languageDirectory">the folder of the language tables, or null for none</param>
+    public static RuntimeServices Start(string dataDirectory, RuntimePlatform platform, string? languageDirectory, string? language)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        Log.OpenFile(Path.Combine(dataDirectory, "marrowfen.log"));
+        Application.Reset();
+        Application.State.Platform = platform;
+        Application.State.PersistentDataPath = dataDirectory;
+        var prefs = new PreferenceStore(dataDirectory);
+        Prefs.Current = prefs;
+        ServiceRegistry.UseLocal(dataDirectory, prefs);
+        // Until the start-up sequence of the analytics service is in the game, events are collected from the start.
+        ServiceRegistry.Analytics.SetCollectionEnabled(true);
+        Loc.Current = languageDirectory is not null && Directory.Exists(languageDirectory)
+            ? new LocalizationService(languageDirectory, language)
+            : new LocalizationService();
+        return new RuntimeServices(prefs) { DataDirectory = dataDirectory };
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _prefs.Save();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        _prefs.Dispose();
+        if (Prefs.IsAvailable && ReferenceEquals(Prefs.Current, _prefs)) Prefs.Clear();
+        ServiceRegistry.Reset();
+        Log.CloseFile();
+    }
+}
