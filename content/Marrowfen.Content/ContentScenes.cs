@@ -10,6 +10,13 @@ public static class ContentScenes
     /// <summary>The scene the executable opens when none is named.</summary>
     public const int DefaultScene = Showcase;
 
+    /// <summary>Start-up order inside a scene: the save store loads before the game controller starts.</summary>
+    public static void ConfigureExecutionOrder(Marrowfen.Engine.Engine engine)
+    {
+        engine.ExecutionOrder.Set<Marrowfen.Game.Save.Saver>(-100);
+        engine.ExecutionOrder.Set<Marrowfen.Game.Flow.GameControll>(0);
+    }
+
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);
