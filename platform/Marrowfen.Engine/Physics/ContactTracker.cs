@@ -144,10 +144,10 @@ internal sealed class ContactTracker
         if (used == 0 || pair.PointCount >= MaxContactsPerPair) return;
         Vector3 p1 = (Vector3)b1.Position + contact.RelativePosition1;
         Vector3 p2 = (Vector3)b2.Position + contact.RelativePosition2;
-        // The solver's normal points from body 2 towards body 1.
+        // The solver's normal points from body 1 towards body 2.
         Vector3 n = contact.Normal;
-        float separation = Vector3.Dot(p1 - p2, n);
-        var point = new ContactPoint((p1 + p2) * 0.5f, firstIsA ? n : -n, separation, pair.A, pair.B);
+        float separation = Vector3.Dot(p2 - p1, n);
+        var point = new ContactPoint((p1 + p2) * 0.5f, firstIsA ? -n : n, separation, pair.A, pair.B);
         _pointsNow.Add(point);
         pair.PointCount++;
     }

@@ -9,9 +9,9 @@ internal sealed class PhysicsWorld : IDisposable
 {
     public const float Step = 0.02f;
 
-    public PhysicsWorld()
+    public PhysicsWorld(bool strict = true)
     {
-        Test = new TestEngine();
+        Test = new TestEngine(strict);
         System = Test.Engine.AddSystem(new PhysicsSystem());
     }
 
@@ -51,6 +51,15 @@ internal sealed class PhysicsWorld : IDisposable
         return rb;
     }
 
+    public static ContactRecorder Record(SceneObject o, string id, List<string>? log = null, bool enabled = true)
+    {
+        var r = o.AddComponent<ContactRecorder>();
+        r.Id = id;
+        if (log is not null) r.Log = log;
+        r.Enabled = enabled;
+        return r;
+    }
+
     public void Dispose() => Test.Dispose();
 }
 
@@ -60,8 +69,14 @@ internal sealed class ContactRecorder : ScriptBehaviour
     public List<string> Log = new();
     public string Id = "";
     public List<Collision> Collisions = new();
+    public Action<Collider>? OnEnter;
 
-    protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{Id}:TriggerEnter:{other.Name}");
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        Log.Add($"{Id}:TriggerEnter:{other.Name}");
+        OnEnter?.Invoke(other);
+    }
+
     protected internal override void OnTriggerStay(Collider other) => Log.Add($"{Id}:TriggerStay:{other.Name}");
     protected internal override void OnTriggerExit(Collider other) => Log.Add($"{Id}:TriggerExit:{other.Name}");
 
@@ -74,6 +89,8 @@ internal sealed class ContactRecorder : ScriptBehaviour
         Log.Add($"{Id}:{kind}:{c.Collider.Name}");
         Collisions.Add(c);
     }
+
+    public int Count(string entry) => Log.Count(e => e == entry);
 
     /// <summary>The log with runs of the same entry squeezed to one (stays repeat every step).</summary>
     public List<string> Squeezed()
