@@ -265,6 +265,7 @@ public static class ClipSynth
             int vowel = rng.Next(5);
             int consonant = rng.NextDouble() < 0.6 ? (int)(frequency * (0.015 + rng.NextDouble() * 0.03)) : 0;
             float stress = 0.6f + (float)rng.NextDouble() * 0.4f;
+            int first = i;
             for (int k = 0; k < syllable && i < s.Length; k++, i++)
             {
                 if (pause)
@@ -287,7 +288,17 @@ public static class ClipSynth
                 float env = Mathx.Clamp01(k / (0.015f * frequency)) * Mathx.Clamp01((syllable - k) / (0.04f * frequency));
                 s[i] = (k < consonant ? fric : voiced * stress + breath.Next() * 0.01f) * env;
             }
-            if (!pause) prevVowel = vowel;
+            if (pause) continue;
+            prevVowel = vowel;
+            // Vowels come out of the filters at very different levels; even them out like a speaker would.
+            double energy = 0;
+            for (int j = first; j < i; j++) energy += s[j] * (double)s[j];
+            float rms = (float)Math.Sqrt(energy / Math.Max(1, i - first));
+            if (rms > 1e-9f)
+            {
+                float k = 0.25f * stress / rms;
+                for (int j = first; j < i; j++) s[j] *= k;
+            }
         }
         Normalize(s, 0.8f);
         return AudioClip.Create(name, s, 1, frequency);
