@@ -107,7 +107,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
 
         var blocker = UiBuilder.CreateImage(root, "Blocker", Color.Clear);
         blocker.RectTransform!.Stretch();
-        blocker.SceneObject.AddComponent<DropdownBlocker>().Owner = this;
+        var cover = blocker.SceneObject.AddComponent<DropdownBlocker>();
+        cover.Owner = this;
+        cover.CloseOnClick = true;
         _blocker = blocker.SceneObject;
 
         var list = UiBuilder.CreateScrollList(root, "Dropdown List", new Vector2(r.Width / ppu, height), ListColor);
@@ -118,6 +120,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         var layout = list.Content!.GetComponent<VerticalLayout>()!;
         layout.PaddingTop = layout.PaddingBottom = 4f;
         layout.PaddingLeft = layout.PaddingRight = 4f;
+        list.SceneObject.AddComponent<DropdownBlocker>().Owner = this;
         _list = list.SceneObject;
 
         _items.Clear();
