@@ -1,7 +1,7 @@
 namespace Marrowfen.Engine.UI;
 
 /// <summary>An on/off control; a click or submit flips it and raises <see cref="OnValueChanged"/>.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler, ICloneHook
 {
     private bool _isOn;
     private ToggleGroup? _group;
@@ -40,6 +40,15 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     }
 
     public void OnSubmit() => Flip();
+
+    /// <summary>A copy joins its group like a toggle given the group in code.</summary>
+    void ICloneHook.AfterClone(Component copy)
+    {
+        var t = (Toggle)copy;
+        var group = t._group;
+        t._group = null;
+        t.Group = group;
+    }
 
     protected internal override void LayoutUpdate()
     {

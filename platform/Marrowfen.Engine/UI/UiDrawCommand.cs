@@ -23,6 +23,7 @@ public struct UiDrawCommand
     /// <summary>0..1, how much of a filled image shows.</summary>
     public float FillAmount;
 
+    /// <summary>Straight fills arrive already cut (as <see cref="ImageFillMethod.None"/>); only radial ones are left to the renderer.</summary>
     public ImageFillMethod FillMethod;
 
     public int FillOrigin;

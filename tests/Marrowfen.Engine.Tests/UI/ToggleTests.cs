@@ -47,4 +47,22 @@ public class ToggleTests
         Assert.Equal(!allowOff, b.IsOn);
         Assert.Equal(allowOff ? 0 : 1, group.ActiveToggles().Count());
     }
+
+    [Fact]
+    public void CopiedToggle_JoinsTheGroup_AndCopiedRowsLayOutLikeTheOriginal()
+    {
+        using var rig = new UiRig();
+        var canvas = UiRig.Canvas();
+        var group = canvas.SceneObject.AddComponent<ToggleGroup>();
+        var a = UiRig.At(UiBuilder.CreateToggle(canvas.Transform, "A", "A", isOn: true), 200f, 100f, 240f, 32f);
+        a.Group = group;
+
+        var copy = SceneObject.Instantiate(a.SceneObject, canvas.Transform).GetComponent<Toggle>()!;
+        rig.Frames();
+        Assert.Contains(copy, group.Toggles);
+        Assert.Equal(a.RectTransform!.ScreenRect, copy.RectTransform!.ScreenRect);
+        Assert.NotSame(a.Graphic, copy.Graphic);
+        copy.IsOn = true;
+        Assert.False(a.IsOn);
+    }
 }
