@@ -238,7 +238,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
                 }
             }
             float length = s.Length;
-            bool ends = s.WrapMode == AnimationWrapMode.Once && (s.Speed >= 0f ? to >= length : to <= 0.0);
+            bool ends = s.WrapMode == AnimationWrapMode.Once && (s.Speed >= 0f ? to >= length - MotionClock.Tolerance : to <= MotionClock.Tolerance);
             if (ends) to = Math.Clamp(to, 0.0, length);
             s.RawTime = to;
             if (s.Weight > 0f)

@@ -439,9 +439,9 @@ public sealed class Animator : Behaviour
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime)
         {
-            double exit = t.ExitTime;
+            double exit = t.ExitTime - MotionClock.Tolerance;
             bool reached = source.Loop
-                ? toNorm >= exit && (Math.Floor(toNorm - exit) > Math.Floor(fromNorm - exit) || fromNorm == toNorm && toNorm == exit)
+                ? toNorm >= exit && (Math.Floor(toNorm - exit) > Math.Floor(fromNorm - exit) || fromNorm == toNorm && Math.Abs(toNorm - exit) <= MotionClock.Tolerance)
                 : toNorm >= exit;
             if (!reached) return false;
         }

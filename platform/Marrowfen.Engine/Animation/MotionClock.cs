@@ -6,6 +6,12 @@ internal static class MotionClock
     // A huge time step (a long stall, an absurd speed) fires at most this many events.
     private const int MaxEventsPerStep = 256;
 
+    /// <summary>
+    /// Times are sums of float frame steps: ten steps of 0.1 s fall a hair short of 1 s. A time this close
+    /// to a mark counts as having reached it.
+    /// </summary>
+    public const double Tolerance = 1e-5;
+
     /// <summary>Maps an unwrapped playing time into the motion's 0..length.</summary>
     public static float Wrap(double time, float length, AnimationWrapMode mode)
     {
@@ -37,9 +43,10 @@ internal static class MotionClock
         double lo = Math.Min(from, to), hi = Math.Max(from, to);
         bool forward = to >= from;
         int added = 0;
+        // Both ends shift by the tolerance, so consecutive steps still share no event.
         bool Passed(double g) => forward
-            ? (g > from || (inclusive && g == from)) && g <= to
-            : (g < from || (inclusive && g == from)) && g >= to;
+            ? (g > from + Tolerance || (inclusive && g >= from - Tolerance)) && g <= to + Tolerance
+            : (g < from - Tolerance || (inclusive && g <= from + Tolerance)) && g >= to - Tolerance;
 
         if (mode is AnimationWrapMode.Once or AnimationWrapMode.ClampForever || length <= 0f)
         {
