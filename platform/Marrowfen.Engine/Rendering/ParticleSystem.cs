@@ -20,7 +20,7 @@ public sealed class ParticleSystem : Renderer
     private double _emitDebt;
 
     [NotCloned]
-    private float _time;
+    private double _time;
 
     [NotCloned]
     private bool _playing;
@@ -98,7 +98,7 @@ public sealed class ParticleSystem : Renderer
     public void Play()
     {
         _playing = true;
-        _time = 0f;
+        _time = 0;
         _emitDebt = 0;
         if (BurstCount > 0) Emit(BurstCount);
     }
@@ -178,12 +178,13 @@ public sealed class ParticleSystem : Renderer
 
         if (_playing)
         {
-            float before = _time;
+            double before = _time;
             _time += dt;
-            float active = dt;
-            if (!Looping && _time > Duration) active = MathF.Max(0f, Duration - before);
-            _emitDebt += EmissionRate * (double)active;
-            int due = (int)Math.Floor(_emitDebt + 1e-6);
+            double active = dt;
+            if (!Looping && _time > Duration) active = Math.Max(0.0, Duration - before);
+            _emitDebt += EmissionRate * active;
+            // The small allowance keeps rounding of the frame times from losing a particle at whole counts.
+            int due = (int)Math.Floor(_emitDebt + 1e-4);
             if (due > 0)
             {
                 _emitDebt -= due;
