@@ -272,6 +272,17 @@ public sealed class Animator : Behaviour
             {
                 Consume(t);
                 Begin(t.Destination, t.Duration, t.Offset);
+                // The destination is sampled at its start in this frame, so this frame is its first.
+                if (_next is not null)
+                {
+                    _nextSeeked = false;
+                    Collect(_next, _nextTime, _nextTime, inclusive: true);
+                }
+                else
+                {
+                    _currentSeeked = false;
+                    Collect(_current!, _currentTime, _currentTime, inclusive: true);
+                }
             }
         }
 
