@@ -18,11 +18,24 @@ internal static class ControllerMover
         var capsule = new Capsule(system, cc, radius, height * 0.5f - radius, cc.SkinWidth, MathF.Cos(cc.SlopeLimit * Mathx.Deg2Rad));
         Vector3 position = system.Depenetrate(cc, start, capsule.Radius, capsule.HalfSegment, capsule.Skin);
         Vector3 side = new(motion.X, 0f, motion.Z);
+        float feet = position.Y - capsule.HalfSegment - capsule.Radius;
         bool step = cc.IsGrounded && cc.StepOffset > 0f && side.LengthSquared() > 1e-12f;
-        Vector3 end = capsule.Pass(position, motion, side, step ? cc.StepOffset : 0f, out flags, out bool steepLanding);
-        if (step && steepLanding) end = capsule.Pass(position, motion, side, 0f, out flags, out _);
-        return end;
+        if (!step) return capsule.Pass(position, motion, side, 0f, feet, out flags, out _);
+
+        Vector3 stepped = capsule.Pass(position, motion, side, cc.StepOffset, feet + cc.StepOffset, out flags, out bool stepRefused);
+        if (!stepRefused && (flags & CollisionFlags.Sides) == 0) return stepped;
+        // Lifting by the step offset can itself run into things (a low beam over a crouching player):
+        // when the stepped move was stopped, keep whichever of the two got further.
+        Vector3 flat = capsule.Pass(position, motion, side, 0f, feet + cc.StepOffset, out var flatFlags, out _);
+        if (stepRefused || Horizontal(flat - position) > Horizontal(stepped - position) + 1e-4f)
+        {
+            flags = flatFlags;
+            return flat;
+        }
+        return stepped;
     }
+
+    private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
     private readonly struct Capsule(PhysicsSystem system, CharacterController cc, float radius, float halfSegment, float skin, float walkable)
     {
@@ -30,10 +43,11 @@ internal static class ControllerMover
         public float HalfSegment => halfSegment;
         public float Skin => skin;
 
-        public Vector3 Pass(Vector3 position, Vector3 motion, Vector3 side, float stepUp, out CollisionFlags flags, out bool steepLanding)
+        /// <param name="stepTop">Surfaces touched above this height are walls, however they slope.</param>
+        public Vector3 Pass(Vector3 position, Vector3 motion, Vector3 side, float stepUp, float stepTop, out CollisionFlags flags, out bool stepRefused)
         {
             flags = CollisionFlags.None;
-            steepLanding = false;
+            stepRefused = false;
             float up = MathF.Max(motion.Y, 0f);
             float down = MathF.Max(-motion.Y, 0f);
 
@@ -46,7 +60,7 @@ internal static class ControllerMover
                 rise = MathF.Max(travel - up, 0f);
             }
 
-            position = Slide(position, side, ref flags);
+            position = Slide(position, side, stepTop, ref flags);
 
             float fall = rise + down;
             if (fall > 0f)
@@ -56,13 +70,14 @@ internal static class ControllerMover
                 if (blocked)
                 {
                     flags |= CollisionFlags.Below;
-                    steepLanding = rise > 0f && hit.Normal.Y < walkable;
+                    // Landing on the edge of a step gives a slanted contact; what counts is the surface stood on.
+                    stepRefused = rise > 0f && (hit.Point.Y > stepTop + 1e-3f || system.SurfaceNormal(hit, position).Y < walkable);
                 }
             }
             return position;
         }
 
-        private Vector3 Slide(Vector3 position, Vector3 motion, ref CollisionFlags flags)
+        private Vector3 Slide(Vector3 position, Vector3 motion, float stepTop, ref CollisionFlags flags)
         {
             Vector3 remaining = motion;
             Vector3 lastNormal = default;
@@ -79,7 +94,7 @@ internal static class ControllerMover
                 flags |= Classify(position, hit.Point);
 
                 Vector3 n = hit.Normal;
-                if (n.Y < walkable)
+                if (n.Y < walkable || hit.Point.Y > stepTop + 1e-3f)
                 {
                     // Walls, steep slopes and ceilings block sideways only: the slide never climbs them.
                     n.Y = 0f;

@@ -625,6 +625,31 @@ public sealed class PhysicsSystem : EngineSystem
         return true;
     }
 
+    /// <summary>
+    /// The normal of the surface under a sweep's contact point: a short ray straight down just beyond the
+    /// contact (seen from <paramref name="center"/>), against the hit collider only; the contact normal if it misses.
+    /// </summary>
+    internal Vector3 SurfaceNormal(in RaycastHit hit, Vector3 center)
+    {
+        if (hit.Collider is not { } c) return hit.Normal;
+        Vector3 away = hit.Point - center;
+        away.Y = 0f;
+        away = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) * 0.02f : Vector3.Zero;
+        JVector origin = hit.Point + away + new Vector3(0f, 0.05f, 0f);
+        JVector down = new(0f, -1f, 0f);
+        float best = 0.2f;
+        Vector3 normal = hit.Normal;
+        foreach (var shape in c.Shapes)
+        {
+            if (shape.RayCast(origin, down, out var n, out float lambda) && lambda > 0f && lambda < best)
+            {
+                best = lambda;
+                normal = n;
+            }
+        }
+        return normal;
+    }
+
     /// <summary>Pushes a controller's capsule out of static and kinematic geometry it overlaps.</summary>
     internal Vector3 Depenetrate(CharacterController cc, Vector3 center, float radius, float halfSegment, float margin)
     {
