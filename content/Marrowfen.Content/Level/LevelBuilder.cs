@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowfen.Engine;
+using Marrowfen.Engine.Navigation;
 using Marrowfen.Engine.Physics;
 using Marrowfen.Engine.Rendering;
 
@@ -91,7 +92,7 @@ public sealed class LevelBuilder
 
     private void BuildCeilings(PlanLevel level, Transform node)
     {
-        var group = Group(node, "Ceilings");
+        var group = Group(node, "Ceilings", walkableTop: false);
         int Key(int x, int y)
         {
             var room = level.RoomAt(x, y);
@@ -124,7 +125,7 @@ public sealed class LevelBuilder
 
     private void BuildWalls(PlanLevel level, Transform node)
     {
-        var group = Group(node, "Walls");
+        var group = Group(node, "Walls", walkableTop: false);
         int Key(int x, int y) => level.Cell(x, y).Kind == CellKind.Wall ? Centimetres(WallHeight(level, x, y)) : 0;
         foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
@@ -158,7 +159,7 @@ public sealed class LevelBuilder
         }
         foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
-            group ??= Group(node, "Beams");
+            group ??= Group(node, "Beams", walkableTop: false);
             float bottom = key / 100_000 / 100f, top = key % 100_000 / 100f;
             var (min, max) = WorldRect(level, rect, bottom, top);
             Solid(LevelPart.Beam, group, min, max, _materials.Wood);
@@ -222,7 +223,7 @@ public sealed class LevelBuilder
 
     private void BuildDoor(PlanDoor door, Transform node)
     {
-        var group = Group(node, "Doors");
+        var group = Group(node, "Doors", walkableTop: false);
         var (min, max) = WorldRect(door.Level, door.Cells, 0f, 0f);
         var center = (min + max) * 0.5f;
         float width = door.Length * _cell, depth = _cell, height = _plan.DoorHeight;
@@ -340,12 +341,14 @@ public sealed class LevelBuilder
         renderer.Material = material;
     }
 
-    private Transform Group(Transform parent, string name)
+    // Roofs, wall tops and the tops of lintels and beams are no floor for the navigation bake.
+    private Transform Group(Transform parent, string name, bool walkableTop = true)
     {
         var existing = parent.Find(name);
         if (existing is not null) return existing;
         var obj = new SceneObject(name) { Layer = _options.Layer };
         obj.Transform.SetParent(parent, false);
+        if (!walkableTop) obj.AddComponent<NavModifier>().Mode = NavModifierMode.NotWalkable;
         return obj.Transform;
     }
 

@@ -44,21 +44,21 @@ public class LevelPhysicsTests
     public void OnlyACrouchingBodyGetsUnderTheBeam(float height, bool passes)
     {
         using var scene = Sandbox();
-        // Corridor rows 8 and 9; the beam covers columns 11 and 12.
+        // Corridor rows 8 and 9; the beam covers columns 15 and 16.
         var body = new Marrowfen.Engine.SceneObject("Body");
         var cc = body.AddComponent<CharacterController>();
         cc.Radius = 0.3f;
         cc.Height = height;
         cc.Center = new Vector3(0f, height * 0.5f, 0f);
-        body.Transform.Position = new Vector3(8.5f, 0.05f, -9f);
+        body.Transform.Position = new Vector3(12.5f, 0.05f, -9f);
         for (int i = 0; i < 150; i++)
         {
             cc.SimpleMove(new Vector3(2f, 0f, 0f));
             scene.Engine.StepFrames(1, 0.02f);
         }
         float x = body.Transform.Position.X;
-        if (passes) Assert.True(x > 13f, $"stopped at x = {x}");
-        else Assert.True(x < 11f, $"got through to x = {x}");
+        if (passes) Assert.True(x > 17f, $"stopped at x = {x}");
+        else Assert.True(x < 15f, $"got through to x = {x}");
     }
 
     [Fact]
