@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Raylib;
+using Marrowfen.Engine.Rendering;
+
+namespace Marrowfen.Bench.Rendering;
+
+/// <summary>
+/// Frames per second of a furnished, lit room at 1280×720 in a real window (under a virtual X screen that is
+/// software GL), beside the same room unlit as a baseline, and the engine's frame time headless.
+/// A stopwatch runner: BenchmarkDotNet's process model does not suit a window.
+/// Arguments: [--seconds S] [--quality N] [--headless-only] [--screenshot PATH] (a PNG of the lit room).
+/// </summary>
+public static class RenderingBenchmark
+{
+    public static int Run(string[] args)
+    {
+        float seconds = ArgFloat(args, "--seconds", 5f);
+        int quality = (int)ArgFloat(args, "--quality", 2f);
+        bool headlessOnly = args.Contains("--headless-only");
+        Log.EchoDebugToConsole = false;
+        Console.WriteLine($"Rendering benchmark: 1280x720, quality {QualityLevels.Get(quality).Name}, {seconds:F0} s per case");
+
+        var headless = Headless(lit: true, frames: 3000);
+        Console.WriteLine($"headless engine frame (room, frame description, no drawing): {headless * 1000:F3} ms/frame");
+        if (headlessOnly) return 0;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            Console.WriteLine("No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\" for the window cases.");
+            return 2;
+        }
+        Application.Reset();
+        Application.QualityLevel = quality;
+        using var host = new RaylibWindowHost(new RaylibWindowOptions { Width = 1280, Height = 720, AntiAliasing = 0, UncappedFrameRate = true, Title = "Marrowfen benchmark" });
+        string? shot = ArgString(args, "--screenshot");
+        var (litFps, litMs) = Windowed(host, lit: true, seconds, quality, shot);
+        var (unlitFps, unlitMs) = Windowed(host, lit: false, seconds, quality, null);
+        Console.WriteLine($"window, lit room (9 lights, fog, textures): {litFps,7:F1} fps  {litMs,7:F2} ms/frame  draw calls {host.Renderer.LastDrawCalls}");
+        Console.WriteLine($"window, same room unlit (baseline):          {unlitFps,7:F1} fps  {unlitMs,7:F2} ms/frame");
+        Console.WriteLine($"lighting costs {litMs - unlitMs:F2} ms/frame ({(unlitFps > 0 ? litFps / unlitFps * 100 : 0):F0} % of the unlit rate)");
+        return 0;
+    }
+
+    private static double Headless(bool lit, int frames)
+    {
+        Application.Reset();
+        using var engine = new Marrowfen.Engine.Engine(new EngineOptions { Seed = 1, RealClock = new ManualClock() });
+        engine.AddSystem(new RenderSystem());
+        engine.Scenes.Register(0, "Bench room", s => BenchRoom.Build(s, lit));
+        engine.Scenes.LoadNow(0);
+        engine.StepFrames(200);
+        var sw = Stopwatch.StartNew();
+        engine.StepFrames(frames);
+        return sw.Elapsed.TotalSeconds / frames;
+    }
+
+    private static (double fps, double ms) Windowed(RaylibWindowHost host, bool lit, float seconds, int quality, string? screenshot)
+    {
+        Application.Reset();
+        Application.QualityLevel = quality;
+        using var engine = new Marrowfen.Engine.Engine(new EngineOptions { Seed = 1 });
+        engine.AddSystem(new RenderSystem(host.Renderer));
+        engine.Scenes.Register(0, "Bench room", s => BenchRoom.Build(s, lit));
+        engine.Scenes.LoadNow(0);
+        host.Run(engine, frames: 30, quitAfterSeconds: null, screenshotPath: null);
+        int before = host.FramesRun;
+        var sw = Stopwatch.StartNew();
+        host.Run(engine, frames: null, quitAfterSeconds: seconds, screenshotPath: null);
+        double elapsed = sw.Elapsed.TotalSeconds;
+        int frames = host.FramesRun - before;
+        if (screenshot is not null) host.Run(engine, frames: 1, quitAfterSeconds: null, screenshotPath: screenshot);
+        return (frames / elapsed, elapsed * 1000 / Math.Max(1, frames));
+    }
+
+    private static string? ArgString(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static float ArgFloat(string[] args, string name, float fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float v) ? v : fallback;
+    }
+}
