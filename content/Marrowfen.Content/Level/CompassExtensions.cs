@@ -23,14 +23,5 @@ public static class CompassExtensions
         _ => 270f,
     };
 
-    /// <summary>Steps in grid coordinates: rows grow southwards.</summary>
-    public static (int Dx, int Dy) ToGridStep(this Compass direction) => direction switch
-    {
-        Compass.North => (0, -1),
-        Compass.East => (1, 0),
-        Compass.South => (0, 1),
-        _ => (-1, 0),
-    };
-
     public static Compass Opposite(this Compass direction) => (Compass)(((int)direction + 2) % 4);
 }
