@@ -3,10 +3,12 @@ using System.Numerics;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Animation;
 using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Physics;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Engine.UI;
 using Vorrel;
+using Vorrel.Extensions;
 
 namespace Marrowfen.Game.Player;
 
@@ -14,9 +16,19 @@ using Marrowfen.Game.Enemies;
 using Marrowfen.Game.Flow;
 using Marrowfen.Game.Inventory;
 
-/// <summary>The first-person player: walks, looks, crouches, breaks its legs on hard landings, hides, reacts to being caught and plays footsteps.</summary>
+/// <summary>
+/// The first-person player: walks, looks, crouches, breaks its legs on hard landings, hides, reacts to being caught and plays footsteps.
+/// Scene values: speeds, heights and camera offsets, the camera clip names, <see cref="obstacleLayers"/> (headroom), the look limits,
+/// <see cref="legsFixTime"/>, the HUD images, the sounds, <c>_respawnPoint</c>, <c>_headache</c> and <c>_breathingSource</c>.
+/// </summary>
 public class PlayerController : TamrixBehaviour
 {
+    // A landing at this vertical speed or faster breaks the legs.
+    private const float LegBreakSpeed = -7f;
+
+    // Headache seconds of a leg break from the player's own fall.
+    private const float FallHeadacheTime = 20f;
+
     public GameControll? gameControll;
     public Inventory? inventory;
     public float walkSpeed;
@@ -61,101 +73,351 @@ public class PlayerController : TamrixBehaviour
     public bool isCatched;
 
     /// <summary>The character controller is on the ground.</summary>
-    public bool canBeCatchen
-    {
-        get
-        {
-            // TODO(PLAYER)
-            return false;
-        }
-    }
+    public bool canBeCatchen => EngineObject.Alive(characterController) && characterController!.IsGrounded;
 
+    /// <summary>On creation: own components, walking speed, standing HUD, breathing off.</summary>
     protected override void Awake()
     {
-        // TODO(PLAYER)
+        AS = GetComponent<AudioSource>() ?? AS;
+        inventory = GetComponent<Inventory>() ?? inventory;
+        characterController = GetComponent<CharacterController>() ?? characterController;
+        if (EngineObject.Alive(cameraTransform)) camera = cameraTransform!.GetComponent<Camera>() ?? camera;
+        moveSpeed = walkSpeed;
+        clampX = 0f;
+        Show(imageStand, true);
+        Show(imageCrouch, false);
+        Show(imageExitHidePlace, false);
+        if (EngineObject.Alive(_breathingSource)) _breathingSource!.Enabled = false;
     }
 
+    /// <summary>Every frame: look and unhide unless locked; move, fall and crouch unless movement is locked too.</summary>
     protected override void Update()
     {
-        // TODO(PLAYER)
+        if (locked) return;
+        CameraRotation();
+        HidePlaceExit();
+        if (lockedMovement) return;
+        Movement();
+        Controll();
     }
 
+    /// <summary>Back to the respawn point; a hard landing in the next second is forgiven.</summary>
     public virtual void Respawn()
     {
-        // TODO(PLAYER)
+        _lastTimeRespawn = Time.RealtimeSinceStartup + 1f;
+        if (EngineObject.Alive(_respawnPoint)) Transform.Position = _respawnPoint!.Position;
     }
 
+    /// <summary>Legs broken for <see cref="legsFixTime"/> seconds: crouched, movement locked, a headache of <paramref name="time"/> seconds.</summary>
     public virtual void PlayerLegsBreak(float time)
     {
-        // TODO(PLAYER)
+        if (EngineObject.Alive(gameControll)) gameControll!.ScreenBlood(1);
+        lockedMovement = true;
+        crouch = true;
+        moveSpeed = crouchSpeed;
+        Show(imageStand, false);
+        Show(imageCrouch, true);
+        if (EngineObject.Alive(characterController)) characterController!.Height = crouchHeight;
+        SetCameraHeight(cameraCrouchOffset);
+        if (EngineObject.Alive(AS) && legBreakSound is not null) AS!.PlayOneShot(legBreakSound);
+        if (EngineObject.Alive(_headache)) _headache!.ActivateHeadache(time);
+        StartRoutine(WaitLegsFix(time));
     }
 
+    /// <summary>1 enters the hiding place; anything else leaves it, unless an enemy is searching hiding places.</summary>
     public virtual void Hide(int state)
     {
-        // TODO(PLAYER)
+        if (state == 1)
+        {
+            foreach (var enemy in Enemies())
+            {
+                // Whoever sees the player get in knows where to look.
+                if (enemy.PlayerRaycast(false)) enemy.SendHidePlace();
+            }
+            StopAllRoutines();
+            Show(imageExitHidePlace, true);
+            lockedMovement = true;
+            crouch = true;
+            if (EngineObject.Alive(characterController)) characterController!.Height = 0f;
+            SetCameraHeight(cameraCrouchOffset);
+            if (EngineObject.Alive(_breathingSource)) _breathingSource!.Enabled = true;
+            return;
+        }
+
+        foreach (var enemy in Enemies())
+        {
+            if (enemy.GetStatus() == Enemy.Status.ChaseHide) return;
+        }
+        Show(imageExitHidePlace, false);
+        lockedMovement = false;
+        crouch = false;
+        moveSpeed = walkSpeed;
+        if (EngineObject.Alive(characterController)) characterController!.Height = normalHeight;
+        SetCameraHeight(cameraNormalOffset);
+        Show(imageStand, true);
+        Show(imageCrouch, false);
+        if (EngineObject.Alive(_breathingSource)) _breathingSource!.Enabled = false;
     }
 
+    /// <summary>The reactions to being caught: 1 held, 2 struck in the open, 3 struck in a bed (<paramref name="camHitName"/>), 4 the mechanic's blow.</summary>
     public virtual void CatchPlayer(int state, string? camHitName)
     {
-        // TODO(PLAYER)
+        if (state is < 1 or > 4) return;
+        if (state == 1) StopAllRoutines();
+        if (EngineObject.Alive(inventory) && EngineObject.Alive(inventory!.CurrentItem)) inventory.CurrentItem!.SetActive(false);
+
+        switch (state)
+        {
+            case 1:
+                locked = true;
+                if (EngineObject.Alive(characterController)) characterController!.Height = normalHeight;
+                SetCameraHeight(cameraNormalOffset);
+                crouch = false;
+                moveSpeed = walkSpeed;
+                Show(imageStand, true);
+                Show(imageCrouch, false);
+                Show(imageExitHidePlace, false);
+                HideControlPanel();
+                break;
+            case 2:
+                PlayCameraClip(cameraHitAnimName);
+                if (EngineObject.Alive(gameControll)) gameControll!.ScreenFade(2);
+                break;
+            case 3:
+                PlayCameraClip(camHitName);
+                locked = true;
+                crouch = false;
+                moveSpeed = walkSpeed;
+                Show(imageStand, true);
+                Show(imageExitHidePlace, false);
+                Show(imageCrouch, false);
+                if (EngineObject.Alive(gameControll)) gameControll!.ScreenFade(3);
+                HideControlPanel();
+                break;
+            case 4:
+                if (EngineObject.Alive(gameControll)) gameControll!.ScreenBlood(0);
+                break;
+        }
+        isCatched = true;
     }
 
+    /// <summary>Toggles crouching; standing up needs headroom, and nothing changes while hidden.</summary>
     public virtual void SetCrouch()
     {
-        // TODO(PLAYER)
+        if (EngineObject.Alive(hidePlace)) return;
+        if (crouch)
+        {
+            if (CheckDistance() > normalHeight)
+            {
+                crouch = false;
+                moveSpeed = walkSpeed;
+                Show(imageStand, true);
+                Show(imageCrouch, false);
+            }
+            return;
+        }
+        crouch = true;
+        moveSpeed = crouchSpeed;
+        Show(imageStand, false);
+        Show(imageCrouch, true);
     }
 
+    /// <summary>One random footstep (never the first clip), louder the faster the player goes.</summary>
     public virtual void FootStepPlay()
     {
-        // TODO(PLAYER)
+        // Entry 0 is never drawn, so fewer than two clips leave nothing to play.
+        if (footSteps.Length < 2 || !EngineObject.Alive(AS)) return;
+        int i = GameRandom.Range(1, footSteps.Length);
+        AS!.Volume = moveSpeed / 6f;
+        if (footSteps[i] is { } clip) AS.PlayOneShot(clip);
     }
 
-    /// <summary>Heals the legs after <see cref="legsFixTime"/> seconds of game time.</summary>
+    /// <summary>Heals the legs after <see cref="legsFixTime"/> seconds of game time (<paramref name="time"/> is the headache's, not used here).</summary>
     internal IEnumerator WaitLegsFix(float time)
     {
-        // TODO(PLAYER)
-        yield break;
+        yield return CoroutineEx.waitForSeconds(legsFixTime);
+        lockedMovement = false;
+        crouch = true;
+        SetCrouch();
+        if (EngineObject.Alive(gameControll)) gameControll!.ScreenBlood(0);
     }
 
     /// <summary>Fall, landing, crouch blend, crouch and drop buttons.</summary>
     internal void Controll()
     {
-        // TODO(PLAYER)
+        if (!EngineObject.Alive(characterController)) return;
+        var cc = characterController!;
+
+        if (!cc.IsGrounded && cc.Velocity.Y <= LegBreakSpeed && !legBreak)
+        {
+            legBreak = true;
+        }
+        else if (cc.IsGrounded && legBreak)
+        {
+            legBreak = false;
+            // Landing just after a respawn (dropped in from above) is not a fall.
+            if (_lastTimeRespawn != 0f && _lastTimeRespawn > Time.RealtimeSinceStartup) return;
+            PlayerLegsBreak(FallHeadacheTime);
+        }
+
+        float t = Mathx.Clamp01(Time.DeltaTime * lerpSpeed);
+        float height = cc.Height;
+        cc.Height = height + ((crouch ? crouchHeight : normalHeight) - height) * t;
+        // Grow and shrink from the feet.
+        cc.Center = new Vector3(0f, (cc.Height - normalHeight) / 2f, 0f);
+
+        if (EngineObject.Alive(cameraTransform))
+        {
+            Vector3 p = cameraTransform!.LocalPosition;
+            float target = crouch ? cameraCrouchOffset : cameraNormalOffset;
+            p.Y += (target - p.Y) * t;
+            cameraTransform.LocalPosition = p;
+        }
+
+        if (cc.IsGrounded && VirtualInput.GetButtonDown("Crouch")) SetCrouch();
+        if (VirtualInput.GetButtonDown("Drop") && EngineObject.Alive(gameControll) && EngineObject.Alive(gameControll!.inventory))
+            gameControll.inventory!.DropItem(true);
     }
 
+    /// <summary>Walks along the body's heading with gravity and keeps the camera's walk or idle sway playing.</summary>
     internal void Movement()
     {
-        // TODO(PLAYER)
+        if (!EngineObject.Alive(characterController)) return;
+        float h = VirtualInput.GetAxis("Horizontal");
+        float v = VirtualInput.GetAxis("Vertical");
+        Vector3 velocity = Transform.Forward * (v * moveSpeed) + Transform.Right * (h * moveSpeed);
+        characterController!.SimpleMove(velocity);
+
+        if (characterController.Velocity.Length() > 0.5f)
+        {
+            playerMoving = true;
+            PlayCameraClip(cameraMoveAnimName, moveSpeed * 0.25f);
+        }
+        else
+        {
+            playerMoving = false;
+            bool aching = EngineObject.Alive(_headache) && _headache!.HasHeadache();
+            PlayCameraClip(cameraIdleAnimName, aching ? 2f : 1f);
+        }
     }
 
+    /// <summary>Turns the body (yaw) and the camera (pitch) by the look input, within the limits.</summary>
     internal void CameraRotation()
     {
-        // TODO(PLAYER)
+        Vector2 look = LookInput();
+        float dt = Time.DeltaTime;
+        float yawStep = look.X * mouseSensetivity / 100f * dt;
+        float pitchStep = look.Y * mouseSensetivity / 100f * dt;
+        clampX += pitchStep;
+        clampY += yawStep;
+
+        // The camera's Euler x falls as clampX rises, so the upper bound snaps it to the lower angle.
+        if (clampX > clampXaxis.Y)
+        {
+            clampX = clampXaxis.Y;
+            ClampXAxis(clampXaxis.X);
+            pitchStep = 0f;
+        }
+        else if (clampX < clampXaxis.X)
+        {
+            clampX = clampXaxis.X;
+            ClampXAxis(clampXaxis.Y);
+            pitchStep = 0f;
+        }
+
+        if (clampByY)
+        {
+            if (clampY > clampYaxis.Y)
+            {
+                clampY = clampYaxis.Y;
+                ClampYAxis(clampYaxis.Y);
+                yawStep = 0f;
+            }
+            else if (clampY < clampYaxis.X)
+            {
+                clampY = clampYaxis.X;
+                ClampYAxis(clampYaxis.X);
+                yawStep = 0f;
+            }
+        }
+
+        if (EngineObject.Alive(cameraTransform)) cameraTransform!.Rotate(new Vector3(-pitchStep, 0f, 0f), Space.Self);
+        Transform.Rotate(new Vector3(0f, yawStep, 0f), Space.Self);
     }
 
-    /// <summary>Applies the pitch limit; returns the pitch step left to apply.</summary>
-    internal float ClampXAxis(float value)
+    /// <summary>Sets the camera's Euler x angle to <paramref name="value"/>, keeping the other two.</summary>
+    internal void ClampXAxis(float value)
     {
-        // TODO(PLAYER)
-        return value;
+        if (!EngineObject.Alive(cameraTransform)) return;
+        Vector3 e = cameraTransform!.LocalEulerAngles;
+        e.X = value;
+        cameraTransform.LocalEulerAngles = e;
     }
 
-    /// <summary>Applies the yaw limit; returns the yaw step left to apply.</summary>
-    internal float ClampYAxis(float value)
+    /// <summary>Sets the body's Euler y angle to <paramref name="value"/>, keeping the other two.</summary>
+    internal void ClampYAxis(float value)
     {
-        // TODO(PLAYER)
-        return value;
+        Vector3 e = Transform.EulerAngles;
+        e.Y = value;
+        Transform.EulerAngles = e;
     }
 
     /// <summary>Headroom above the capsule's bottom, or 3 when nothing is hit.</summary>
     internal float CheckDistance()
     {
-        // TODO(PLAYER)
-        return 3f;
+        if (!EngineObject.Alive(characterController)) return 3f;
+        var cc = characterController!;
+        Vector3 bottom = Transform.Position + cc.Center - new Vector3(0f, cc.Height / 2f, 0f);
+        return Physics.SphereCast(bottom, cc.Radius, Transform.Up, out var hit, 10f, obstacleLayers, QueryTriggerInteraction.Ignore)
+            ? hit.Distance
+            : 3f;
     }
 
     internal void HidePlaceExit()
     {
-        // TODO(PLAYER)
+        if (EngineObject.Alive(hidePlace) && VirtualInput.GetButtonDown("Unhide")) hidePlace!.ExitHidePlace();
+    }
+
+    /// <summary>The look control: the "Camera" touch pad on phones, the mouse axes elsewhere.</summary>
+    private static Vector2 LookInput()
+    {
+        if (Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone)
+        {
+            var pad = VirtualInput.GetTouchPad("Camera");
+            return pad is null ? Vector2.Zero : new Vector2(pad.Horizontal, pad.Vertical);
+        }
+        return new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+    }
+
+    private IEnumerable<Enemy> Enemies()
+    {
+        if (!EngineObject.Alive(gameControll)) yield break;
+        // A copy: an enemy's answer may change the list.
+        foreach (var enemy in gameControll!.enemies.ToArray())
+        {
+            if (EngineObject.Alive(enemy)) yield return enemy;
+        }
+    }
+
+    private void SetCameraHeight(float y)
+    {
+        if (EngineObject.Alive(cameraTransform)) cameraTransform!.LocalPosition = new Vector3(0f, y, 0f);
+    }
+
+    private void HideControlPanel()
+    {
+        if (EngineObject.Alive(gameControll) && EngineObject.Alive(gameControll!.gameControllPanel)) gameControll.gameControllPanel!.SetActive(false);
+    }
+
+    private void PlayCameraClip(string? name, float? speed = null)
+    {
+        if (!EngineObject.Alive(cameraAnimation) || string.IsNullOrEmpty(name)) return;
+        if (speed is { } s && cameraAnimation![name] is { } state) state.Speed = s;
+        cameraAnimation!.Play(name);
+    }
+
+    private static void Show(Image? image, bool shown)
+    {
+        if (EngineObject.Alive(image)) image!.SceneObject.SetActive(shown);
     }
 }

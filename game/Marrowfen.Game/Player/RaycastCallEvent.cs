@@ -2,13 +2,10 @@ using Marrowfen.Engine;
 
 namespace Marrowfen.Game.Player;
 
-/// <summary>A scene-bound event raised every frame its object is looked at.</summary>
+/// <summary>A scene-bound event raised every frame its object is looked at (and "Interact" is not pressed).</summary>
 public class RaycastCallEvent : ScriptBehaviour
 {
     public EventHook interactEvent = new();
 
-    public void InteractCall()
-    {
-        // TODO(PLAYER)
-    }
+    public void InteractCall() => interactEvent.Invoke();
 }
