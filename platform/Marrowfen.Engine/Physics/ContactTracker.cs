@@ -207,7 +207,7 @@ internal sealed class ContactTracker
 
     private void SendTrigger(Engine engine, Collider receiver, Rigidbody? body, Collider other, Phase phase)
     {
-        CollectTargets(receiver, body);
+        CollectTargets(receiver, body, ContactMethods.Trigger(phase == Phase.Enter ? 0 : phase == Phase.Stay ? 1 : 2));
         for (int i = 0; i < _targets.Count; i++)
         {
             var sb = _targets[i];
@@ -232,7 +232,7 @@ internal sealed class ContactTracker
     {
         var receiver = toA ? pair.A : pair.B;
         var other = toA ? pair.B : pair.A;
-        CollectTargets(receiver, toA ? pair.BodyA : pair.BodyB);
+        CollectTargets(receiver, toA ? pair.BodyA : pair.BodyB, ContactMethods.Collision(phase == Phase.Enter ? 0 : phase == Phase.Stay ? 1 : 2));
         if (_targets.Count == 0) return;
         ContactPoint[]? contacts = null;
         if (phase != Phase.Exit && pair.PointCount > 0)
@@ -267,23 +267,23 @@ internal sealed class ContactTracker
     }
 
     /// <summary>The script behaviours that hear about a collider: its object's and its rigid body's object's.</summary>
-    private void CollectTargets(Collider receiver, Rigidbody? body)
+    private void CollectTargets(Collider receiver, Rigidbody? body, ContactMethods.Kind method)
     {
         _targets.Clear();
         var own = receiver.SceneObjectOrNull;
-        AddBehaviours(own);
+        AddBehaviours(own, method);
         var bodyObject = body?.SceneObjectOrNull;
-        if (bodyObject is not null && bodyObject != own) AddBehaviours(bodyObject);
+        if (bodyObject is not null && bodyObject != own) AddBehaviours(bodyObject, method);
     }
 
-    private void AddBehaviours(SceneObject? so)
+    private void AddBehaviours(SceneObject? so, ContactMethods.Kind method)
     {
         if (so is null || !so.IsAlive || !so.ActiveInHierarchy) return;
         var components = so.Components;
         for (int i = 0; i < components.Count; i++)
         {
             // Enabled or not, like the engine the game was made for: a dormant enemy still feels a touch.
-            if (components[i] is ScriptBehaviour sb && sb.IsAlive && sb.Awoken) _targets.Add(sb);
+            if (components[i] is ScriptBehaviour sb && sb.IsAlive && sb.Awoken && ContactMethods.Has(sb.GetType(), method)) _targets.Add(sb);
         }
     }
 

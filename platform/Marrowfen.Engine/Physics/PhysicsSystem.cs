@@ -34,6 +34,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private bool _attachmentsDirty;
+    private bool _adopted;
     private bool _stepping;
     private bool _busy;
     private float _step = GameTime.DefaultFixedDeltaTime;
@@ -96,6 +97,7 @@ public sealed class PhysicsSystem : EngineSystem
         try
         {
             _stepping = true;
+            Adopt();
             if (step != _step)
             {
                 _step = step;
@@ -515,8 +517,24 @@ public sealed class PhysicsSystem : EngineSystem
     internal void PrepareQuery()
     {
         if (_stepping) return;
+        Adopt();
         ResolveAttachments();
         SyncColliders();
+    }
+
+    /// <summary>Takes in colliders and bodies that were enabled before this system joined the engine.</summary>
+    private void Adopt()
+    {
+        if (_adopted || Engine is null) return;
+        _adopted = true;
+        foreach (var rb in Engine.Scenes.FindAllByType<Rigidbody>(includeInactive: false))
+        {
+            if (rb.EnabledDelivered) Register(rb);
+        }
+        foreach (var c in Engine.Scenes.FindAllByType<Collider>(includeInactive: false))
+        {
+            if (c.EnabledDelivered) Register(c);
+        }
     }
 
     // ---- queries ----

@@ -50,8 +50,9 @@ public class RigidbodyTests
         Assert.True(item.Velocity.Y < -3f);
         item.IsKinematic = true;
         float held = item.Transform.Position.Y;
-        w.Steps(10);
+        w.Steps(100);
         Assert.Equal(held, item.Transform.Position.Y, 4);
+        Assert.True(item.IsSleeping);
 
         item.Transform.Position = new Vector3(3f, 4f, 5f);
         w.Steps(1);
@@ -217,5 +218,23 @@ public class RigidbodyTests
             Assert.True(automatic < 9.9f);
             Assert.Equal(automatic, rb.Transform.Position.Y, 5);
         }
+    }
+
+    [Fact]
+    public void A_physics_system_added_after_the_scene_takes_in_what_is_already_there()
+    {
+        using var t = new Marrowfen.Engine.Tests.Core.TestEngine();
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var box = new SceneObject("box");
+        box.Transform.Position = new Vector3(0f, 2f, 0f);
+        box.AddComponent<BoxCollider>();
+        var rb = box.AddComponent<Rigidbody>();
+        var system = t.Engine.AddSystem(new PhysicsSystem());
+        t.Frames(100, PhysicsWorld.Step);
+        Assert.Equal(2, system.ColliderCount);
+        Assert.Equal(1, system.RigidbodyCount);
+        Assert.InRange(rb.Transform.Position.Y, 0.47f, 0.51f);
     }
 }
