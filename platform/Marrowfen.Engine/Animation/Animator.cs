@@ -41,6 +41,7 @@ public sealed class Animator : Behaviour
     [NotCloned] private readonly List<(Transform bone, Quaternion local)> _ikRestore = new();
     [NotCloned] private readonly List<(AnimationEvent, Motion)> _pending = new();
     [NotCloned] private readonly List<AnimationEvent> _crossed = new();
+    [NotCloned] private readonly List<ScriptBehaviour> _ikReceivers = new();
     [NotCloned] private readonly HashSet<string> _reported = new();
 
     /// <summary>
@@ -255,7 +256,7 @@ public sealed class Animator : Behaviour
             _nextTime = nTo;
             Collect(_next, nFrom, nTo, nInclusive);
             _transitionTime += MathF.Abs(step);
-            if (_transitionTime >= _transitionDuration)
+            if (_transitionTime >= _transitionDuration - (float)MotionClock.Tolerance)
             {
                 state = _current = _next;
                 _currentTime = nTo;
@@ -316,9 +317,12 @@ public sealed class Animator : Behaviour
         _lookPositionSet = false;
         try
         {
-            foreach (var c in SceneObject.Components.ToArray())
+            // Receivers may add or remove components; call a copy.
+            _ikReceivers.Clear();
+            SceneObject.GetComponents(_ikReceivers);
+            foreach (var sb in _ikReceivers)
             {
-                if (c is not ScriptBehaviour sb || !sb.IsActiveAndEnabled) continue;
+                if (!sb.IsActiveAndEnabled) continue;
                 try
                 {
                     sb.OnAnimatorIK(0);

@@ -153,7 +153,7 @@ public static class HumanoidPoses
     }
 
     /// <summary>Smooth interpolation through (time, value) keys, flat at each key.</summary>
-    private static float Keys(float t, params (float t, float v)[] keys)
+    private static float Keys(float t, params ReadOnlySpan<(float t, float v)> keys)
     {
         if (t <= keys[0].t) return keys[0].v;
         for (int i = 1; i < keys.Length; i++)

@@ -156,6 +156,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Cross_fade_blends_into_the_named_state_over_its_duration()
+    {
+        using var te = AnimationFixtures.Engine();
+        var (animator, light) = Enemy();
+        te.Frames(1);
+        animator.CrossFade("Hit2", 0.4f);
+        te.Frames(2); // 0.2 s into the blend: half idle's 1, half hit's 6
+        Assert.True(animator.IsInTransition());
+        Assert.Equal(3.5f, light.Intensity, 3);
+        te.Frames(2);
+        Assert.False(animator.IsInTransition());
+        Assert.Equal("Hit2", animator.GetCurrentStateInfo().Name);
+        Assert.Equal(6f, light.Intensity, 3);
+    }
+
+    [Fact]
     public void Swapping_the_controller_restarts_from_its_default_and_keeps_shared_parameters()
     {
         using var te = AnimationFixtures.Engine();
