@@ -26,12 +26,16 @@ public sealed class RaylibBackend : IDisposable
 
     public IAudioOutput? Audio { get; set; }
 
-    /// <summary>Gives the engine's render system (added when missing) this backend's renderer.</summary>
+    /// <summary>
+    /// Gives the engine's render system (added when missing) this backend's renderer, and the UI system,
+    /// when there is one, the real font's measurer.
+    /// </summary>
     public RenderSystem AttachRenderer(Marrowfen.Engine.Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var render = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         render.Renderer = Renderer;
+        if (engine.GetSystem<UiSystem>() is { } ui) ui.TextMeasurer = TextMeasurer;
         return render;
     }
 

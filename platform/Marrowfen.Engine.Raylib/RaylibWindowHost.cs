@@ -57,6 +57,7 @@ public sealed class RaylibWindowHost : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         var render = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         render.Renderer ??= Renderer;
+        if (engine.GetSystem<UiSystem>() is { } ui && ui.TextMeasurer is ApproxTextMeasurer) ui.TextMeasurer = TextMeasurer;
         ScreenshotRequest? shot = null;
         double elapsed = 0;
         int ran = 0;

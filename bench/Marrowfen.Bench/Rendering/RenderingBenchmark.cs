@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Marrowfen.Engine;
+#if MARROWFEN_RAYLIB
 using Marrowfen.Engine.Raylib;
+#endif
 using Marrowfen.Engine.Rendering;
 
 namespace Marrowfen.Bench.Rendering;
@@ -10,6 +12,7 @@ namespace Marrowfen.Bench.Rendering;
 /// software GL), beside the same room unlit as a baseline, and the engine's frame time headless.
 /// A stopwatch runner: BenchmarkDotNet's process model does not suit a window.
 /// Arguments: [--seconds S] [--quality N] [--headless-only] [--screenshot PATH] (a PNG of the lit room).
+/// The window cases need the bench project to reference the Raylib backend and define MARROWFEN_RAYLIB.
 /// </summary>
 public static class RenderingBenchmark
 {
@@ -24,6 +27,10 @@ public static class RenderingBenchmark
         var headless = Headless(lit: true, frames: 3000);
         Console.WriteLine($"headless engine frame (room, frame description, no drawing): {headless * 1000:F3} ms/frame");
         if (headlessOnly) return 0;
+#if !MARROWFEN_RAYLIB
+        Console.WriteLine("The window cases are not built in: reference the Raylib backend and define MARROWFEN_RAYLIB.");
+        return 2;
+#else
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
             Console.WriteLine("No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\" for the window cases.");
@@ -39,6 +46,7 @@ public static class RenderingBenchmark
         Console.WriteLine($"window, same room unlit (baseline):          {unlitFps,7:F1} fps  {unlitMs,7:F2} ms/frame");
         Console.WriteLine($"lighting costs {litMs - unlitMs:F2} ms/frame ({(unlitFps > 0 ? litFps / unlitFps * 100 : 0):F0} % of the unlit rate)");
         return 0;
+#endif
     }
 
     private static double Headless(bool lit, int frames)
@@ -54,6 +62,7 @@ public static class RenderingBenchmark
         return sw.Elapsed.TotalSeconds / frames;
     }
 
+#if MARROWFEN_RAYLIB
     private static (double fps, double ms) Windowed(RaylibWindowHost host, bool lit, float seconds, int quality, string? screenshot)
     {
         Application.Reset();
@@ -71,6 +80,8 @@ public static class RenderingBenchmark
         if (screenshot is not null) host.Run(engine, frames: 1, quitAfterSeconds: null, screenshotPath: screenshot);
         return (frames / elapsed, elapsed * 1000 / Math.Max(1, frames));
     }
+
+#endif
 
     private static string? ArgString(string[] args, string name)
     {

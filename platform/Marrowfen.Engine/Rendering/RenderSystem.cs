@@ -28,7 +28,7 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The backend; null headless.</summary>
     public IRenderer? Renderer { get; set; }
 
-    /// <summary>Where the UI of a frame comes from (the UI system's draw list); null draws no UI.</summary>
+    /// <summary>Where the UI of a frame comes from; null takes the UI system's draw list (none without one).</summary>
     public Func<UiDrawList?>? UiSource { get; set; }
 
     /// <summary>The frame description built in the latest render phase.</summary>
@@ -128,7 +128,7 @@ public sealed class RenderSystem : EngineSystem
         frame.ScreenHeight = Screen.Height;
         frame.Quality = QualityLevels.Current;
         FillEnvironment(frame);
-        frame.Ui = UiSource?.Invoke();
+        frame.Ui = UiSource is not null ? UiSource() : Engine.GetSystem<UiSystem>()?.DrawList;
         frame.Lines.AddRange(_lines);
         frame.Screenshots.AddRange(_screenshots);
         _screenshots.Clear();
