@@ -11,11 +11,18 @@ namespace Marrowfen.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of engine meshes, textures and render textures, made on first use and renewed when the engine
-/// object's version changes. Objects that are gone are released in <see cref="Sweep"/>.
+/// object's version changes. <see cref="Sweep"/> releases copies of destroyed objects, and of meshes and
+/// textures no frame has used for a while (those of an unloaded scene are rarely destroyed by hand).
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     private const int MaxIndexedVertices = ushort.MaxValue;
+
+    /// <summary>Frames after which an unused GPU copy is released (it is made again if it is used after all).</summary>
+    public const int IdleFrames = 600;
+
+    private readonly Dictionary<object, int> _lastUsed = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
 
     private readonly Dictionary<EngineMesh, (RlMesh mesh, int version, bool indexed)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture2D, (RlTexture tex, int version, FilterMode filter, WrapMode wrap)> _textures = new(ReferenceEqualityComparer.Instance);
@@ -33,8 +40,12 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>A 1×1 white texture for untextured materials.</summary>
     public RlTexture White { get; }
 
+    /// <summary>Counts frames for the idle release.</summary>
+    public void BeginFrame() => _frame++;
+
     public (RlMesh mesh, bool indexed) Mesh(EngineMesh m)
     {
+        _lastUsed[m] = _frame;
         if (_meshes.TryGetValue(m, out var e))
         {
             if (e.version == m.Version) return (e.mesh, e.indexed);
@@ -76,20 +87,23 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Releases GPU copies of engine objects that have been destroyed.</summary>
     public void Sweep()
     {
-        foreach (var m in _meshes.Keys) if (!m.IsAlive) _deadMeshes.Add(m);
+        foreach (var m in _meshes.Keys) if (Gone(m)) _deadMeshes.Add(m);
         foreach (var m in _deadMeshes)
         {
             Raylib_cs.Raylib.UnloadMesh(_meshes[m].mesh);
             _meshes.Remove(m);
+            _lastUsed.Remove(m);
         }
         _deadMeshes.Clear();
-        foreach (var t in _textures.Keys) if (!t.IsAlive) _deadTextures.Add(t);
+        foreach (var t in _textures.Keys) if (Gone(t)) _deadTextures.Add(t);
         foreach (var t in _deadTextures)
         {
             Raylib_cs.Raylib.UnloadTexture(_textures[t].tex);
             _textures.Remove(t);
+            _lastUsed.Remove(t);
         }
         _deadTextures.Clear();
+        // A render target keeps the only copy of its picture: released only when destroyed.
         foreach (var t in _targets.Keys) if (!t.IsAlive) _deadTargets.Add(t);
         foreach (var t in _deadTargets)
         {
@@ -98,6 +112,8 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         _deadTargets.Clear();
     }
+
+    private bool Gone(EngineObject o) => !o.IsAlive || (_lastUsed.TryGetValue(o, out int f) && _frame - f > IdleFrames);
 
     public void Dispose()
     {
@@ -112,6 +128,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private RlTexture Texture2D(EngineTexture2D t)
     {
+        _lastUsed[t] = _frame;
         if (_textures.TryGetValue(t, out var e))
         {
             if (e.version == t.Version && e.filter == t.FilterMode && e.wrap == t.WrapMode) return e.tex;

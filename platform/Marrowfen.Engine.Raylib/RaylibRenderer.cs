@@ -46,6 +46,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render(RenderFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        _gpu.BeginFrame();
         if (++_frames % 120 == 0) _gpu.Sweep();
         LastDrawCalls = 0;
         Raylib_cs.Raylib.BeginDrawing();
