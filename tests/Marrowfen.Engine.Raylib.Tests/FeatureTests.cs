@@ -159,6 +159,7 @@ public sealed class FeatureTests
         ui.Add(new UiDrawCommand { Kind = UiDrawKind.Rect, Rect = new Rect(20, 20, 200, 60), Color = new Color(0f, 0f, 1f) });
         ui.Add(new UiDrawCommand { Kind = UiDrawKind.Text, Rect = new Rect(20, 20, 200, 60), Color = Color.White, Text = "День 1 — Ωμέγα", FontSize = 28, Alignment = TextAnchor.MiddleCenter });
         ui.Add(new UiDrawCommand { Kind = UiDrawKind.Image, Rect = new Rect(20, 300, 200, 40), Color = new Color(1f, 0f, 0f), FillMethod = ImageFillMethod.Horizontal, FillAmount = 0.5f });
+        ui.Add(new UiDrawCommand { Kind = UiDrawKind.Image, Rect = new Rect(400, 200, 100, 100), Color = new Color(1f, 0f, 0f), FillMethod = ImageFillMethod.Radial360, FillAmount = 0.25f, FillOrigin = 2 });
         var shot = h.Shoot("ui");
         Assert.False(_window.Host!.TextMeasurer.IsFallback, "a TrueType font should be found on this machine");
         var panel = shot.MeanColor(25 / 640.0, 22 / 360.0, 215 / 640.0, 30 / 360.0);
@@ -166,6 +167,12 @@ public sealed class FeatureTests
         Assert.True(shot.Brightness(60 / 640.0, 35 / 360.0, 180 / 640.0, 65 / 360.0) > panel.b / 3 + 10, "white text on the panel");
         Assert.True(shot.MeanColor(25 / 640.0, 305 / 360.0, 110 / 640.0, 335 / 360.0).r > 200, "the filled half is red");
         Assert.True(shot.MeanColor(130 / 640.0, 305 / 360.0, 215 / 640.0, 335 / 360.0).r < 150, "the unfilled half is not");
+        // A quarter pie clockwise from the top fills the top-right quarter only.
+        var topRight = shot.MeanColor(465 / 640.0, 205 / 360.0, 495 / 640.0, 235 / 360.0);
+        var bottomLeft = shot.MeanColor(405 / 640.0, 265 / 360.0, 435 / 640.0, 295 / 360.0);
+        var topLeft = shot.MeanColor(405 / 640.0, 205 / 360.0, 435 / 640.0, 235 / 360.0);
+        Assert.True(topRight.r > 200 && topRight.g < 40, $"radial fill top-right {topRight}");
+        Assert.True(bottomLeft.r < topRight.r - 60 && topLeft.r < topRight.r - 60, "the rest of the pie is empty");
     }
 
     [SkippableFact]
