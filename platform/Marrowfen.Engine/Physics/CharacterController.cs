@@ -109,10 +109,13 @@ public sealed class CharacterController : Collider
     /// <summary>
     /// Moves by <paramref name="motion"/> (world units for this frame), sliding along what it meets.
     /// Returns what it touched; <see cref="IsGrounded"/> and <see cref="Velocity"/> follow from it.
+    /// A disabled controller does not move; without a physics world it moves freely.
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) return _flags;
+        // A switched-off controller stays where it is, as it does when its object is inactive.
+        if (!IsActiveAndEnabled) return CollisionFlags.None;
         var t = Transform;
         Vector3 before = t.Position;
         CollisionFlags flags;

@@ -225,5 +225,9 @@ public class CharacterControllerTests
         Assert.Equal(CollisionFlags.Above, flags);
         Assert.Equal(3f - Skin - 1f, p.Controller.Transform.Position.Y, 3);
         Assert.False(p.Controller.IsGrounded);
+
+        p.Controller.Enabled = false;
+        Assert.Equal(CollisionFlags.None, p.Controller.Move(new Vector3(5f, 0f, 0f)));
+        Assert.Equal(0f, p.Controller.Transform.Position.X);
     }
 }

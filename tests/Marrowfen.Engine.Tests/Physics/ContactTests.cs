@@ -102,6 +102,21 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_asleep_inside_a_zone_keeps_reporting_stay()
+    {
+        using var w = new PhysicsWorld();
+        w.Floor();
+        var zone = w.Trigger("zone", new Vector3(0f, 1f, 0f), new Vector3(2f));
+        var armed = PhysicsWorld.Record(zone.SceneObject, "zone");
+        var crate = w.DynamicBox("crate", new Vector3(0f, 0.5f, 0f), size: 0.5f);
+        w.Steps(200);
+        Assert.True(crate.IsSleeping);
+        armed.Log.Clear();
+        w.Steps(10);
+        Assert.Equal(Enumerable.Repeat("zone:TriggerStay:crate", 10), armed.Log);
+    }
+
+    [Fact]
     public void A_child_collider_reports_to_its_own_object_and_to_the_rigidbody_object()
     {
         using var w = new PhysicsWorld();
