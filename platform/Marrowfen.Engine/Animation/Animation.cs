@@ -11,8 +11,8 @@ namespace Marrowfen.Engine.Animation;
 public sealed class Animation : Behaviour, IEnumerable<AnimationState>
 {
     private AnimationClip? _clip;
-    private readonly List<AnimationClip> _clips = new();
-    private readonly List<string> _names = new();
+    private List<AnimationClip> _clips = new();
+    private List<string> _names = new();
 
     [NotCloned] private List<AnimationState>? _states;
     [NotCloned] private PoseWriter? _writer;

@@ -7,7 +7,7 @@ namespace Marrowfen.Engine.Audio;
 /// </summary>
 public interface IAudioOutput : IDisposable
 {
-    /// <summary>Opens the device; false when there is no device (the game then runs silent).</summary>
+    /// <summary>Opens the device; false when there is none, after logging one line saying why (the game then runs silent).</summary>
     bool Open(int sampleRate, int channels);
 
     /// <summary>Queues <paramref name="frames"/> interleaved frames; called on the main thread only.</summary>

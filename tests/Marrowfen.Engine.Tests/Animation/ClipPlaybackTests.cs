@@ -255,6 +255,7 @@ public class ClipPlaybackTests
         go.AddComponent<FakeLight>();
         var anim = go.AddComponent<ClipPlayer>();
         anim.Clip = AnimationFixtures.Ramp("Bob", 1f, 0f, 1f, AnimationWrapMode.Loop);
+        anim.AddClip(AnimationFixtures.Ramp("Hit", 0.3f, 5f, 5f));
         go.SetActive(true);
         Assert.True(anim.IsPlaying("Bob"));
         te.Frames(4);
@@ -267,6 +268,8 @@ public class ClipPlaybackTests
         Assert.Equal(0.6f, anim["Bob"]!.Time, 3);
         Assert.Equal(0.2f, copied["Bob"]!.Time, 3);
         Assert.Equal(0.2f, copy.GetComponent<FakeLight>()!.Intensity, 3);
-        Assert.Equal("Bob", Assert.Single(copied).Name);
+        Assert.Equal(new[] { "Bob", "Hit" }, copied.Select(st => st.Name));
+        Assert.True(copied.Play("Hit"));
+        Assert.True(anim.IsPlaying("Bob"));
     }
 }
