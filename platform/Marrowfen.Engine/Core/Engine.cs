@@ -9,6 +9,7 @@ public sealed class Engine : IDisposable
     private static Engine? _current;
     private readonly List<EngineSystem> _systems = new();
     private long _sequence;
+    private bool _disposed;
 
     public Engine(EngineOptions? options = null)
     {
@@ -82,7 +83,7 @@ public sealed class Engine : IDisposable
         Time.BeginFrame(realDelta, (float)now);
 
         // 1. devices and input edges
-        foreach (var s in _systems) Guard(s.OnFrameStart, s);
+        RunSystems(SystemPhase.FrameStart, 0f);
         Lifecycle.RunPendingStarts();
 
         // 2. physics steps
@@ -92,7 +93,7 @@ public sealed class Engine : IDisposable
             {
                 Lifecycle.RunPhase(Lifecycle.FixedUpdate, "FixedUpdate", static b => b.CallFixedUpdate());
                 float step = Time.FixedDeltaTime;
-                foreach (var s in _systems) Guard(() => s.OnPhysicsStep(step), s);
+                RunSystems(SystemPhase.PhysicsStep, step);
                 Routines.AfterFixedStep();
             }
             finally
@@ -110,16 +111,16 @@ public sealed class Engine : IDisposable
 
         // 4. late phase
         Lifecycle.RunPhase(Lifecycle.LateUpdate, "LateUpdate", static b => b.CallLateUpdate());
-        foreach (var s in _systems) Guard(s.OnLatePhase, s);
+        RunSystems(SystemPhase.Late, 0f);
 
         // 5. drawing
-        foreach (var s in _systems) Guard(s.OnRender, s);
+        RunSystems(SystemPhase.Render, 0f);
 
         // 6. end of frame
         Routines.EndOfFrame();
         Destroyer.Flush();
         Scenes.ApplyPendingLoad();
-        foreach (var s in _systems) Guard(s.OnFrameEnd, s);
+        RunSystems(SystemPhase.FrameEnd, 0f);
     }
 
     /// <summary>Steps a number of frames of a fixed length (the headless runner's loop).</summary>
@@ -146,21 +147,66 @@ public sealed class Engine : IDisposable
 
     private static string SafeName(Component c) => c.SceneObjectOrNull?.Name ?? "(detached)";
 
-    private void Guard(Action a, EngineSystem s)
+    // A plain loop with a switch, so a frame allocates no delegates.
+    private void RunSystems(SystemPhase phase, float step)
     {
-        try
+        for (int i = 0; i < _systems.Count; i++)
         {
-            a();
-        }
-        catch (Exception e) when (!Options.Strict)
-        {
-            ErrorCount++;
-            Log.Error($"{e.GetType().Name} in system {s.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            var s = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case SystemPhase.FrameStart: s.OnFrameStart(); break;
+                    case SystemPhase.PhysicsStep: s.OnPhysicsStep(step); break;
+                    case SystemPhase.Late: s.OnLatePhase(); break;
+                    case SystemPhase.Render: s.OnRender(); break;
+                    case SystemPhase.FrameEnd: s.OnFrameEnd(); break;
+                }
+            }
+            catch (Exception e) when (!Options.Strict)
+            {
+                ErrorCount++;
+                Log.Error($"{e.GetType().Name} in system {s.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
         }
     }
 
+    private enum SystemPhase
+    {
+        FrameStart,
+        PhysicsStep,
+        Late,
+        Render,
+        FrameEnd,
+    }
+
+    /// <summary>Ends the engine: every object is disabled and destroyed (so nothing of it counts as alive), then the systems shut down.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        var prev = _current;
+        _current = this;
+        try
+        {
+            foreach (var root in Scenes.ActiveScene.RootObjects.Concat(Scenes.KeptScene.RootObjects).ToArray())
+            {
+                try
+                {
+                    Lifecycle.DisableHierarchy(root);
+                    Destroyer.DestroyNow(root);
+                }
+                catch (Exception e) when (!Options.Strict)
+                {
+                    Log.Error($"destroying {root.Name} at shutdown failed: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            _current = prev;
+        }
         foreach (var s in _systems)
         {
             try

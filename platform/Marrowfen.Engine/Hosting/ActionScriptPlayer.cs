@@ -1,0 +1,93 @@
+using System.Numerics;
+using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Rendering;
+
+namespace Marrowfen.Engine.Hosting;
+
+/// <summary>
+/// Plays an <see cref="ActionScript"/> at the start of each frame, before the input is polled:
+/// virtual buttons and axes, keys and mouse through a scripted device overlay, screenshots and quit.
+/// Times run on real time, so a paused game does not stall the script.
+/// </summary>
+public sealed class ActionScriptPlayer : EngineSystem
+{
+    private readonly ActionScript _script;
+    private readonly ScriptedInputDevices _devices;
+    private readonly List<string> _tapsToRelease = new();
+    private readonly List<KeyCode> _keysToRelease = new();
+    private int _next;
+    private double _start = -1;
+
+    /// <param name="devices">the scripted devices the input system reads (directly headless, or as the overlay in a window)</param>
+    public ActionScriptPlayer(ActionScript script, ScriptedInputDevices devices)
+    {
+        _script = script;
+        _devices = devices;
+    }
+
+    /// <summary>All actions have run.</summary>
+    public bool Finished => _next >= _script.Actions.Count && _tapsToRelease.Count == 0 && _keysToRelease.Count == 0;
+
+    /// <summary>Screenshots asked for so far, in order.</summary>
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+
+    public override void OnFrameStart()
+    {
+        double now = Engine.Time.RealtimeSinceStartup;
+        if (_start < 0) _start = now;
+        float t = (float)(now - _start);
+
+        foreach (var name in _tapsToRelease) VirtualInput.Release(name);
+        _tapsToRelease.Clear();
+        foreach (var key in _keysToRelease) _devices.KeyUp(key);
+        _keysToRelease.Clear();
+
+        while (_next < _script.Actions.Count && _script.Actions[_next].Time <= t + 1e-4f)
+        {
+            Run(_script.Actions[_next]);
+            _next++;
+        }
+    }
+
+    private void Run(ScriptAction a)
+    {
+        switch (a.Verb)
+        {
+            case "press":
+                VirtualInput.Press(a.Name);
+                break;
+            case "release":
+                VirtualInput.Release(a.Name);
+                break;
+            case "tap":
+                VirtualInput.Press(a.Name);
+                _tapsToRelease.Add(a.Name);
+                break;
+            case "axis":
+                if (!VirtualInput.SetAxis(a.Name, a.X)) Log.Error($"input script: no virtual axis named {a.Name}");
+                break;
+            case "key":
+                _devices.SetKey(Enum.Parse<KeyCode>(a.Name), a.X > 0f);
+                break;
+            case "keytap":
+                var key = Enum.Parse<KeyCode>(a.Name);
+                _devices.KeyDown(key);
+                _keysToRelease.Add(key);
+                break;
+            case "click":
+                _devices.SetMouseButton(0, a.X > 0f);
+                break;
+            case "look":
+                _devices.AddMouseDelta(new Vector2(a.X, a.Y));
+                break;
+            case "screenshot":
+                var render = Engine.GetSystem<RenderSystem>();
+                if (render is null) Log.Error("input script: no renderer, screenshot skipped");
+                else Screenshots.Add(render.RequestScreenshot(a.Name));
+                break;
+            case "quit":
+                Application.Quit();
+                break;
+        }
+    }
+}
