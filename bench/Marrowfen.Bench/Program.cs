@@ -1,4 +1,7 @@
 using BenchmarkDotNet.Running;
 
-// Pick benchmarks on the command line, e.g. --filter '*Scheduler*' --job short.
+// "rendering" runs the window frame-rate benchmark (needs a display); everything else goes to BenchmarkDotNet,
+// e.g. --filter '*Scheduler*' --job short.
+if (args.Length > 0 && args[0] == "rendering") return Marrowfen.Bench.Rendering.RenderingBenchmark.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
