@@ -1,19 +1,32 @@
 using System.Collections;
+using System.Globalization;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Animation;
 using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Navigation;
+using Marrowfen.Engine.Physics;
+using Marrowfen.Engine.Preferences;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Engine.UI;
 using Vorrel;
+using ServiceRegistry = Marrowfen.Engine.Services.Services;
+using EngineInstance = Marrowfen.Engine.Engine;
 
 namespace Marrowfen.Game.Flow;
 
 using Marrowfen.Game.Enemies;
 using Marrowfen.Game.Inventory;
 using Marrowfen.Game.Player;
+using Marrowfen.Game.Save;
 using Marrowfen.Game.World;
 
 /// <summary>Runs one playthrough of the game scene: difficulty, days and lives, respawn, the cycle of a lost life, pause and danger music.</summary>
+/// <remarks>
+/// Scene values: every reference below, the four clip names, <see cref="lifeCount"/> 3 for a fresh game,
+/// and at least one of <see cref="enemySpawnPoints"/>. The day counter screen plays "LifesCount" and shows the
+/// number on the label of its first child. The game scene is build index 2: a lost life reloads it.
+/// </remarks>
 public class GameControll : TamrixBehaviour
 {
     /// <summary>How hard the run is; <see cref="Spirit"/> is the practice mode.</summary>
@@ -23,6 +36,9 @@ public class GameControll : TamrixBehaviour
         Hardcore = 1,
         Spirit = 2,
     }
+
+    private const int GameSceneIndex = 2;
+    private const string LifesCountClip = "LifesCount";
 
     public int lifeCount = 3;
     internal Difficulty _currentDifficulty = Difficulty.Standard;
@@ -79,67 +95,394 @@ public class GameControll : TamrixBehaviour
 
     public virtual bool IsHardcoreMode => _currentDifficulty == Difficulty.Hardcore;
 
-    /// <summary>Start-up of the scene; the save store's load is ordered before it.</summary>
+    /// <summary>Start-up of the scene; the save store's load is ordered before it, so <see cref="lifeCount"/> holds the days left.</summary>
     protected override void Start()
     {
-        // TODO(FLOW)
+        if (hideCursor)
+        {
+            Application.CursorVisible = false;
+            Application.CursorLocked = true;
+        }
+
+        _headache = GetComponent<Headache>();
+
+        if (Prefs.GetInt("Hardcore", 0) == 1) _currentDifficulty = Difficulty.Hardcore;
+        else if (Prefs.GetInt("Practice", 0) == 1) _currentDifficulty = Difficulty.Spirit;
+
+        if (IsHardcoreMode)
+        {
+            lifeCount = 1;
+            if (EngineObject.Alive(_hardcoreDoor))
+            {
+                _hardcoreDoor!.UnlockDoor();
+                _hardcoreDoor.InteractDoor(0);
+            }
+            SetActive(_defaultPanel, false);
+            SetActive(_hardcorePanel, true);
+            EnemyWakePass();
+            if (EngineObject.Alive(_hardcoreFlashTransform) && EngineObject.Alive(_flashTransform))
+            {
+                _flashTransform!.Position = _hardcoreFlashTransform!.Position;
+                _flashTransform.EulerAngles = _hardcoreFlashTransform.EulerAngles;
+            }
+            // The mob's wake-up component of MobCutscene is switched on here once MobCutscene exists.
+        }
+
+        if (lifeCount <= 2)
+        {
+            if (EngineObject.Alive(_secondWakeUp)) _secondWakeUp!.SceneObject.SetActive(true);
+            if (EngineObject.Alive(_firstWakeUp)) _firstWakeUp!.SceneObject.SetActive(false);
+            // The day-1 DoctorWakeUp scene is hidden here once DoctorWakeUp exists.
+            PlacePlayer(_secondWakeUpTransform);
+        }
+
+        SetUpWakeUpCamera();
+        // PlayerWakeUp.StopAnimation on the second wake-up camera in Hardcore comes with PlayerWakeUp.
+
+        if (_currentDifficulty == Difficulty.Hardcore) SetUpHardcore();
+        else if (IsSpiritMode) SetUpSpirit();
+
+        Time.TimeScale = 1f;
+        AudioListener.Volume = 1f;
+
+        if (Saver.IsSaveExists()) ScreenFade(0);
+
+        StartRoutine(RevertTime());
+
+        if (EngineObject.Alive(player)) player!.locked = true;
+
+        ShowLifesCount();
+
+        Invoke(StartupFinish, IsHardcoreMode ? 0f : 3f);
+
+        float sensitivity = Prefs.HasKey("Sensitivity") ? Prefs.GetFloat("Sensitivity") : 50f;
+        if (EngineObject.Alive(player)) player!.mouseSensetivity = sensitivity;
+        if (EngineObject.Alive(sensitivitySlider)) sensitivitySlider!.Value = sensitivity;
+
+        bool allDays = IsSpiritMode || IsHardcoreMode;
+        if (lifeCount == 2 || allDays) SetActive(_day2Items, true);
+        if (lifeCount == 1 || allDays) SetActive(_day3Items, true);
+
+        PlaceEnemy();
     }
 
+    /// <summary>Danger music every frame, then the pause button.</summary>
     protected override void Update()
     {
-        // TODO(FLOW)
+        AmbientChange();
+        if (VirtualInput.GetButtonDown("Pause")) Pause();
     }
 
     public virtual void StartAmbient()
     {
-        // TODO(FLOW)
+        if (EngineObject.Alive(_ambientSource)) _ambientSource!.Play();
     }
 
     public virtual void MovePlayerHardcore()
     {
-        // TODO(FLOW)
+        if (IsHardcoreMode) PlacePlayer(_secondWakeUpTransform);
     }
 
-    public virtual void GameOver()
-    {
-        // TODO(FLOW)
-    }
+    public virtual void GameOver() => onGameOver.Invoke();
 
-    public virtual void AddLife()
-    {
-        // TODO(FLOW)
-    }
+    public virtual void AddLife() => lifeCount += 1;
 
     public virtual void Respawn()
     {
-        // TODO(FLOW)
+        if (EngineObject.Alive(player))
+        {
+            var p = player!;
+            p.hidePlace = null;
+            p.clampByY = false;
+            p.clampXaxis = new System.Numerics.Vector2(-90f, 90f);
+            PlacePlayer(playerSpawnPoint);
+            if (lifeCount <= 2) PlacePlayer(_secondWakeUpTransform);
+            if (EngineObject.Alive(playerSpawnPoint)) p.Transform.Rotation = playerSpawnPoint!.Rotation;
+            p.locked = false;
+            p.lockedMovement = false;
+            var cameraTransform = EngineObject.Alive(p.cameraTransform) ? p.cameraTransform
+                : EngineObject.Alive(p.camera) ? p.camera!.Transform : null;
+            if (cameraTransform is not null) cameraTransform.LocalRotation = System.Numerics.Quaternion.Identity;
+            if (EngineObject.Alive(p.cameraAnimation)) p.cameraAnimation!.Play(p.cameraIdleAnimName);
+            p.isCatched = false;
+        }
+
+        if (EngineObject.Alive(inventory) && EngineObject.Alive(inventory!.CurrentItem)) inventory.CurrentItem!.SetActive(true);
+        SetActive(gameControllPanel, true);
+
+        switch (lifeCount)
+        {
+            case 3: ServiceRegistry.Analytics.LogEvent("player_1day_respawn"); break;
+            case 2: ServiceRegistry.Analytics.LogEvent("player_2day_respawn"); break;
+            case 1: ServiceRegistry.Analytics.LogEvent("player_3day_respawn"); break;
+        }
     }
 
     public virtual void ScreenFade(int state)
     {
-        // TODO(FLOW)
+        switch (state)
+        {
+            case 0: PlayClip(fadeScreen, fadeOutAnimName); break;
+            case 1: PlayClip(fadeScreen, fadeInAnimName); break;
+            // Both delays key the same callback, so a later request replaces an earlier one.
+            case 2: Invoke(FadeStep, 3f); break;
+            case 3: Invoke(FadeStep, 4f); break;
+        }
     }
 
     public virtual void ScreenBlood(int state)
     {
-        // TODO(FLOW)
+        switch (state)
+        {
+            case 1: PlayClip(bloodScreen, bloodPulsingAnimName); break;
+            case 0: PlayClip(bloodScreen, bloodFadeAnimName); break;
+        }
     }
 
     public virtual void DelayRespawn()
     {
-        // TODO(FLOW)
+        if (IsHardcoreMode || IsSpiritMode) return;
+        Invoke(WakeEnemiesLater, lifeCount == 3 ? 20f : 1f);
+    }
+
+    /// <summary>The pause panel's resume: game time and sound back on, the panel hidden.</summary>
+    public void ResumeFromPause()
+    {
+        Time.TimeScale = 1f;
+        AudioListener.Volume = 1f;
+        SetActive(_pausePanel, false);
     }
 
     /// <summary>Danger music follows enemy sight; called every frame.</summary>
     internal void AmbientChange()
     {
-        // TODO(FLOW)
+        if (!enableAmbientSound || !EngineObject.Alive(dangerAmbient)) return;
+        bool playerHidden = EngineObject.Alive(player) && EngineObject.Alive(player!.hidePlace);
+        float dt = Time.DeltaTime;
+        foreach (var enemy in enemies)
+        {
+            if (!EngineObject.Alive(enemy) || !enemy.Enabled) continue;
+            bool sees = enemy.PlayerRaycast(false) && !playerHidden && enemy.CatchPlayerState == 0;
+            if (sees)
+            {
+                if (dangerAmbient!.Volume > 0.85f) continue;
+                dangerAmbient.Volume += 0.5f * dt;
+                float now = Time.RealtimeSinceStartup;
+                if (dangerAmbient.Volume > 0.1f && enemy.CatchPlayerState == 0 && enemy.EnableVoice
+                    && (_lastTimeVoice == 0f || _lastTimeVoice < now))
+                {
+                    _lastTimeVoice = now + 15f;
+                    if (seeYouClips.Length > 0)
+                        AudioSource.PlayClipAtPoint(seeYouClips[GameRandom.Range(0, seeYouClips.Length)], enemy.Transform.Position);
+                }
+            }
+            else if (dangerAmbient!.Volume > 0f)
+            {
+                dangerAmbient.Volume -= 0.125f * dt;
+            }
+        }
     }
 
     /// <summary>Restores the time scale after 2 s of real time.</summary>
     internal IEnumerator RevertTime()
     {
-        // TODO(FLOW)
-        yield break;
+        yield return new WaitForSecondsRealtime(2f);
+        Time.TimeScale = 1f;
+    }
+
+    private void SetUpWakeUpCamera()
+    {
+        var wakeUp = EngineObject.Alive(_firstWakeUp) && _firstWakeUp!.SceneObject.ActiveInHierarchy ? _firstWakeUp : _secondWakeUp;
+        var wakeUpAnimation = EngineObject.Alive(wakeUp) ? wakeUp!.GetComponent<Animation>() : null;
+
+        if (!Saver.IsSaveExists() || IsHardcoreMode)
+        {
+            if (EngineObject.Alive(startCanvas))
+            {
+                startCanvas!.RenderMode = CanvasRenderMode.ScreenCamera;
+                startCanvas.PlaneDistance = IsHardcoreMode ? 0.12f : 0.03f;
+                startCanvas.WorldCamera = IsHardcoreMode ? (EngineObject.Alive(player) ? player!.camera : null) : wakeUp;
+            }
+            if (EngineObject.Alive(wakeUpAnimation)) wakeUpAnimation!.Enabled = false;
+            // The wake-up camera's PlayerWakeUp is disabled here once PlayerWakeUp exists.
+            foreach (var canvas in GetComponentsInChildren<Canvas>(false))
+            {
+                var target = canvas;
+                Invoke(() =>
+                {
+                    if (EngineObject.Alive(target)) target.SceneObject.SetActive(false);
+                }, 0.01f);
+            }
+        }
+        else
+        {
+            if (EngineObject.Alive(startCanvas)) startCanvas!.SceneObject.SetActive(false);
+            if (EngineObject.Alive(wakeUpAnimation)) wakeUpAnimation!.Enabled = true;
+            // The wake-up camera's PlayerWakeUp is enabled here once PlayerWakeUp exists.
+        }
+    }
+
+    private void SetUpHardcore()
+    {
+        foreach (var enemy in enemies)
+        {
+            if (EngineObject.Alive(enemy)) enemy.SpeedOffset += 0.4f;
+        }
+        if (EngineObject.Alive(_ambientSource)) _ambientSource!.Clip = _horrorAmbient;
+        foreach (var filter in _horrorCameraEffects)
+        {
+            if (EngineObject.Alive(filter)) filter.Enabled = true;
+        }
+        foreach (var light in _lowerHorrorLights)
+        {
+            if (EngineObject.Alive(light)) light.Intensity /= 3.5f;
+        }
+        SetActive(_horrorObjects, true);
+        SetActive(_sceneLights, false);
+    }
+
+    private void SetUpSpirit()
+    {
+        foreach (var enemy in enemies)
+        {
+            if (EngineObject.Alive(enemy)) enemy.SceneObject.SetActive(false);
+        }
+        SetActive(_onSpiritRemoveObjects, false);
+        SetActive(_defaultPanel, false);
+        SetActive(_practicePanel, true);
+        // AdManager.SetTimer(150) on this object comes with AdManager.
+    }
+
+    private void PlaceEnemy()
+    {
+        // An empty list is a scene fault; the enemies then stay where the scene put them.
+        if (enemySpawnPoints.Length == 0) return;
+        var point = enemySpawnPoints[GameRandom.Range(0, enemySpawnPoints.Length)];
+        if (!EngineObject.Alive(point)) return;
+        foreach (var enemy in enemies)
+        {
+            if (!EngineObject.Alive(enemy) || enemy.SceneObject.Name != "Enemy") continue;
+            enemy.Transform.Position = point.Position;
+            enemy.Transform.EulerAngles = point.EulerAngles;
+        }
+    }
+
+    /// <summary>The deferred end of start-up: the padded-room door from day 2 on, the counter hidden, control handed over.</summary>
+    private void StartupFinish()
+    {
+        if (lifeCount <= 2 && EngineObject.Alive(_paddedRoomDoor))
+        {
+            _paddedRoomDoor!.Tag = "Untagged";
+            _paddedRoomDoor.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 90f);
+            if (lifeCount == 1)
+            {
+                var horrorTrigger = _paddedRoomDoor.Transform.Parent?.Find("Horror Trigger");
+                if (horrorTrigger is not null) horrorTrigger.SceneObject.SetActive(false);
+            }
+        }
+        if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen!.SceneObject.SetActive(false);
+        Respawn();
+    }
+
+    /// <summary>First step of a lost life: fade to black, or game over on the last life.</summary>
+    private void FadeStep()
+    {
+        if (lifeCount >= 2)
+        {
+            PlayClip(fadeScreen, fadeInAnimName);
+            float length = EngineObject.Alive(fadeScreen) ? fadeScreen![fadeInAnimName]?.Length ?? 0f : 0f;
+            Invoke(LifeStep, length);
+        }
+        else
+        {
+            GameOver();
+        }
+    }
+
+    private void LifeStep()
+    {
+        if (lifeCount < 2) return;
+        lifeCount -= 1;
+        ShowLifesCount();
+        var saver = GetComponent<Saver>();
+        if (EngineObject.Alive(saver)) saver!.Save(true);
+        // AdManager.TryLoadInterstitial on this object comes with AdManager.
+        Invoke(ReloadStep, 3f);
+    }
+
+    private void ReloadStep()
+    {
+        if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen!.SceneObject.SetActive(false);
+        EngineInstance.Current.Scenes.LoadScene(GameSceneIndex);
+    }
+
+    private void WakeEnemiesLater()
+    {
+        EnemyWakePass();
+        if (TamrixPrefs.GetInt("MobCutscene", 0) == 1 && EngineObject.Alive(_enemyWakeUp)) _enemyWakeUp!.Enabled = true;
+    }
+
+    /// <summary>Restarts the patrolling enemies and tells the zone-sighted ones that the player has left.</summary>
+    private void EnemyWakePass()
+    {
+        foreach (var enemy in enemies)
+        {
+            if (!EngineObject.Alive(enemy)) continue;
+            string name = enemy.SceneObject.Name;
+            if (name != "Mechanic" && name != "Mob")
+            {
+                enemy.SceneObject.SetActive(false);
+                enemy.SceneObject.SetActive(true);
+                var agent = enemy.GetComponent<NavAgent>();
+                if (EngineObject.Alive(agent)) agent!.Enabled = true;
+                var sphere = enemy.GetComponent<SphereCollider>();
+                if (EngineObject.Alive(sphere)) sphere!.Enabled = true;
+                enemy.Enabled = true;
+            }
+            else
+            {
+                var mechanic = enemy.GetComponent<MechanicAI>();
+                var playerCollider = EngineObject.Alive(player) ? player!.GetComponent<Collider>() : null;
+                if (EngineObject.Alive(mechanic) && playerCollider is not null) mechanic!.OnZoneLeave(playerCollider);
+            }
+        }
+    }
+
+    private void Pause()
+    {
+        // Stands in for the quest manager's ReturnTimeScaleStatic(false) until the quest manager exists.
+        Time.TimeScale = 0f;
+        AudioListener.Volume = 0f;
+        SetActive(_pausePanel, true);
+    }
+
+    private void ShowLifesCount()
+    {
+        if (!EngineObject.Alive(lifesCountScreen)) return;
+        lifesCountScreen!.SceneObject.SetActive(true);
+        lifesCountScreen.Play(LifesCountClip);
+        if (lifesCountScreen.Transform.ChildCount == 0) return;
+        var label = lifesCountScreen.Transform.GetChild(0).SceneObject.GetComponent<Label>();
+        if (EngineObject.Alive(label)) label!.Text = lifeCount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void PlacePlayer(Transform? target)
+    {
+        if (EngineObject.Alive(player) && EngineObject.Alive(target)) player!.Transform.Position = target!.Position;
+    }
+
+    private static void PlayClip(Animation? animation, string clip)
+    {
+        if (EngineObject.Alive(animation)) animation!.Play(clip);
+    }
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (EngineObject.Alive(obj)) obj!.SetActive(active);
+    }
+
+    private static void SetActive(IEnumerable<SceneObject> objects, bool active)
+    {
+        foreach (var obj in objects) SetActive(obj, active);
     }
 }

@@ -1,4 +1,5 @@
 using Marrowfen.Engine;
+using Marrowfen.Engine.Physics;
 
 namespace Marrowfen.Game.Player;
 
@@ -9,6 +10,15 @@ public class BasicSimulation : ScriptBehaviour
 
     protected override void Update()
     {
-        // TODO(FLOW)
+        if (Physics.AutoSimulation) return;
+        float step = Time.FixedDeltaTime;
+        // A zero step would never use up the time.
+        if (step <= 0f) return;
+        timer += Time.DeltaTime;
+        while (timer >= step)
+        {
+            timer -= step;
+            Physics.Simulate(step);
+        }
     }
 }
