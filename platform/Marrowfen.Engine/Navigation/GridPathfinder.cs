@@ -2,32 +2,27 @@ using System.Numerics;
 
 namespace Marrowfen.Engine.Navigation;
 
-/// <summary>A* over a grid's cells and string-pulling of the result. Keeps its buffers between queries.</summary>
+/// <summary>Jump-point A* over a grid's cells and string-pulling of the result. Keeps its buffers between queries.</summary>
 internal sealed class GridPathfinder
 {
     // Slightly favours cells nearer the goal among equals, which keeps A* from fanning out in open rooms.
     private const float TieBreak = 1.001f;
 
     private readonly NavigationGrid _grid;
-    private readonly float[] _cost;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
+    private readonly Node[] _nodes;
     private int _query;
-    private int[] _heapCell = new int[256];
-    private float[] _heapKey = new float[256];
+    private HeapEntry[] _heap = new HeapEntry[256];
     private int _heapCount;
     private readonly List<int> _cells = new();
+    private readonly List<int> _jumps = new();
+    private int[] _links = [];
     private readonly List<Vector3> _points = new();
 
     public GridPathfinder(NavigationGrid grid)
     {
         _grid = grid;
         int n = grid.CellCount;
-        _cost = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
+        _nodes = new Node[n];
     }
 
     public void Plan(int startCell, Vector3 start, Vector3 target, NavigationPath path, bool smooth)
@@ -78,43 +73,61 @@ internal sealed class GridPathfinder
         return _grid.FindNearest(target, float.PositiveInfinity, area, out point, out _);
     }
 
-    /// <summary>A* from start to goal (same area); leaves the cells of the way in <see cref="_cells"/>.</summary>
+    /// <summary>
+    /// Jump-point search from start to goal (same area): A* that only stops where a way opens to the side,
+    /// scanning straight runs in between. Leaves every cell of the way, in order, in <see cref="_cells"/>.
+    /// Distances are measured on the floor plane.
+    /// </summary>
     private void Search(int start, int goal)
     {
         if (++_query == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _query = 1;
         }
         int q = _query;
+        _links = _grid.LinkArray;
+        ReadOnlySpan<int> xs = _grid.XArray, zs = _grid.ZArray;
+        Span<Node> nodes = _nodes;
+        float cell = _grid.CellSize;
+        float orth = cell, diag = cell * 1.41421356f;
+        float hStraight = cell * TieBreak, hDiagonal = cell * (1.41421356f - 1f) * TieBreak;
+        int gx = xs[goal], gz = zs[goal];
+        Span<int> dirs = stackalloc int[8];
+
         _heapCount = 0;
-        _cost[start] = 0f;
-        _parent[start] = -1;
-        _seen[start] = q;
-        Push(start, _grid.Estimate(start, goal) * TieBreak);
+        nodes[start] = new Node { Cost = 0f, Parent = -1, Dir = -1, Seen = q };
+        Push(start, 0f);
         bool found = false;
         while (_heapCount > 0)
         {
-            int cell = Pop();
-            if (_closed[cell] == q) continue;
-            _closed[cell] = q;
-            if (cell == goal)
+            int c = Pop();
+            ref Node here = ref nodes[c];
+            if (here.Closed == q) continue;
+            here.Closed = q;
+            if (c == goal)
             {
                 found = true;
                 break;
             }
-            float g = _cost[cell];
-            for (int dir = 0; dir < 8; dir++)
+            float g = here.Cost;
+            int count = Successors(c, here.Dir, dirs);
+            for (int k = 0; k < count; k++)
             {
-                int nb = _grid.Link(cell, dir);
-                if (nb < 0 || _closed[nb] == q) continue;
-                float ng = g + _grid.StepCost(cell, nb, dir);
-                if (_seen[nb] == q && ng >= _cost[nb]) continue;
-                _seen[nb] = q;
-                _cost[nb] = ng;
-                _parent[nb] = cell;
-                Push(nb, ng + _grid.Estimate(nb, goal) * TieBreak);
+                int d = dirs[k];
+                int jp = Jump(c, d, goal, out int steps);
+                if (jp < 0) continue;
+                ref Node next = ref nodes[jp];
+                if (next.Closed == q) continue;
+                float ng = g + steps * (d < 4 ? orth : diag);
+                if (next.Seen == q && ng >= next.Cost) continue;
+                next.Seen = q;
+                next.Cost = ng;
+                next.Parent = c;
+                next.Dir = d;
+                next.Steps = steps;
+                int dx = Math.Abs(xs[jp] - gx), dz = Math.Abs(zs[jp] - gz);
+                Push(jp, ng + Math.Max(dx, dz) * hStraight + Math.Min(dx, dz) * hDiagonal);
             }
         }
 
@@ -125,8 +138,101 @@ internal sealed class GridPathfinder
             _cells.Add(start);
             return;
         }
-        for (int c = goal; c >= 0; c = _parent[c]) _cells.Add(c);
-        _cells.Reverse();
+        // Jump points back to the start, then each run walked again cell by cell.
+        _jumps.Clear();
+        for (int c = goal; c >= 0; c = nodes[c].Parent) _jumps.Add(c);
+        _cells.Add(start);
+        for (int i = _jumps.Count - 2; i >= 0; i--)
+        {
+            ref Node n = ref nodes[_jumps[i]];
+            int c = _jumps[i + 1];
+            for (int s = 0; s < n.Steps; s++)
+            {
+                c = _links[c * 8 + n.Dir];
+                _cells.Add(c);
+            }
+        }
+    }
+
+    /// <summary>The directions worth trying from a cell reached going <paramref name="from"/> (-1 at the start).</summary>
+    private int Successors(int c, int from, Span<int> dirs)
+    {
+        var links = _links;
+        int at = c * 8, n = 0;
+        if (from < 0)
+        {
+            for (int d = 0; d < 8; d++)
+            {
+                if (links[at + d] >= 0) dirs[n++] = d;
+            }
+            return n;
+        }
+        if (from >= 4)
+        {
+            int ox = NavigationGrid.OrthOfDiagonalX[from - 4], oz = NavigationGrid.OrthOfDiagonalZ[from - 4];
+            if (links[at + ox] >= 0) dirs[n++] = ox;
+            if (links[at + oz] >= 0) dirs[n++] = oz;
+            if (links[at + from] >= 0) dirs[n++] = from;
+            return n;
+        }
+        bool ahead = links[at + from] >= 0;
+        if (ahead) dirs[n++] = from;
+        int side1 = (from + 1) & 3, side2 = (from + 3) & 3;
+        if (links[at + side1] >= 0)
+        {
+            dirs[n++] = side1;
+            int dg = Diagonal(from, side1);
+            if (ahead && links[at + dg] >= 0) dirs[n++] = dg;
+        }
+        if (links[at + side2] >= 0)
+        {
+            dirs[n++] = side2;
+            int dg = Diagonal(from, side2);
+            if (ahead && links[at + dg] >= 0) dirs[n++] = dg;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Walks from <paramref name="c"/> in direction <paramref name="d"/> to the next jump point: the goal, a cell
+    /// where a side opens that was closed one cell back (straight runs), or a cell from which a straight run
+    /// finds one (diagonal runs). -1 when the run hits a wall first.
+    /// </summary>
+    private int Jump(int c, int d, int goal, out int steps)
+    {
+        var links = _links;
+        steps = 0;
+        if (d < 4)
+        {
+            int side1 = (d + 1) & 3, side2 = (d + 3) & 3;
+            while (true)
+            {
+                int next = links[c * 8 + d];
+                if (next < 0) return -1;
+                steps++;
+                if (next == goal) return next;
+                if ((links[next * 8 + side1] >= 0 && links[c * 8 + side1] < 0) ||
+                    (links[next * 8 + side2] >= 0 && links[c * 8 + side2] < 0)) return next;
+                c = next;
+            }
+        }
+        int ox = NavigationGrid.OrthOfDiagonalX[d - 4], oz = NavigationGrid.OrthOfDiagonalZ[d - 4];
+        while (true)
+        {
+            int next = links[c * 8 + d];
+            if (next < 0) return -1;
+            steps++;
+            if (next == goal) return next;
+            if (Jump(next, ox, goal, out _) >= 0 || Jump(next, oz, goal, out _) >= 0) return next;
+            c = next;
+        }
+    }
+
+    /// <summary>The diagonal between two orthogonal directions.</summary>
+    private static int Diagonal(int a, int b)
+    {
+        bool east = a == 0 || b == 0, north = a == 1 || b == 1;
+        return east ? (north ? 4 : 7) : (north ? 5 : 6);
     }
 
     /// <summary>
@@ -170,44 +276,61 @@ internal sealed class GridPathfinder
 
     private void Push(int cell, float key)
     {
-        if (_heapCount == _heapCell.Length)
-        {
-            Array.Resize(ref _heapCell, _heapCount * 2);
-            Array.Resize(ref _heapKey, _heapCount * 2);
-        }
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heapCount * 2);
+        var heap = _heap;
         int i = _heapCount++;
         while (i > 0)
         {
-            int parent = (i - 1) >> 1;
-            if (_heapKey[parent] <= key) break;
-            _heapCell[i] = _heapCell[parent];
-            _heapKey[i] = _heapKey[parent];
-            i = parent;
+            int up = (i - 1) >> 1;
+            if (heap[up].Key <= key) break;
+            heap[i] = heap[up];
+            i = up;
         }
-        _heapCell[i] = cell;
-        _heapKey[i] = key;
+        heap[i] = new HeapEntry(key, cell);
     }
 
     private int Pop()
     {
-        int top = _heapCell[0];
+        var heap = _heap;
+        int top = heap[0].Cell;
         int last = --_heapCount;
         if (last == 0) return top;
-        int cell = _heapCell[last];
-        float key = _heapKey[last];
+        HeapEntry moving = heap[last];
         int i = 0;
         while (true)
         {
             int child = i * 2 + 1;
             if (child >= last) break;
-            if (child + 1 < last && _heapKey[child + 1] < _heapKey[child]) child++;
-            if (_heapKey[child] >= key) break;
-            _heapCell[i] = _heapCell[child];
-            _heapKey[i] = _heapKey[child];
+            if (child + 1 < last && heap[child + 1].Key < heap[child].Key) child++;
+            if (heap[child].Key >= moving.Key) break;
+            heap[i] = heap[child];
             i = child;
         }
-        _heapCell[i] = cell;
-        _heapKey[i] = key;
+        heap[i] = moving;
         return top;
+    }
+
+    /// <summary>Search state of one cell; stamps say which query it belongs to, so nothing is cleared between queries.</summary>
+    private struct Node
+    {
+        public float Cost;
+        public int Parent;
+        public int Seen;
+        public int Closed;
+        // How the search got here from Parent: the direction and the number of cells walked.
+        public int Dir;
+        public int Steps;
+    }
+
+    private readonly struct HeapEntry
+    {
+        public HeapEntry(float key, int cell)
+        {
+            Key = key;
+            Cell = cell;
+        }
+
+        public float Key { get; }
+        public int Cell { get; }
     }
 }

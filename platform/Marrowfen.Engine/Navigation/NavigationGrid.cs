@@ -16,8 +16,6 @@ public sealed class NavigationGrid
     internal static readonly int[] OrthOfDiagonalX = [0, 2, 2, 0];
     internal static readonly int[] OrthOfDiagonalZ = [1, 1, 3, 3];
 
-    private const float Sqrt2 = 1.41421356f;
-
     private readonly int[] _columnStart;
     private readonly float[] _height;
     private readonly int[] _x;
@@ -117,9 +115,46 @@ public sealed class NavigationGrid
         return true;
     }
 
-    // ---- cells ----
+    // ---- cells (for tools, debug drawing and comparisons) ----
+
+    /// <summary>The centre of a cell on its floor (cells are numbered 0 to <see cref="CellCount"/> - 1).</summary>
+    public Vector3 GetCellCenter(int cell)
+    {
+        if ((uint)cell >= (uint)_height.Length) throw new ArgumentOutOfRangeException(nameof(cell));
+        return CellCentre(cell);
+    }
+
+    /// <summary>
+    /// The cell an agent reaches from <paramref name="cell"/> in a direction (0 +x, 1 +z, 2 -x, 3 -z, then the
+    /// diagonals 4 +x+z, 5 -x+z, 6 -x-z, 7 +x-z), or -1 when it cannot go that way.
+    /// </summary>
+    public int GetNeighbour(int cell, int direction)
+    {
+        if ((uint)cell >= (uint)_height.Length) throw new ArgumentOutOfRangeException(nameof(cell));
+        if ((uint)direction >= 8u) throw new ArgumentOutOfRangeException(nameof(direction));
+        return _links[cell * 8 + direction];
+    }
+
+    /// <summary>The cell nearest to <paramref name="position"/> within <paramref name="maxDistance"/>, or -1.</summary>
+    public int FindCell(Vector3 position, float maxDistance)
+    {
+        if (!(maxDistance >= 0f)) throw new ArgumentOutOfRangeException(nameof(maxDistance), "distance must be 0 or more");
+        return FindNearest(position, maxDistance, -1, out _, out _);
+    }
+
+    /// <summary>Which separate walkable area a cell belongs to (0 to <see cref="ComponentCount"/> - 1).</summary>
+    public int GetArea(int cell)
+    {
+        if ((uint)cell >= (uint)_height.Length) throw new ArgumentOutOfRangeException(nameof(cell));
+        return _component[cell];
+    }
 
     internal int Component(int cell) => _component[cell];
+
+    // Raw arrays for the path search's inner loop.
+    internal int[] LinkArray => _links;
+    internal int[] XArray => _x;
+    internal int[] ZArray => _z;
 
     internal float Height(int cell) => _height[cell];
 
@@ -308,21 +343,6 @@ public sealed class NavigationGrid
         Pathfinder.ResolveGoal(_component[startCell], target, out point, out status);
 
     private GridPathfinder Pathfinder => _pathfinder ??= new GridPathfinder(this);
-
-    /// <summary>Octile distance on the floor plane: never more than the walk.</summary>
-    internal float Estimate(int a, int b)
-    {
-        int dx = Math.Abs(_x[a] - _x[b]), dz = Math.Abs(_z[a] - _z[b]);
-        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return ((hi - lo) + lo * Sqrt2) * _cell;
-    }
-
-    internal float StepCost(int a, int b, int dir)
-    {
-        float flat = dir < 4 ? _cell : _cell * Sqrt2;
-        float dy = _height[b] - _height[a];
-        return dy == 0f ? flat : MathF.Sqrt(flat * flat + dy * dy);
-    }
 
     private int LabelComponents()
     {

@@ -278,4 +278,84 @@ public class NavigationGridTests
         Assert.False(grid.SamplePosition(Vector3.Zero, 10f, out _));
         Assert.False(grid.CalculatePath(Vector3.Zero, Vector3.One, new NavigationPath()));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void UnsmoothedPath_IsAShortestWayOverTheCells(int seed)
+    {
+        // Scattered crates and wall stubs, then a plain shortest-path search over the same cells to compare with.
+        var g = NavFixtures.Room(12f, 12f);
+        var random = new Random(seed);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = 1f + (float)random.NextDouble() * 10f, z = 1f + (float)random.NextDouble() * 10f;
+            float sx = 0.2f + (float)random.NextDouble() * (i % 2 == 0 ? 3f : 0.4f);
+            float sz = 0.2f + (float)random.NextDouble() * (i % 2 == 0 ? 0.4f : 3f);
+            g.Add(new Vector3(x, 1f, z), new Vector3(sx, 2f, sz), walkable: false);
+        }
+        var grid = Bake(g);
+        var path = new NavigationPath();
+        int compared = 0;
+        for (int k = 0; k < 200 && compared < 12; k++)
+        {
+            var a = new Vector3((float)random.NextDouble() * 12f, 0f, (float)random.NextDouble() * 12f);
+            var b = new Vector3((float)random.NextDouble() * 12f, 0f, (float)random.NextDouble() * 12f);
+            int ca = grid.FindCell(a, 0.01f), cb = grid.FindCell(b, 0.01f);
+            if (ca < 0 || cb < 0 || grid.GetArea(ca) != grid.GetArea(cb)) continue;
+            Vector3 pa = grid.GetCellCenter(ca), pb = grid.GetCellCenter(cb);
+
+            grid.CalculatePath(pa, pb, path, smooth: false);
+
+            // Every step goes to a neighbour the grid links to.
+            for (int i = 1; i < path.CornerCount; i++)
+            {
+                int from = grid.FindCell(path.Corners[i - 1], 0.01f), to = grid.FindCell(path.Corners[i], 0.01f);
+                Assert.Contains(to, Enumerable.Range(0, 8).Select(d => grid.GetNeighbour(from, d)));
+            }
+            Assert.Equal(Dijkstra(grid, ca, cb), path.Length, 3);
+            compared++;
+        }
+        Assert.Equal(12, compared);
+    }
+
+    [Fact]
+    public void CellAccessors_CheckTheirArguments()
+    {
+        var grid = Bake(NavFixtures.Room(4f, 4f));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.GetCellCenter(grid.CellCount));
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.GetNeighbour(0, 8));
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.GetArea(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.SamplePosition(Vector3.Zero, -1f, out _));
+    }
+
+    private static float Dijkstra(NavigationGrid grid, int from, int to)
+    {
+        var dist = new float[grid.CellCount];
+        Array.Fill(dist, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        dist[from] = 0f;
+        queue.Enqueue(from, 0f);
+        while (queue.TryDequeue(out int c, out float d))
+        {
+            if (d > dist[c]) continue;
+            if (c == to) return d;
+            for (int dir = 0; dir < 8; dir++)
+            {
+                int nb = grid.GetNeighbour(c, dir);
+                if (nb < 0) continue;
+                float nd = d + Vector3.Distance(grid.GetCellCenter(c), grid.GetCellCenter(nb));
+                if (nd < dist[nb])
+                {
+                    dist[nb] = nd;
+                    queue.Enqueue(nb, nd);
+                }
+            }
+        }
+        return float.PositiveInfinity;
+    }
 }
