@@ -30,6 +30,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<IDynamicTreeProxy> _innerCandidates = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPre _surfacePre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
@@ -44,6 +45,7 @@ public sealed class PhysicsSystem : EngineSystem
     private bool _queryTriggers;
     private CharacterController? _queryController;
     private Vector3 _sweepDirection;
+    private Collider? _surfaceCollider;
 
     public PhysicsSystem()
     {
@@ -52,6 +54,7 @@ public sealed class PhysicsSystem : EngineSystem
         _contacts = new ContactTracker(this);
         _rayPre = proxy => proxy is IColliderShape s && Accepts(s.Owner);
         _rayPost = result => result.Lambda > 0f;
+        _surfacePre = proxy => proxy is IColliderShape s && s.Owner == _surfaceCollider;
         _sweepPre = proxy => proxy is IColliderShape s && Accepts(s.Owner);
         // Shapes already overlapping the start are not hits (the headroom test starts inside the floor),
         // and a controller ignores surfaces it only grazes.
@@ -655,17 +658,22 @@ public sealed class PhysicsSystem : EngineSystem
         away = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) * 0.02f : Vector3.Zero;
         JVector origin = hit.Point + away + new Vector3(0f, 0.05f, 0f);
         JVector down = new(0f, -1f, 0f);
-        float best = 0.2f;
-        Vector3 normal = hit.Normal;
-        foreach (var shape in c.Shapes)
-        {
-            if (shape.RayCast(origin, down, out var n, out float lambda) && lambda > 0f && lambda < best)
-            {
-                best = lambda;
-                normal = n;
-            }
-        }
-        return normal;
+        _surfaceCollider = c;
+        bool found = _world.DynamicTree.RayCast(origin, down, 0.2f, _surfacePre, _rayPost, out _, out var normal, out _);
+        _surfaceCollider = null;
+        return found ? normal : hit.Normal;
+    }
+
+    /// <summary>Signed distance from the triangle's plane (front positive); NaN for a degenerate triangle.</summary>
+    private static float PlaneDistance(TriangleShape triangle, Vector3 point, out Vector3 normal)
+    {
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja, b = jb, c = jc;
+        normal = Vector3.Cross(b - a, c - a);
+        float length = normal.Length();
+        if (!(length > 1e-12f)) return float.NaN;
+        normal /= length;
+        return Vector3.Dot(point - a, normal);
     }
 
     /// <summary>Pushes a controller's capsule out of static and kinematic geometry it overlaps.</summary>
@@ -686,6 +694,12 @@ public sealed class PhysicsSystem : EngineSystem
             foreach (var proxy in _innerCandidates)
             {
                 if (proxy is not IColliderShape s || proxy is not RigidBodyShape shape || !Accepts(s.Owner)) continue;
+                if (shape is TriangleShape triangle)
+                {
+                    // Wholly on one side of a triangle's plane (a character standing on a mesh floor): no overlap to test.
+                    float distance = PlaneDistance(triangle, center, out var n);
+                    if (float.IsNaN(distance) || MathF.Abs(distance) >= radius + halfSegment * MathF.Abs(n.Y)) continue;
+                }
                 var body = shape.RigidBody;
                 JQuaternion bo = body.Orientation;
                 JVector bp = body.Position;
