@@ -165,7 +165,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void Register(Collider c)
     {
-        if (c.System is not null) return;
+        if (c.System is not null || _world.IsDisposed) return;
         c.System = this;
         _colliders.Add(c);
         if (c is CharacterController cc) _controllers.Add(cc);
@@ -192,7 +192,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.System is not null) return;
+        if (rb.System is not null || _world.IsDisposed) return;
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
@@ -225,7 +225,7 @@ public sealed class PhysicsSystem : EngineSystem
         {
             if (c.Attached == rb) c.Attached = null;
         }
-        _world.Remove(rb.Body);
+        if (!_world.IsDisposed) _world.Remove(rb.Body);
         rb.Body = null;
         rb.System = null;
         rb.ClearPending();
@@ -284,7 +284,11 @@ public sealed class PhysicsSystem : EngineSystem
     {
         var host = c.Host;
         if (host is null) return;
-        if (c.OwnsHost)
+        if (_world.IsDisposed)
+        {
+            // The engine has shut down; nothing left to take the shapes out of.
+        }
+        else if (c.OwnsHost)
         {
             _world.Remove(host);
         }
@@ -428,9 +432,13 @@ public sealed class PhysicsSystem : EngineSystem
             var t = rb.Transform;
             if (rb.IsKinematic)
             {
-                Vector3 target = rb.MoveTarget ?? t.Position;
-                Quaternion rotation = rb.RotateTarget ?? t.Rotation;
-                Follow(body, target, rotation, step);
+                // Unchanged transforms of bodies at rest cost nothing; a moving one is checked until it arrives.
+                int version = t.Version;
+                if (version != rb.WrittenVersion || rb.Following || rb.MoveTarget is not null || rb.RotateTarget is not null)
+                {
+                    rb.WrittenVersion = version;
+                    rb.Following = Follow(body, rb.MoveTarget ?? t.Position, rb.RotateTarget ?? t.Rotation, step);
+                }
             }
             else
             {
@@ -464,8 +472,8 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
-    /// <summary>Gives a kinematic body the velocity that brings it to the target pose in one step.</summary>
-    private static void Follow(JRigidBody body, Vector3 position, Quaternion rotation, float step)
+    /// <summary>Gives a kinematic body the velocity that brings it to the target pose in one step; false when it is there (or was placed).</summary>
+    private static bool Follow(JRigidBody body, Vector3 position, Quaternion rotation, float step)
     {
         Vector3 d = position - (Vector3)body.Position;
         Quaternion current = body.Orientation;
@@ -477,7 +485,7 @@ public sealed class PhysicsSystem : EngineSystem
         {
             if (body.Velocity != JVector.Zero) body.Velocity = JVector.Zero;
             if (body.AngularVelocity != JVector.Zero) body.AngularVelocity = JVector.Zero;
-            return;
+            return false;
         }
         if (d.Length() > TeleportDistance || angle > MathF.PI / 2f)
         {
@@ -485,11 +493,12 @@ public sealed class PhysicsSystem : EngineSystem
             body.AngularVelocity = JVector.Zero;
             body.Position = position;
             body.Orientation = rotation;
-            return;
+            return false;
         }
         body.Velocity = d / step;
         float s = MathF.Sqrt(MathF.Max(1f - dq.W * dq.W, 0f));
         body.AngularVelocity = s < 1e-6f ? JVector.Zero : (JVector)(new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / step));
+        return true;
     }
 
     private void WriteBack()

@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     [NotCloned] internal PhysicsSystem? System;
     [NotCloned] internal JRigidBody? Body;
     [NotCloned] internal int WrittenVersion;
+    [NotCloned] internal bool Following;
     [NotCloned] internal Vector3 PreStepVelocity;
     [NotCloned] internal Vector3 PendingForce;
     [NotCloned] internal Vector3 PendingAcceleration;

@@ -237,4 +237,27 @@ public class RigidbodyTests
         Assert.Equal(1, system.RigidbodyCount);
         Assert.InRange(rb.Transform.Position.Y, 0.47f, 0.51f);
     }
+
+    [Fact]
+    public void MovePosition_carries_a_kinematic_body_through_the_step_and_places_a_dynamic_one()
+    {
+        using var w = new PhysicsWorld();
+        var door = w.DynamicBox("door", Vector3.Zero);
+        door.IsKinematic = true;
+        door.MovePosition(new Vector3(0.1f, 0f, 0f));
+        door.MoveRotation(Rotations.Euler(0f, 10f, 0f));
+        Assert.Equal(0f, door.Transform.Position.X);
+        w.Steps(1);
+        Assert.True(Vectors.Same(new Vector3(0.1f, 0f, 0f), door.Transform.Position), $"at {door.Transform.Position}");
+        Assert.True(Rotations.Angle(door.Transform.Rotation, Rotations.Euler(0f, 10f, 0f)) < 0.01f);
+        Assert.Equal(0.1f / PhysicsWorld.Step, door.Velocity.X, 2);
+        w.Steps(2);
+        Assert.Equal(0f, door.Velocity.X, 4);
+
+        var crate = w.DynamicBox("crate", new Vector3(5f, 0f, 0f), gravity: false);
+        crate.MovePosition(new Vector3(5f, 3f, 0f));
+        w.Steps(1);
+        Assert.True(Vectors.Same(new Vector3(5f, 3f, 0f), crate.Transform.Position));
+        Assert.Equal(0f, crate.Velocity.Y, 4);
+    }
 }
