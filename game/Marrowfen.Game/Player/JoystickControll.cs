@@ -30,9 +30,9 @@ public class JoystickControll : ScriptBehaviour, IPointerDownHandler, IPointerUp
 
     protected override void Start()
     {
-        joystickBorder = GetComponent<Image>();
-        joystickCircle = Transform.ChildCount > 0 ? Transform.GetChild(0).GetComponent<Image>() : null;
-        _canvasGroup = GetComponent<CanvasGroup>();
+        joystickBorder = GetComponent<Image>() ?? joystickBorder;
+        joystickCircle = (Transform.ChildCount > 0 ? Transform.GetChild(0).GetComponent<Image>() : null) ?? joystickCircle;
+        _canvasGroup = GetComponent<CanvasGroup>() ?? _canvasGroup;
     }
 
     /// <summary>Half transparent at rest, fully visible while held; a quarter second either way.</summary>

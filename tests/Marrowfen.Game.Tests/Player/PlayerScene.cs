@@ -227,6 +227,7 @@ internal sealed class PlayerScene : IDisposable
         Joystick = border.SceneObject.AddComponent<JoystickControll>();
 
         TouchButtons = UiBuilder.CreateRect("TouchButtons", ControlPanel.Transform).SceneObject;
+        TouchButtons.GetComponent<RectTransform>()!.Stretch();
         var crouch = UiBuilder.CreateImage(TouchButtons.Transform, "CrouchButton", Color.White, new Vector2(64f));
         crouch.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(64f), new Vector2(-40f, 40f));
         CrouchButton = crouch.SceneObject.AddComponent<ButtonControll>();
