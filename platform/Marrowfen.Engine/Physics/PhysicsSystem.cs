@@ -34,7 +34,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
-    private bool _attachmentsDirty;
+    private readonly List<Collider> _unresolved = new();
     private bool _adopted;
     private bool _stepping;
     private bool _busy;
@@ -212,25 +212,36 @@ public sealed class PhysicsSystem : EngineSystem
             body.AngularVelocity = w;
         }
         _rigidbodies.Add(rb);
-        _attachmentsDirty = true;
-        ResolveAttachments();
+        // Colliders already on its object and below move onto it.
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.System == this && c.CanAttach && FindRigidbody(c.Transform) != c.Attached)
+            {
+                Unhome(c);
+                Home(c);
+            }
+        }
     }
 
     internal void Unregister(Rigidbody rb)
     {
         if (rb.System != this || rb.Body is null) return;
-        // Its colliders wait without a home until the next step or query gives them one.
-        foreach (var c in rb.Colliders.ToArray()) Unhome(c);
+        // Its colliders wait without a home until the next step or query gives them one (when the whole
+        // object is being destroyed they are gone by then).
+        foreach (var c in rb.Colliders.ToArray())
+        {
+            Unhome(c);
+            _unresolved.Add(c);
+        }
         foreach (var c in _triggers)
         {
-            if (c.Attached == rb) c.Attached = null;
+            if (c.Attached == rb) _unresolved.Add(c);
         }
         if (!_world.IsDisposed) _world.Remove(rb.Body);
         rb.Body = null;
         rb.System = null;
         rb.ClearPending();
         _rigidbodies.Remove(rb);
-        _attachmentsDirty = true;
     }
 
     private void Home(Collider c)
@@ -333,25 +344,25 @@ public sealed class PhysicsSystem : EngineSystem
         rotation = Quaternion.Normalize(inv * ct.Rotation);
     }
 
-    /// <summary>Gives homeless colliders a home and moves colliders whose rigid body came or went.</summary>
+    /// <summary>Gives the colliders left by a removed rigid body a new home: static, or the next body above.</summary>
     internal void ResolveAttachments()
     {
-        if (!_attachmentsDirty) return;
-        _attachmentsDirty = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_unresolved.Count == 0) return;
+        for (int i = 0; i < _unresolved.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _unresolved[i];
+            if (c.System != this) continue;
             if (c.Host is null)
             {
                 Home(c);
-                continue;
             }
-            if (c.CanAttach && FindRigidbody(c.Transform) != c.Attached)
+            else if (c.CanAttach && FindRigidbody(c.Transform) != c.Attached)
             {
                 Unhome(c);
                 Home(c);
             }
         }
+        _unresolved.Clear();
     }
 
     // ---- rigid body settings ----
