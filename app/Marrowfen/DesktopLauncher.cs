@@ -1,5 +1,6 @@
 using Marrowfen.Engine;
 using Marrowfen.Engine.Hosting;
+using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Raylib;
 using Marrowfen.Engine.Raylib.Audio;
 using Marrowfen.Engine.Raylib.Input;
@@ -12,6 +13,7 @@ internal static class DesktopLauncher
 {
     public static int Run(LaunchOptions options, EngineOptions engineOptions)
     {
+        if (!GameLauncher.TryLoadScript(options, out var script)) return 2;
         RaylibBackend backend;
         try
         {
@@ -33,7 +35,14 @@ internal static class DesktopLauncher
         using (backend)
         {
             using var engine = new EngineInstance(engineOptions);
-            EngineComposer.AddSystems(engine, new RaylibInputDevices(), backend.Renderer, new RaylibAudioOutput(), backend.TextMeasurer);
+            IInputDevices devices = new RaylibInputDevices();
+            if (script is not null)
+            {
+                var overlay = new ScriptedInputDevices();
+                devices = new OverlaidInputDevices(devices, overlay);
+                engine.AddSystem(new ActionScriptPlayer(script, overlay));
+            }
+            EngineComposer.AddSystems(engine, devices, backend.Renderer, new RaylibAudioOutput(), backend.TextMeasurer);
             if (!GameLauncher.Prepare(engine, options)) return 2;
             return backend.Run(engine);
         }

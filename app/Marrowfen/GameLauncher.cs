@@ -44,11 +44,34 @@ public static class GameLauncher
         return true;
     }
 
+    /// <summary>The input script of the command line, or null; a bad script is reported and ends the run.</summary>
+    internal static bool TryLoadScript(LaunchOptions options, out ActionScript? script)
+    {
+        script = null;
+        if (options.InputScript is null) return true;
+        try
+        {
+            script = ActionScript.LoadFile(options.InputScript);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine($"Marrowfen: the input script cannot be used: {e.Message}");
+            return false;
+        }
+    }
+
     private static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
     {
-        using var engine = EngineComposer.CreateHeadless(engineOptions, new ScriptedInputDevices());
+        if (!TryLoadScript(options, out var script)) return 2;
+        using var engine = new EngineInstance(engineOptions);
+        var devices = new ScriptedInputDevices();
+        // The script acts before the input system polls, so its presses count in the same frame.
+        if (script is not null) engine.AddSystem(new ActionScriptPlayer(script, devices));
+        EngineComposer.AddSystems(engine, devices, renderer: null, audio: null, textMeasurer: null);
         if (!Prepare(engine, options)) return 2;
-        int frames = options.Frames ?? (options.QuitAfterSeconds is float s ? (int)MathF.Ceiling(s * 60f) : 600);
+        // With a script and no limit, run until it quits (at most ten minutes of game).
+        int frames = options.Frames ?? (options.QuitAfterSeconds is float s ? (int)MathF.Ceiling(s * 60f) : script is not null ? 36_000 : 600);
         int ran = HeadlessRunner.Run(engine, frames, quit: () => Application.QuitRequested);
         Log.Debug($"headless run finished after {ran} frames, {engine.ErrorCount} errors");
         return 0;
