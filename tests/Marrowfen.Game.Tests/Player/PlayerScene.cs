@@ -55,7 +55,7 @@ internal sealed class PlayerScene : IDisposable
 
     public RecordingHeadache Headache { get; private set; } = null!;
 
-    public Inventory HeldItems { get; private set; } = null!;
+    public RecordingInventory HeldItems { get; private set; } = null!;
 
     public Transform RespawnPoint { get; private set; } = null!;
 
@@ -146,7 +146,7 @@ internal sealed class PlayerScene : IDisposable
         hub.SetActive(false);
         Game = hub.AddComponent<RecordingGameControll>();
         Headache = hub.AddComponent<RecordingHeadache>();
-        HeldItems = hub.AddComponent<Inventory>();
+        HeldItems = hub.AddComponent<RecordingInventory>();
         Game.inventory = HeldItems;
         Game.gameControllPanel = ControlPanel;
 
