@@ -18,8 +18,8 @@ public sealed class NavAgent : Behaviour
     private float _acceleration = 8f;
     private float _angularSpeed = 120f;
     private float _stoppingDistance;
-    private float _radius = 0.5f;
-    private float _height = 2f;
+    private float _radius = 0.3f;
+    private float _height = 1.8f;
     private float _baseOffset;
     private bool _autoBraking = true;
     private bool _updatePosition = true;
@@ -39,6 +39,7 @@ public sealed class NavAgent : Behaviour
     [NotCloned] private float _currentSpeed;
     [NotCloned] private Vector3 _velocity;
     [NotCloned] private Vector3 _desiredVelocity;
+    [NotCloned] private NavigationGrid? _warnedWidth;
 
     /// <summary>Top speed in metres per second.</summary>
     public float Speed
@@ -68,7 +69,10 @@ public sealed class NavAgent : Behaviour
         set => _stoppingDistance = NonNegative(value, nameof(StoppingDistance));
     }
 
-    /// <summary>Body radius. The grid keeps the clearance it was baked with; this describes the body.</summary>
+    /// <summary>
+    /// Body radius. Walls are kept at the clearance the grid was baked with; an agent wider than that is
+    /// reported once when it is put on the grid.
+    /// </summary>
     public float Radius
     {
         get => _radius;
@@ -182,6 +186,7 @@ public sealed class NavAgent : Behaviour
         }
     }
 
+    [field: NotCloned]
     internal NavigationSystem? System { get; set; }
 
     // ---- lifecycle ----
@@ -452,6 +457,11 @@ public sealed class NavAgent : Behaviour
         _cell = cell;
         _feet = point;
         _failedPlaceAt = new Vector3(float.NaN);
+        if (_radius > grid.Settings.AgentRadius + 0.01f && _warnedWidth != grid)
+        {
+            _warnedWidth = grid;
+            Log.Debug($"navigation agent {Name} ({_radius} m) is wider than the grid's clearance ({grid.Settings.AgentRadius} m) and may brush walls");
+        }
         if (_updatePosition) WriteTransform();
         return true;
     }

@@ -350,4 +350,24 @@ public class NavAgentTests
         Assert.Throws<ArgumentOutOfRangeException>(() => agent.StoppingDistance = bad);
         Assert.Throws<ArgumentOutOfRangeException>(() => agent.AngularSpeed = bad);
     }
+
+    [Fact]
+    public void AgentWiderThanTheGridsClearance_IsReportedOnce()
+    {
+        using var w = new NavWorld(NavFixtures.Room(10f, 4f));
+        var lines = new List<string>();
+        using var listening = Log.Listen((_, message) => lines.Add(message));
+
+        var narrow = NavWorld.MakeAgent(new Vector3(2f, 0f, 2f));
+        var wide = new SceneObject("Wide").AddComponent<NavAgent>();
+        wide.Radius = 0.6f;
+        wide.Enabled = false;
+        wide.Enabled = true;
+        wide.Enabled = false;
+        wide.Enabled = true;
+
+        Assert.Single(lines, l => l.Contains("wider than the grid's clearance"));
+        Assert.Contains("Wide", lines.Single(l => l.Contains("wider")));
+        Assert.True(narrow.IsOnNavMesh);
+    }
 }
