@@ -5,7 +5,9 @@ namespace Marrowfen.Content;
 /// <summary>Every scene of the game by build index. 0–4 are the game's; showcase and sandbox scenes sit above.</summary>
 public static class ContentScenes
 {
+    public const int Game = 2;
     public const int Showcase = 5;
+    public const int Sandbox = 6;
 
     /// <summary>The scene the executable opens when none is named.</summary>
     public const int DefaultScene = Showcase;
@@ -19,6 +21,8 @@ public static class ContentScenes
 
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(Game, "Game", GameScene.Build);
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);
+        scenes.Register(Sandbox, "Sandbox", GameScene.Build);
     }
 }

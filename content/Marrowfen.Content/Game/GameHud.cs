@@ -1,0 +1,245 @@
+using System.Numerics;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Animation;
+using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Localization;
+using Marrowfen.Engine.UI;
+using Color = Marrowfen.Engine.Color;
+
+namespace Marrowfen.Content;
+
+/// <summary>
+/// The game scene's screen: the controls panel (interact button, hold bar, crouch and stand, leave hiding,
+/// touch controls), the hint line, the day counter, the fade and blood overlays, the headache countdown
+/// and the pause panel. Built once per scene load; the placement script hands its parts to the components.
+/// </summary>
+public sealed class GameHud
+{
+    public const string FadeIn = "FadeIn";
+    public const string FadeOut = "FadeOut";
+    public const string BloodPulse = "BloodPulse";
+    public const string BloodFade = "BloodFade";
+    public const string LifesCount = "LifesCount";
+
+    private static readonly Color Ink = new(0.92f, 0.9f, 0.86f, 1f);
+
+    public Canvas Canvas { get; private init; } = null!;
+    public SceneObject ControlsPanel { get; private init; } = null!;
+    public CanvasGroup ControlsGroup { get; private init; } = null!;
+    public SceneObject DefaultPanel { get; private init; } = null!;
+    public SceneObject HardcorePanel { get; private init; } = null!;
+    public SceneObject PracticePanel { get; private init; } = null!;
+    public Image InteractButton { get; private init; } = null!;
+    public Image HoldFill { get; private init; } = null!;
+    public Label HoldLabel { get; private init; } = null!;
+    public Image StandImage { get; private init; } = null!;
+    public Image CrouchImage { get; private init; } = null!;
+    public Image ExitHideImage { get; private init; } = null!;
+    public SceneObject[] TouchControls { get; private init; } = [];
+    public Image Joystick { get; private init; } = null!;
+    public SceneObject HintHolder { get; private init; } = null!;
+    public CanvasGroup HintGroup { get; private init; } = null!;
+    public Label HintLabel { get; private init; } = null!;
+    public Animation FadeScreen { get; private init; } = null!;
+    public Animation BloodScreen { get; private init; } = null!;
+    public Image HeadacheBlood { get; private init; } = null!;
+    public Label HeadacheTimer { get; private init; } = null!;
+    public Animation DayCounter { get; private init; } = null!;
+    public SceneObject PausePanel { get; private init; } = null!;
+    public Button ResumeButton { get; private init; } = null!;
+    public Slider SensitivitySlider { get; private init; } = null!;
+
+    public static GameHud Build()
+    {
+        var canvas = UiBuilder.CreateCanvas("HUD", sortOrder: 10);
+        var root = canvas.Transform;
+
+        // Controls panel: hidden while the player is caught.
+        var controls = UiBuilder.CreateRect("Controls", root);
+        controls.Stretch();
+        var group = controls.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var defaultPanel = Panel(controls.Transform, "Default Panel");
+        var hardcorePanel = Panel(controls.Transform, "Hardcore Panel");
+        var practicePanel = Panel(controls.Transform, "Practice Panel");
+        hardcorePanel.SetActive(false);
+        practicePanel.SetActive(false);
+        Corner(hardcorePanel.Transform, "Hardcore", "hardcore_mode", new Vector2(1f, 1f), new Vector2(-20f, -20f));
+        Corner(practicePanel.Transform, "Practice", "practice_mode", new Vector2(1f, 1f), new Vector2(-20f, -20f));
+
+        var interact = Icon(controls.Transform, "Interact Button", new Color(0.95f, 0.92f, 0.8f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(18f, 18f), Vector2.Zero);
+        interact.SceneObject.SetActive(false);
+        // A ring around the crosshair shows the target can be used.
+        var dot = UiBuilder.CreateImage(root, "Crosshair", new Color(1f, 1f, 1f, 0.5f), new Vector2(4f, 4f));
+        dot.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(4f, 4f), Vector2.Zero);
+
+        var holdPanel = UiBuilder.CreatePanel(controls.Transform, "Hold Panel", new Color(0f, 0f, 0f, 0.55f));
+        holdPanel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 46f), new Vector2(0f, -70f));
+        var holdLabel = UiBuilder.CreateLabel(holdPanel.Transform, "Hold Label", "", 18f, TextAnchor.UpperCenter, new Vector2(290f, 24f));
+        holdLabel.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(290f, 24f), new Vector2(0f, -2f));
+        holdLabel.Color = Ink;
+        var holdFill = UiBuilder.CreateImage(holdPanel.Transform, "Hold Fill", UiBuilder.AccentColor, new Vector2(280f, 10f));
+        holdFill.Type = ImageType.Filled;
+        holdFill.FillMethod = ImageFillMethod.Horizontal;
+        holdFill.FillAmount = 1f;
+        holdFill.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(280f, 10f), new Vector2(0f, 8f));
+        holdPanel.SceneObject.SetActive(false);
+
+        var stand = Icon(controls.Transform, "Stand", new Color(0.8f, 0.8f, 0.8f, 0.6f), new Vector2(1f, 0f), new Vector2(40f, 64f), new Vector2(-40f, 40f));
+        var crouchImage = Icon(controls.Transform, "Crouch", new Color(0.8f, 0.8f, 0.8f, 0.6f), new Vector2(1f, 0f), new Vector2(52f, 40f), new Vector2(-40f, 40f));
+        crouchImage.SceneObject.SetActive(false);
+        var exitHide = Icon(controls.Transform, "Leave Hiding", new Color(0.9f, 0.85f, 0.6f, 0.8f), new Vector2(0.5f, 0f), new Vector2(220f, 36f), new Vector2(0f, 90f));
+        var exitLabel = UiBuilder.CreateLabel(exitHide.Transform, "Label", Loc.Translate("leave_hiding"), 18f, TextAnchor.MiddleCenter, new Vector2(220f, 36f));
+        exitLabel.Color = new Color(0.1f, 0.1f, 0.1f, 1f);
+        exitHide.SceneObject.SetActive(false);
+
+        // Touch controls: the keyboard emulation hides them on the desktop.
+        var joystickBase = Icon(controls.Transform, "Joystick", new Color(1f, 1f, 1f, 0.25f), new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(130f, 130f));
+        var knob = UiBuilder.CreateImage(joystickBase.Transform, "Knob", new Color(1f, 1f, 1f, 0.5f), new Vector2(70f, 70f));
+        knob.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(70f, 70f), Vector2.Zero);
+        var touchLook = UiBuilder.CreateTouchPad(controls.Transform, "Look Pad", "Camera");
+        touchLook.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(600f, 500f), new Vector2(-300f, 0f));
+        var touchButtons = new List<SceneObject> { touchLook.SceneObject };
+        foreach (var (name, x) in new[] { ("Interact", -60f), ("Crouch", -140f), ("Unhide", -220f) })
+        {
+            var b = Icon(controls.Transform, "Touch " + name, new Color(1f, 1f, 1f, 0.3f), new Vector2(1f, 0.5f), new Vector2(64f, 64f), new Vector2(x, -180f));
+            var bc = b.SceneObject.AddComponent<Marrowfen.Game.Player.ButtonControll>();
+            bc.Name = name;
+            touchButtons.Add(b.SceneObject);
+        }
+
+        // Hint line.
+        var hintHolder = UiBuilder.CreateRect("Hints", root);
+        hintHolder.Stretch();
+        var hintPanel = UiBuilder.CreateRect("Hint Panel", hintHolder.Transform, new Vector2(900f, 40f));
+        hintPanel.Place(new Vector2(0.5f, 0f), new Vector2(900f, 40f), new Vector2(0f, 150f));
+        var hintGroup = hintPanel.SceneObject.AddComponent<CanvasGroup>();
+        hintGroup.Alpha = 0f;
+        hintGroup.BlocksRaycasts = false;
+        var hintLabel = UiBuilder.CreateLabel(hintPanel.Transform, "Hint", "", 24f, TextAnchor.MiddleCenter, new Vector2(900f, 40f));
+        hintLabel.Color = Ink;
+
+        // Headache: its own pulsing overlay and the countdown.
+        var headBlood = FullScreen(root, "Headache Overlay", new Color(0.55f, 0f, 0f, 0f));
+        var headTimer = UiBuilder.CreateLabel(root, "Headache Timer", "", 22f, TextAnchor.UpperCenter, new Vector2(500f, 30f));
+        headTimer.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(500f, 30f), new Vector2(0f, -24f));
+        headTimer.Color = new Color(1f, 0.75f, 0.7f, 1f);
+        headTimer.SceneObject.SetActive(false);
+
+        // Blood overlay of the leg break.
+        var blood = FullScreen(root, "Blood Screen", new Color(0.5f, 0f, 0f, 0f));
+        var bloodAnim = blood.SceneObject.AddComponent<Animation>();
+        bloodAnim.PlayAutomatically = false;
+        var pulse = new AnimationClip(BloodPulse) { WrapMode = AnimationWrapMode.Loop };
+        pulse.SetCurve("", "Image", "Color.a", AnimationCurve.Smooth((0f, 0.15f), (0.6f, 0.45f), (1.2f, 0.15f)));
+        bloodAnim.AddClip(pulse);
+        var bloodFade = new AnimationClip(BloodFade);
+        bloodFade.SetCurve("", "Image", "Color.a", AnimationCurve.Linear(0f, 0.3f, 1f, 0f));
+        bloodAnim.AddClip(bloodFade);
+
+        // Day counter: its first child shows the number.
+        var counter = UiBuilder.CreateRect("Day Counter", root);
+        counter.Stretch();
+        var counterGroup = counter.SceneObject.AddComponent<CanvasGroup>();
+        counterGroup.BlocksRaycasts = false;
+        var number = UiBuilder.CreateLabel(counter.Transform, "Days Left", "3", 96f, TextAnchor.MiddleCenter, new Vector2(400f, 120f));
+        number.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), new Vector2(0f, -20f));
+        number.Color = Ink;
+        var dayWord = UiBuilder.CreateLabel(counter.Transform, "Day Word", Loc.Translate("day"), 34f, TextAnchor.MiddleCenter, new Vector2(400f, 50f));
+        dayWord.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(400f, 50f), new Vector2(0f, 70f));
+        dayWord.Color = new Color(0.75f, 0.72f, 0.66f, 1f);
+        var counterAnim = counter.SceneObject.AddComponent<Animation>();
+        counterAnim.PlayAutomatically = false;
+        var countClip = new AnimationClip(LifesCount);
+        countClip.SetCurve("", "CanvasGroup", "Alpha", AnimationCurve.Linear((0f, 0f), (0.6f, 1f), (2.4f, 1f), (3f, 0.9f)));
+        counterAnim.AddClip(countClip);
+        counter.SceneObject.SetActive(false);
+
+        // Fade screen, above everything else on this canvas.
+        var fade = FullScreen(root, "Fade Screen", Color.Black);
+        var fadeGroup = fade.SceneObject.AddComponent<CanvasGroup>();
+        fadeGroup.Alpha = 0f;
+        fadeGroup.BlocksRaycasts = false;
+        var fadeAnim = fade.SceneObject.AddComponent<Animation>();
+        fadeAnim.PlayAutomatically = false;
+        var fadeIn = new AnimationClip(FadeIn);
+        fadeIn.SetCurve("", "CanvasGroup", "Alpha", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        fadeAnim.AddClip(fadeIn);
+        var fadeOut = new AnimationClip(FadeOut);
+        fadeOut.SetCurve("", "CanvasGroup", "Alpha", AnimationCurve.Linear(0f, 1f, 1.5f, 0f));
+        fadeAnim.AddClip(fadeOut);
+        // The day counter reads over the black.
+        counter.Transform.SetSiblingIndex(root.ChildCount - 1);
+
+        // Pause panel.
+        var pause = UiBuilder.CreatePanel(root, "Pause Panel", new Color(0f, 0f, 0f, 0.75f));
+        pause.RectTransform!.Stretch();
+        var pauseTitle = UiBuilder.CreateLabel(pause.Transform, "Title", Loc.Translate("pause_title"), 48f, TextAnchor.MiddleCenter, new Vector2(600f, 80f));
+        pauseTitle.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(600f, 80f), new Vector2(0f, 120f));
+        var resume = UiBuilder.CreateButton(pause.Transform, "Resume", Loc.Translate("pause_resume"), new Vector2(280f, 50f));
+        resume.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 50f), new Vector2(0f, 20f));
+        var sensitivityLabel = UiBuilder.CreateLabel(pause.Transform, "Sensitivity Label", Loc.Translate("sensitivity"), 20f, TextAnchor.MiddleLeft, new Vector2(280f, 30f));
+        sensitivityLabel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 30f), new Vector2(0f, -40f));
+        var sensitivity = UiBuilder.CreateSlider(pause.Transform, "Sensitivity", 10f, 300f, 50f, new Vector2(280f, 24f));
+        sensitivity.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 24f), new Vector2(0f, -70f));
+        pause.SceneObject.SetActive(false);
+
+        return new GameHud
+        {
+            Canvas = canvas,
+            ControlsPanel = controls.SceneObject,
+            ControlsGroup = group,
+            DefaultPanel = defaultPanel,
+            HardcorePanel = hardcorePanel,
+            PracticePanel = practicePanel,
+            InteractButton = interact,
+            HoldFill = holdFill,
+            HoldLabel = holdLabel,
+            StandImage = stand,
+            CrouchImage = crouchImage,
+            ExitHideImage = exitHide,
+            TouchControls = touchButtons.ToArray(),
+            Joystick = joystickBase,
+            HintHolder = hintHolder.SceneObject,
+            HintGroup = hintGroup,
+            HintLabel = hintLabel,
+            FadeScreen = fadeAnim,
+            BloodScreen = bloodAnim,
+            HeadacheBlood = headBlood,
+            HeadacheTimer = headTimer,
+            DayCounter = counterAnim,
+            PausePanel = pause.SceneObject,
+            ResumeButton = resume,
+            SensitivitySlider = sensitivity,
+        };
+    }
+
+    private static SceneObject Panel(Transform parent, string name)
+    {
+        var r = UiBuilder.CreateRect(name, parent);
+        r.Stretch();
+        return r.SceneObject;
+    }
+
+    private static void Corner(Transform parent, string name, string term, Vector2 anchor, Vector2 offset)
+    {
+        var l = UiBuilder.CreateLabel(parent, name, Loc.Translate(term), 20f, TextAnchor.UpperRight, new Vector2(300f, 30f));
+        l.RectTransform!.Place(anchor, new Vector2(300f, 30f), offset);
+        l.Color = new Color(0.85f, 0.3f, 0.25f, 1f);
+    }
+
+    private static Image Icon(Transform parent, string name, Color color, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var i = UiBuilder.CreateImage(parent, name, color, size);
+        i.RectTransform!.Place(anchor, size, offset);
+        return i;
+    }
+
+    private static Image FullScreen(Transform parent, string name, Color color)
+    {
+        var i = UiBuilder.CreateImage(parent, name, color);
+        i.RectTransform!.Stretch();
+        i.RaycastTarget = false;
+        return i;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Marrowfen.Content.Items;
+using Marrowfen.Content.Level;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Physics;
+using Marrowfen.Engine.Rendering;
+using Marrowfen.Game.Flow;
+using Marrowfen.Game.Player;
+using Marrowfen.Game.Save;
+using Marrowfen.Game.Scripted;
+
+namespace Marrowfen.Content;
+
+/// <summary>
+/// The game scene, built like every game scene: the floor plan's building, the hub object with the game controller
+/// and its companions, the player, the screen, and the placements of the plan's marks. The sandbox plan is the
+/// building for now.
+/// </summary>
+public static class GameScene
+{
+    public const string PlanFile = "plans/sandbox.plan";
+
+    /// <summary>What a build made, for tests and for the placement code of later content.</summary>
+    public sealed class Built
+    {
+        public required BuiltLevel Level { get; init; }
+        public required GameHud Hud { get; init; }
+        public required GameControll Controll { get; init; }
+        public required PlayerController Player { get; init; }
+        public required FadeText Hints { get; init; }
+        public required Headache Headache { get; init; }
+        public required Saver Saver { get; init; }
+    }
+
+    /// <summary>The latest build (the scene is rebuilt on every lost life).</summary>
+    public static Built? Last { get; private set; }
+
+    public static void Build(Scene scene)
+    {
+        scene.Environment.AmbientLight = new Color(0.07f, 0.07f, 0.085f);
+        scene.Environment.FogEnabled = true;
+        scene.Environment.FogColor = new Color(0.02f, 0.02f, 0.025f);
+        scene.Environment.FogDensity = 0.06f;
+
+        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 0.9f });
+        var hud = GameHud.Build();
+
+        var hub = new SceneObject("GameControll");
+        var saver = hub.AddComponent<Saver>();
+        var gc = hub.AddComponent<GameControll>();
+        var hints = hub.AddComponent<FadeText>();
+        var headache = hub.AddComponent<Headache>();
+
+        var spawnMark = level.Mark("PlayerSpawn");
+        var player = PlayerActor.Build(spawnMark.Position, Rotations.ToEuler(spawnMark.Rotation).Y, hud);
+        var view = player.cameraTransform!;
+        var camera = view.GetComponent<Camera>()!;
+
+        var invSystem = SlotBarBuilder.Build(hud.Canvas.Transform, hub);
+        var inventory = HeldItemRig.Build(player.SceneObject, view, camera, invSystem);
+        invSystem._text = hints;
+        var interact = view.GetComponent<Interact>()!;
+        interact.inventory = inventory;
+        interact.invSystem = invSystem;
+
+        // Hub wiring.
+        gc.player = player;
+        gc.inventory = inventory;
+        gc.playerSpawnPoint = Spawn("Player Spawn", spawnMark.Position + new Vector3(0f, PlayerActor.StandingHeight / 2f, 0f), spawnMark.Rotation);
+        gc._secondWakeUpTransform = gc.playerSpawnPoint;
+        gc.enemySpawnPoints = level.MarksOfKind("enemy").Select((m, i) => Spawn($"Enemy Spawn {i + 1}", m.Position, m.Rotation)).ToArray();
+        gc.hideCursor = true;
+        gc.fadeScreen = hud.FadeScreen;
+        gc.fadeInAnimName = GameHud.FadeIn;
+        gc.fadeOutAnimName = GameHud.FadeOut;
+        gc.bloodScreen = hud.BloodScreen;
+        gc.bloodPulsingAnimName = GameHud.BloodPulse;
+        gc.bloodFadeAnimName = GameHud.BloodFade;
+        gc.lifesCountScreen = hud.DayCounter;
+        gc.gameControllPanel = hud.ControlsPanel;
+        gc.controlsGroup = hud.ControlsGroup;
+        gc.sensitivitySlider = hud.SensitivitySlider;
+        gc.enableAmbientSound = true;
+        gc._defaultPanel = hud.DefaultPanel;
+        gc._hardcorePanel = hud.HardcorePanel;
+        gc._practicePanel = hud.PracticePanel;
+        gc._pausePanel = hud.PausePanel;
+        gc._headache = headache;
+        gc._lowerHorrorLights = level.Lights.ToList();
+        hud.ResumeButton.OnClick.AddListener(gc.ResumeFromPause);
+        hud.SensitivitySlider.OnValueChanged.AddListener(v =>
+        {
+            player.mouseSensetivity = v;
+            Marrowfen.Engine.Preferences.Prefs.SetFloat("Sensitivity", v);
+        });
+
+        var danger = hub.AddComponent<AudioSource>();
+        danger.Clip = ClipSynth.Drone("Danger", 8f, 91, 41f);
+        danger.Loop = true;
+        danger.Volume = 0f;
+        danger.OutputGroup = AudioMixerGroup.Music;
+        gc.dangerAmbient = danger;
+        var ambience = hub.AddComponent<AudioSource>();
+        ambience.Clip = ClipSynth.Drone("Building Hum", 10f, 92, 55f);
+        ambience.Loop = true;
+        ambience.Volume = 0.2f;
+        ambience.OutputGroup = AudioMixerGroup.Music;
+        ambience.PlayOnAwake = false;
+        gc._ambientSource = ambience;
+        gc._horrorAmbient = ClipSynth.Drone("Horror Hum", 10f, 93, 37f);
+
+        hints._fadeText = hud.HintLabel;
+        hints._fadeTextGroup = hud.HintGroup;
+        hints._controll = gc;
+        headache._bloodImage = hud.HeadacheBlood;
+        headache._timerText = hud.HeadacheTimer;
+        headache._controller = player;
+        headache._slowedSpeed = 1.3f;
+        headache._minAlpha = 0.08f;
+        headache._maxAlpha = 0.4f;
+        var heart = hub.AddComponent<AudioSource>();
+        heart.Clip = PlayerSounds.Heartbeat;
+        heart.Loop = true;
+        heart.Volume = 0.6f;
+        headache._heartSource = heart;
+        player.gameControll = gc;
+        player._headache = headache;
+
+        // Keyboard and mouse stand in for the touch controls on the desktop.
+        var joystick = hud.Joystick.SceneObject.AddComponent<JoystickControll>();
+        var emulate = hub.AddComponent<InputEmulate>();
+        emulate._joystick = joystick;
+        emulate._mobileControls = hud.TouchControls;
+
+        PlaceSandboxProps(level, gc, hints);
+        saver._gameControll = gc;
+        saver._invSystem = invSystem;
+
+        hub.AddComponent<DebugKeys>().Controll = gc;
+        Last = new Built { Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver };
+    }
+
+    private static Transform Spawn(string name, Vector3 position, Quaternion rotation)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation;
+        return o.Transform;
+    }
+
+    /// <summary>The sandbox's objects to try interaction on: an instant switch, a timed valve, a looked-at picture, a hint zone.</summary>
+    private static void PlaceSandboxProps(BuiltLevel level, GameControll gc, FadeText hints)
+    {
+        var ward = level.RoomBoundsOf("Ward");
+        var metal = new Material(new Color(0.35f, 0.36f, 0.38f), ProceduralTextures.Rust(64, 201));
+
+        // A light switch in the ward: pressing it toggles the ward's ceiling light.
+        var sw = Prop("Light Switch", new Vector3(ward.Min.X + 0.06f, 1.3f, ward.Center.Z + 1.5f), new Vector3(0.06f, 0.16f, 0.1f), metal);
+        var call = sw.AddComponent<InteractCallEvent>();
+        var wardLight = level.Lights.FirstOrDefault(l => level.RoomAt(l.Transform.Position) == "Ward");
+        call.interactEvent.AddListener(() =>
+        {
+            if (wardLight is not null) wardLight.Enabled = !wardLight.Enabled;
+        });
+
+        // A valve in the storage room: held for two seconds it opens with a hiss.
+        var storage = level.RoomBoundsOf("Storage");
+        var valve = Prop("Valve", new Vector3(storage.Max.X - 0.1f, 1.1f, storage.Center.Z), new Vector3(0.12f, 0.35f, 0.35f), metal);
+        var hold = valve.AddComponent<InteractCallEvent>();
+        hold.InteractTime = 2f;
+        hold.InteractLangKey = "hold_valve";
+        var hiss = ClipSynth.ApplyEnvelope(ClipSynth.Noise("Hiss", 1.2f, 202, NoiseColor.White, 0.3f), 0.05f, 0.2f, 0.6f, 0.6f);
+        hold.interactEvent.AddListener(() =>
+        {
+            AudioSource.PlayClipAtPoint(hiss, valve.Transform.Position, 0.8f);
+            valve.Tag = "Untagged";
+            hints.ShowText("valve_opened");
+        });
+
+        // A picture in the corridor that draws the eye while looked at.
+        var corridor = level.RoomBoundsOf("Corridor");
+        var frame = Prop("Picture", new Vector3(corridor.Center.X - 4f, 1.6f, corridor.Max.Z - 0.05f), new Vector3(0.8f, 0.6f, 0.04f),
+            new Material(Color.White, ProceduralTextures.Noise(64, 203, new Color(0.2f, 0.15f, 0.12f), new Color(0.55f, 0.45f, 0.35f))));
+        var pulse = frame.AddComponent<PulseOnLook>();
+        pulse.Renderer = frame.GetComponent<MeshRenderer>();
+        frame.AddComponent<RaycastCallEvent>().interactEvent.AddListener(pulse.Pulse);
+
+        // Walking under the corridor's beam gives the crouch hint.
+        var beams = level.Parts(LevelPart.Beam);
+        if (beams.Count > 0)
+        {
+            var b = beams[0].GetComponent<BoxCollider>()!;
+            var zone = new SceneObject("Crouch Hint Zone") { Layer = GameLayers.Trigger };
+            zone.Transform.Position = beams[0].Transform.Position - new Vector3(0f, 0.9f, 0f);
+            var tz = zone.AddComponent<BoxCollider>();
+            tz.Size = new Vector3(b.Size.X + 3f, 1.8f, b.Size.Z + 3f);
+            tz.IsTrigger = true;
+            var hz = zone.AddComponent<HintZone>();
+            hz.Hints = hints;
+            hz.LangKey = "hint_crouch";
+        }
+    }
+
+    private static SceneObject Prop(string name, Vector3 position, Vector3 size, Material material)
+    {
+        var o = new SceneObject(name) { Tag = "Interact", Layer = GameLayers.Interact };
+        o.Transform.Position = position;
+        o.AddComponent<MeshRenderer>().Mesh = Mesh.Box(size);
+        o.GetComponent<MeshRenderer>()!.Material = material;
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+}
