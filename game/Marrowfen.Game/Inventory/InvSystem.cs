@@ -121,10 +121,11 @@ public class InvSystem : TamrixBehaviour
 
         if (hands is not null) hands.AddItem(item.itemID, item.SceneObject);
 
-        // The hand may still be settling this frame; put the item exactly in the grip once it has.
+        // The hand may still be settling this frame; put the item exactly in the grip once it has. An item used up or
+        // dropped meanwhile is no longer in the grip and stays where that left it.
         Invoke(() =>
         {
-            if (!EngineObject.Alive(item)) return;
+            if (!EngineObject.Alive(item) || !EngineObject.Alive(hands) || !ReferenceEquals(hands!.CurrentItem, item.SceneObject)) return;
             item.Transform.LocalPosition = Vector3.Zero;
             item.Transform.LocalEulerAngles = Vector3.Zero;
         }, SettleDelay);

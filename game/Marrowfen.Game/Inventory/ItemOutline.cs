@@ -15,7 +15,8 @@ public class ItemOutline : ScriptBehaviour
     public Color highlightColor = new(0.35f, 0.3f, 0.2f);
 
     [NotCloned] private readonly List<Tint> _tints = new();
-    [NotCloned] private int _highlightFrame = int.MinValue;
+    // Far enough in the past that frame 0 does not count as looked at.
+    [NotCloned] private int _highlightFrame = -10;
     [NotCloned] private bool _shownHighlight;
 
     /// <summary>Whether the glow is on the item's renderers now.</summary>
