@@ -126,7 +126,7 @@ public class FadeTextTests
         var asked = new List<string> { "day", "discomfort", "pushdoor", "advice_doorclosed", "popup5", "omg",
             "QuestElement_Completed", "AdvertismentTimer", "MainEntrance", "FireExit" };
         foreach (string file in Directory.EnumerateFiles(ContentPaths.Languages, "keys-*.txt"))
-            asked.AddRange(File.ReadAllLines(file).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')));
+            asked.AddRange(File.ReadAllLines(file).Select(l => l.Split('\t')[0].Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')));
 
         Assert.Equal(tables["en"].Keys.Order(), tables["de"].Keys.Order());
         foreach (var (code, table) in tables)
