@@ -10,18 +10,9 @@ public class ColissionEvents : ScriptBehaviour
     internal EventHook<Collision> _onContactStay = new();
     internal EventHook<Collision> _onContactExit = new();
 
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        // TODO(WORLD)
-    }
+    protected override void OnCollisionEnter(Collision collision) => _onContactEnter.Invoke(collision);
 
-    protected override void OnCollisionStay(Collision collision)
-    {
-        // TODO(WORLD)
-    }
+    protected override void OnCollisionStay(Collision collision) => _onContactStay.Invoke(collision);
 
-    protected override void OnCollisionExit(Collision collision)
-    {
-        // TODO(WORLD)
-    }
+    protected override void OnCollisionExit(Collision collision) => _onContactExit.Invoke(collision);
 }

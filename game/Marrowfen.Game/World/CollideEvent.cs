@@ -13,13 +13,23 @@ public class CollideEvent : ScriptBehaviour
     internal float _magnitudeMin = 2f;
     internal EnemyCall? _call;
 
+    /// <summary>Needs the noise relay on its own object; without one it removes itself and stays silent.</summary>
     protected override void Awake()
     {
-        // TODO(WORLD)
+        _call = GetComponent<EnemyCall>();
+        if (!EngineObject.Alive(_call))
+        {
+            _call = null;
+            EngineObject.Destroy(this);
+        }
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        // TODO(WORLD)
+        if (!EngineObject.Alive(_call) || IsDestroyPending) return;
+        // Only an impact faster than the threshold makes noise; exactly the threshold is silent.
+        if (!(collision.RelativeVelocity.Length() > _magnitudeMin)) return;
+        AudioSource.PlayClipAtPoint(collideSound, Transform.Position);
+        _call!.CallEnemy();
     }
 }

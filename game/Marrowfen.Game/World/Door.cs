@@ -1,6 +1,7 @@
 using Marrowfen.Engine;
 using Marrowfen.Engine.Animation;
 using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Physics;
 
 namespace Marrowfen.Game.World;
 
@@ -26,49 +27,114 @@ public class Door : ScriptBehaviour
 
     protected override void Awake()
     {
-        // TODO(WORLD)
+        // Whatever the scene says, a door starts closed; the save store reopens it.
+        state = 0;
     }
 
     public virtual void Open()
     {
-        // TODO(WORLD)
+        OpenSound();
+        Play(openNameA);
     }
 
     public virtual void OpenSound()
     {
-        // TODO(WORLD)
+        PlayAtDoor(openSound);
     }
 
     /// <summary>The door pushed from side <paramref name="sideID"/> (0 side A, −1 the special side).</summary>
     public virtual void InteractDoor(int sideID)
     {
-        // TODO(WORLD)
+        if (sideID == -1)
+        {
+            if (locked || locksCount > 0)
+            {
+                InteractDoor(0);
+                return;
+            }
+            onDoorOpenedWithNegative.Invoke();
+            return;
+        }
+
+        // A push while the leaf still moves is dropped, not queued.
+        if (EngineObject.Alive(animationDoor) && animationDoor!.IsPlaying()) return;
+
+        if (locked || locksCount != 0)
+        {
+            PlayAtDoor(tryOpenSound);
+            Play(tryOpenName);
+            return;
+        }
+
+        if (state == 0)
+        {
+            PlayAtDoor(openSound);
+            if (sideID == 0)
+            {
+                Play(openNameA);
+                state = 1;
+            }
+            else
+            {
+                Play(openNameB);
+                state = 2;
+            }
+            return;
+        }
+
+        // An open door closes the way it opened, whichever side pushes it.
+        PlayAtDoor(closeSound);
+        Play(state == 1 ? closeNameA : closeNameB);
+        state = 0;
     }
 
     public virtual void CloseSoundSlam()
     {
-        // TODO(WORLD)
+        // Doors reopened by a loaded save swing at start-up; they stay quiet.
+        if (Time.RealtimeSinceStartup < 5f) return;
+        Invoke(nameof(CloseSound), 0.5f);
     }
 
     public virtual void UnlockDoor()
     {
-        // TODO(WORLD)
+        PlayAtDoor(unlockSound);
+        locked = false;
     }
 
     /// <summary>Called after one of this door's locks opened.</summary>
     public virtual void UpdateState()
     {
-        // TODO(WORLD)
+        if (locksCount > 0) return;
+        locked = false;
+        ReleaseBody();
     }
 
     /// <summary>Called by the save store after it restored the lock flag, state and lock count.</summary>
     public virtual void LoadState()
     {
-        // TODO(WORLD)
+        if (EngineObject.Alive(animationDoor))
+        {
+            if (state == 1) Play(openNameA);
+            else if (state == 2) Play(openNameB);
+        }
+        if (locksCount <= 0) ReleaseBody();
     }
 
     public void CloseSound()
     {
-        // TODO(WORLD)
+        PlayAtDoor(closeSound);
+    }
+
+    private void Play(string clip)
+    {
+        if (EngineObject.Alive(animationDoor) && !string.IsNullOrEmpty(clip)) animationDoor!.Play(clip);
+    }
+
+    private void PlayAtDoor(AudioClip? clip) => AudioSource.PlayClipAtPoint(clip, Transform.Position);
+
+    private void ReleaseBody()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (EngineObject.Alive(body)) body!.IsKinematic = false;
     }
 }

@@ -11,6 +11,6 @@ public class DoorSiders : ScriptBehaviour
 
     public virtual void InteractWithDoor()
     {
-        // TODO(WORLD)
+        if (EngineObject.Alive(genDoor)) genDoor!.InteractDoor(doorSideID);
     }
 }

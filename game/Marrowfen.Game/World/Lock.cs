@@ -1,6 +1,7 @@
 using Marrowfen.Engine;
 using Marrowfen.Engine.Animation;
 using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Physics;
 
 namespace Marrowfen.Game.World;
 
@@ -22,22 +23,36 @@ public class Lock : ScriptBehaviour
 
     protected override void Awake()
     {
-        // TODO(WORLD)
+        // The lock's own clip player wins over whatever the scene pointed at.
+        var own = GetComponent<Animation>();
+        if (EngineObject.Alive(own)) lockAnimation = own;
     }
 
+    /// <summary>Opens the lock. Callers refuse locks that are already open.</summary>
     public virtual void UnlockLock()
     {
-        // TODO(WORLD)
+        if (EngineObject.Alive(door))
+        {
+            door!.locksCount--;
+            door.UpdateState();
+        }
+        isOpen = true;
+        AudioSource.PlayClipAtPoint(unlockSound, Transform.Position);
+        UnlockEvent();
+        OnLockOpened.Invoke();
     }
 
+    /// <summary>Replays an open lock's opening after a load: no sound, no hook, the door's count untouched.</summary>
     public virtual void LoadState()
     {
-        // TODO(WORLD)
+        if (isOpen) UnlockEvent();
     }
 
     /// <summary>The visible part of opening: the body is released and the unlock clip plays.</summary>
     public void UnlockEvent()
     {
-        // TODO(WORLD)
+        var body = GetComponent<Rigidbody>();
+        if (EngineObject.Alive(body)) body!.IsKinematic = false;
+        if (EngineObject.Alive(lockAnimation) && !string.IsNullOrEmpty(unlockAnim)) lockAnimation!.Play(unlockAnim);
     }
 }

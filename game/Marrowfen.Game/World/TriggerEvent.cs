@@ -22,22 +22,30 @@ public class TriggerEvent : ScriptBehaviour
     /// <summary>The reaction to a collider entering the zone.</summary>
     public virtual void ZoneEnter(Collider other)
     {
-        // TODO(WORLD)
+        if (Passes(other)) _onZoneEnter.Invoke(other);
     }
 
     /// <summary>Removes this component 0.01 s later.</summary>
-    public virtual void SelfDestroy()
-    {
-        // TODO(WORLD)
-    }
+    public virtual void SelfDestroy() => EngineObject.Destroy(this, 0.01f);
 
     public void ZoneStay(Collider other)
     {
-        // TODO(WORLD)
+        if (Passes(other)) _onZoneStay.Invoke(other);
     }
 
     public void ZoneExit(Collider other)
     {
-        // TODO(WORLD)
+        if (Passes(other)) _onZoneExit.Invoke(other);
+    }
+
+    private bool Passes(Collider other)
+    {
+        // The engine delivers contacts to disabled behaviours too.
+        if (!Enabled) return false;
+        // Drawn on every notification, before the tag test, so the random sequence does not depend on who entered.
+        int roll = GameRandom.Range(0, 100);
+        if (_chanceToInvoke < roll) return false;
+        if (_checkForPlayer && (!EngineObject.Alive(other) || !other.CompareTag("Player"))) return false;
+        return true;
     }
 }
