@@ -67,7 +67,8 @@ public sealed class GameHud
         Corner(hardcorePanel.Transform, "Hardcore", "hardcore_mode", new Vector2(1f, 1f), new Vector2(-20f, -20f));
         Corner(practicePanel.Transform, "Practice", "practice_mode", new Vector2(1f, 1f), new Vector2(-20f, -20f));
 
-        var interact = Icon(controls.Transform, "Interact Button", new Color(0.95f, 0.92f, 0.8f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(18f, 18f), Vector2.Zero);
+        var interact = Icon(controls.Transform, "Interact Button", new Color(1f, 1f, 1f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(36f, 36f), Vector2.Zero);
+        interact.Texture = HudIcons.UseRing();
         interact.SceneObject.SetActive(false);
         // A ring around the crosshair shows the target can be used.
         var dot = UiBuilder.CreateImage(root, "Crosshair", new Color(1f, 1f, 1f, 0.5f), new Vector2(4f, 4f));
@@ -85,8 +86,10 @@ public sealed class GameHud
         holdFill.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(280f, 10f), new Vector2(0f, 8f));
         holdPanel.SceneObject.SetActive(false);
 
-        var stand = Icon(controls.Transform, "Stand", new Color(0.8f, 0.8f, 0.8f, 0.6f), new Vector2(1f, 0f), new Vector2(40f, 64f), new Vector2(-40f, 40f));
-        var crouchImage = Icon(controls.Transform, "Crouch", new Color(0.8f, 0.8f, 0.8f, 0.6f), new Vector2(1f, 0f), new Vector2(52f, 40f), new Vector2(-40f, 40f));
+        var stand = Icon(controls.Transform, "Stand", new Color(1f, 1f, 1f, 0.55f), new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-48f, 48f));
+        stand.Texture = HudIcons.Standing();
+        var crouchImage = Icon(controls.Transform, "Crouch", new Color(1f, 1f, 1f, 0.55f), new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-48f, 48f));
+        crouchImage.Texture = HudIcons.Crouching();
         crouchImage.SceneObject.SetActive(false);
         var exitHide = Icon(controls.Transform, "Leave Hiding", new Color(0.9f, 0.85f, 0.6f, 0.8f), new Vector2(0.5f, 0f), new Vector2(220f, 36f), new Vector2(0f, 90f));
         var exitLabel = UiBuilder.CreateLabel(exitHide.Transform, "Label", Loc.Translate("leave_hiding"), 18f, TextAnchor.MiddleCenter, new Vector2(220f, 36f));

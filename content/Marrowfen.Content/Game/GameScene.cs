@@ -155,14 +155,17 @@ public static class GameScene
         var ward = level.RoomBoundsOf("Ward");
         var metal = new Material(new Color(0.35f, 0.36f, 0.38f), ProceduralTextures.Rust(64, 201));
 
-        // A light switch in the ward: pressing it toggles the ward's ceiling light.
-        var sw = Prop("Light Switch", new Vector3(ward.Min.X + 0.06f, 1.3f, ward.Center.Z + 1.5f), new Vector3(0.06f, 0.16f, 0.1f), metal);
+        // A light switch on the ward's east wall, the first thing the player sees on waking: it toggles the ward's light.
+        var spawn = level.MarkPosition("PlayerSpawn");
+        var sw = Prop("Light Switch", new Vector3(ward.Max.X - 0.04f, 1.3f, spawn.Z), new Vector3(0.06f, 0.16f, 0.1f), metal);
         var call = sw.AddComponent<InteractCallEvent>();
         var wardLight = level.Lights.FirstOrDefault(l => level.RoomAt(l.Transform.Position) == "Ward");
         call.interactEvent.AddListener(() =>
         {
             if (wardLight is not null) wardLight.Enabled = !wardLight.Enabled;
         });
+
+        HintArea(hints, "Switch Hint Zone", new Vector3(ward.Max.X - 1.2f, 0.9f, spawn.Z), new Vector3(2.4f, 1.8f, 2.4f), "hint_interact");
 
         // A valve in the storage room: held for two seconds it opens with a hiss.
         var storage = level.RoomBoundsOf("Storage");
@@ -191,15 +194,20 @@ public static class GameScene
         if (beams.Count > 0)
         {
             var b = beams[0].GetComponent<BoxCollider>()!;
-            var zone = new SceneObject("Crouch Hint Zone") { Layer = GameLayers.Trigger };
-            zone.Transform.Position = beams[0].Transform.Position - new Vector3(0f, 0.9f, 0f);
-            var tz = zone.AddComponent<BoxCollider>();
-            tz.Size = new Vector3(b.Size.X + 3f, 1.8f, b.Size.Z + 3f);
-            tz.IsTrigger = true;
-            var hz = zone.AddComponent<HintZone>();
-            hz.Hints = hints;
-            hz.LangKey = "hint_crouch";
+            HintArea(hints, "Crouch Hint Zone", beams[0].Transform.Position - new Vector3(0f, 0.9f, 0f), new Vector3(b.Size.X + 3f, 1.8f, b.Size.Z + 3f), "hint_crouch");
         }
+    }
+
+    private static void HintArea(FadeText hints, string name, Vector3 center, Vector3 size, string langKey)
+    {
+        var zone = new SceneObject(name) { Layer = GameLayers.Trigger };
+        zone.Transform.Position = center;
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        var hz = zone.AddComponent<HintZone>();
+        hz.Hints = hints;
+        hz.LangKey = langKey;
     }
 
     private static SceneObject Prop(string name, Vector3 position, Vector3 size, Material material)
