@@ -215,6 +215,7 @@ internal sealed class EnemyScene : IDisposable
         c.AddParameter("WalkMultiplier", AnimatorControllerParameterType.Float);
         c.AddParameter("HitID", AnimatorControllerParameterType.Int);
         c.AddParameter("HitPlayer", AnimatorControllerParameterType.Trigger);
+        c.AddParameter("Stand Up", AnimatorControllerParameterType.Bool);
         c.SetDefaultState(c.AddState("Idle"));
         c.AddState("Shutdown");
         return c;
