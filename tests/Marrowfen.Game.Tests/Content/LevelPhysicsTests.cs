@@ -24,7 +24,7 @@ public class LevelPhysicsTests
         Assert.Equal(3.5f, Cast(spawn + new Vector3(0f, 1f, 0f), Vector3.UnitX), 2);   // the Ward's east wall at x = 7
 
         // From 1 m in front of the Ward's door (column 3, row 7) through it and the corridor to the wall at z = -10.
-        var door = scene.Level.Door("Door1").Position;
+        var door = scene.Level.Door("WardDoor").Position;
         Assert.Equal(3.5f, Cast(new Vector3(door.X, 1f, door.Z + 1f), -Vector3.UnitZ), 2);
         // Above the opening the lintel stops it at the wall face.
         Assert.Equal(0.5f, Cast(new Vector3(door.X, 2.5f, door.Z + 1f), -Vector3.UnitZ), 2);
