@@ -119,7 +119,9 @@ public static class ItemFactory
         gun.flareShotSound = ItemSounds.FlareShot();
         gun.reloadSound = ItemSounds.Reload();
 
-        ItemParts.MakeItem(root, ItemKinds.FlareGun, ItemKinds.FlareGunName, ItemIcons.FlareGun(FlareOrange), ItemSounds.GunPickup(), FlareGunHint);
+        var item = ItemParts.MakeItem(root, ItemKinds.FlareGun, ItemKinds.FlareGunName, ItemIcons.FlareGun(FlareOrange), ItemSounds.GunPickup(), FlareGunHint);
+        // The clips move the gun within the hand; one still running after a drop would pull the loose gun to the world origin.
+        item.onDrop.AddListener(anim.Stop);
         return gun;
     }
 

@@ -88,6 +88,27 @@ public class FlareGunTests
         Assert.False(gun.CanAcceptAmmo());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGunDroppedWhileItsClipRuns_FallsWhereItWasDropped(bool loaded)
+    {
+        Flaregun gun = null!;
+        using var s = new ItemsScene(_ => gun = ItemFactory.FlareGun(OnTheFloor));
+        Hold(s, gun);
+        if (loaded) gun.AddAmmo();
+        s.Tap("Fire");
+        s.Frames(2);
+        Assert.True(gun.GetComponent<Animation>()!.IsPlaying());
+        var at = gun.Transform.Position;
+
+        s.Hands.DropItem(true);
+        s.Seconds(1f);
+        var now = gun.Transform.Position;
+        Assert.True(new Vector2(now.X - at.X, now.Z - at.Z).Length() < 0.2f, $"dropped at {at}, lies at {now}");
+        Assert.InRange(now.Y, -0.01f, 0.3f);
+    }
+
     public enum Gun
     {
         None,
