@@ -88,6 +88,29 @@ public class FlareGunTests
         Assert.False(gun.CanAcceptAmmo());
     }
 
+    [Fact]
+    public void TheShot_KicksTheGunUpInTheHand_AndItSettlesBack()
+    {
+        Flaregun gun = null!;
+        using var s = new ItemsScene(_ => gun = ItemFactory.FlareGun(OnTheFloor));
+        Hold(s, gun);
+        gun.AddAmmo();
+        var rest = gun.Transform.Rotation;
+        var hand = gun.Transform.Parent!;
+
+        s.Tap("Fire");
+        float kick = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            s.Frames();
+            kick = MathF.Max(kick, Rotations.Angle(gun.Transform.Rotation, rest));
+        }
+        Assert.True(kick > 10f, $"the gun kicked only {kick} degrees");
+        s.Seconds(0.5f);
+        Assert.True(Rotations.Angle(gun.Transform.Rotation, hand.Rotation) < 0.5f);
+        Assert.True(gun.Transform.LocalPosition.Length() < 1e-3f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
