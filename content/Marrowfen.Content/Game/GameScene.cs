@@ -134,6 +134,11 @@ public static class GameScene
         emulate._mobileControls = hud.TouchControls;
 
         PlaceSandboxProps(level, gc, hints);
+        foreach (var mark in level.Marks)
+        {
+            if (mark.Kind is "item" or "key") MarkFurnisher.PlaceItem(mark, invSystem, hints, saver);
+            else if (mark.Kind is "bed" or "chest") MarkFurnisher.PlaceHidingPlace(mark, player);
+        }
         saver._gameControll = gc;
         saver._invSystem = invSystem;
 

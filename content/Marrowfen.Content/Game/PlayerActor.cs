@@ -18,6 +18,8 @@ public static class PlayerActor
     public const string CameraIdle = "CameraIdle";
     public const string CameraMove = "CameraMove";
     public const string CameraHit = "CameraHit";
+    /// <summary>Found under a bed: the view is yanked aside as the blow lands (2.5 s in).</summary>
+    public const string CameraBedHit = "BedHit";
 
     /// <summary>Builds the player standing on <paramref name="feet"/>, facing <paramref name="yaw"/> degrees.</summary>
     public static PlayerController Build(Vector3 feet, float yaw, GameHud hud)
@@ -97,5 +99,8 @@ public static class PlayerActor
         var hit = new AnimationClip(CameraHit);
         hit.SetCurve("", "Transform", "LocalEulerAngles.z", AnimationCurve.Smooth((0f, 0f), (0.15f, 28f), (0.6f, 18f), (2f, 22f)));
         yield return hit;
+        var bedHit = new AnimationClip(CameraBedHit);
+        bedHit.SetCurve("", "Transform", "LocalEulerAngles.z", AnimationCurve.Smooth((0f, 0f), (2.4f, 3f), (2.6f, 35f), (4f, 30f)));
+        yield return bedHit;
     }
 }
