@@ -263,6 +263,9 @@ public class FlareGunTests
         Assert.Equal(flashes + 1, Flashes(gun).Count);
         Assert.Contains(Flashes(gun), f => Near(f.Transform.Position, from, 0.05f));
         Assert.Single(OneShots(gun.flareShotSound!), o => Near(o.Transform.Position, gunAt));
+        Assert.True(Peak(gun.flareShotSound!) > 0.3f && gun.flareShotSound!.Length > 0.3f, "the shot is heard");
+        var light = flare.GetComponent<Light>()!;
+        Assert.True(light.Enabled && light.Range >= 3f && light.Color.r > 0.5f, "the flare lights its surroundings");
 
         // The force acts for one physics step: the flare leaves at force / mass × step along the barrel.
         s.Frames(3);
@@ -417,6 +420,13 @@ public class FlareGunTests
 
     private static List<SceneObject> OneShots(AudioClip clip) =>
         SceneObject.FindObjectsByType<AudioSource>().Where(a => ReferenceEquals(a.Clip, clip)).Select(a => a.SceneObject).ToList();
+
+    private static float Peak(AudioClip clip)
+    {
+        var data = new float[clip.Samples * clip.Channels];
+        clip.GetData(data, 0);
+        return data.Length == 0 ? 0f : data.Max(MathF.Abs);
+    }
 
     private static bool Near(Vector3 a, Vector3 b, float within = 1e-3f) => Vector3.Distance(a, b) < within;
 
