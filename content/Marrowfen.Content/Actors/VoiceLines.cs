@@ -1,0 +1,31 @@
+using Marrowfen.Engine.Audio;
+
+namespace Marrowfen.Content;
+
+/// <summary>
+/// The enemies' voice lines, generated once per process: a low, slow voice. The game controller plays the spotting
+/// lines when an enemy sees the player, and the enemy speaks a "let's look" line when it holds the player and a
+/// "follow the rules" line after the blow.
+/// </summary>
+public static class VoiceLines
+{
+    private const float Pitch = 88f;
+
+    private static readonly Lazy<AudioClip[]> Spotting = new(() => Lines("Enemy Sees You", 400, 1.1f, 1.5f, Pitch + 10f));
+    private static readonly Lazy<AudioClip[]> LetsLook = new(() => Lines("Enemy Lets Look", 410, 1.4f, 1.9f, Pitch));
+    private static readonly Lazy<AudioClip[]> FollowRules = new(() => Lines("Enemy Follow Rules", 420, 2.0f, 2.6f, Pitch - 8f));
+
+    /// <summary>For <c>GameControll.seeYouClips</c>.</summary>
+    public static AudioClip[] SpottingClips => Spotting.Value;
+
+    /// <summary>For <c>GameControll.letsLookClips</c>.</summary>
+    public static AudioClip[] LetsLookClips => LetsLook.Value;
+
+    /// <summary>For <c>GameControll.followRulesClips</c>.</summary>
+    public static AudioClip[] FollowRulesClips => FollowRules.Value;
+
+    private static AudioClip[] Lines(string name, int seed, float shortest, float longest, float pitch) =>
+        Enumerable.Range(0, 3)
+            .Select(i => ClipSynth.Voice($"{name} {i + 1}", shortest + (longest - shortest) * i / 2f, seed + i, pitch * (1f + 0.04f * (i - 1))))
+            .ToArray();
+}
