@@ -72,6 +72,11 @@ public class EnemyActorTests
         Assert.True(s.Player.isCatched);
         Assert.True(enemy._references.CatchPointLight!.SceneObject.ActiveSelf);
 
+        // Once the player faces it, it speaks, and its jaw moves with the line.
+        var face = enemy.GetComponent<Marrowfen.Game.Scripted.FaceExpression>()!;
+        var jaw = face._jawBone!;
+        s.RunUntil(() => MathF.Abs(Mathx.DeltaAngle(face._defaultZ, jaw.LocalEulerAngles.Z)) > 3f, 4f, "the jaw moving");
+
         s.RunUntil(() => enemy.CatchPlayerState == 2, 5f, "the blow");
         s.RunUntil(() => State(enemy) == EnemyAnimations.Hit, 0.5f, "the strike");
         Assert.Contains("fade2", s.Game.CallNames);
