@@ -47,7 +47,7 @@ public static class LockFactory
         part.playItemAnim = true;
         part.itemAnimation = ItemClips.Screw;
         part.unlockSound = kit.ScrewOut;
-        part.OnLockOpened.AddListener(() => Retire(plate));
+        plate.AddComponent<LockRetire>().target = part;
         door.Door.locksCount++;
         return part;
     }

@@ -177,8 +177,24 @@ public class WorldFactoryTests
         // The plate drops out of the way; the door behind it opens.
         s.Seconds(1f);
         Assert.True(plate.Transform.Position.Y < 0.5f);
+        Assert.Equal("Untagged", plate.SceneObject.Tag);
         s.Tap(KeyCode.E);
         Assert.Equal(1, door.Door.state);
+    }
+
+    [Fact]
+    public void APlateReplayedOpenByALoad_IsOutOfPlay()
+    {
+        using var s = new PlayerScene();
+        var door = DoorAhead(0f);
+        var plate = LockFactory.ScrewedPlate(door);
+        s.Frames(2);
+        plate.isOpen = true;
+        plate.LoadState();
+        s.Seconds(1f);
+        Assert.Equal("Untagged", plate.SceneObject.Tag);
+        Assert.Null(plate.Transform.Parent);
+        Assert.True(plate.Transform.Position.Y < 0.5f);
     }
 
     [Fact]
