@@ -31,6 +31,10 @@ public static class GameScene
         public required FadeText Hints { get; init; }
         public required Headache Headache { get; init; }
         public required Saver Saver { get; init; }
+        public required Marrowfen.Game.Inventory.Inventory Inventory { get; init; }
+        public required Marrowfen.Game.Inventory.InvSystem InvSystem { get; init; }
+        public required SandboxWorld.Doors Doors { get; init; }
+        public required SandboxEnemies.Cast Enemies { get; init; }
     }
 
     /// <summary>The latest build (the scene is rebuilt on every lost life).</summary>
@@ -142,8 +146,17 @@ public static class GameScene
         saver._gameControll = gc;
         saver._invSystem = invSystem;
 
-        hub.AddComponent<DebugKeys>().Controll = gc;
-        Last = new Built { Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver };
+        var doors = SandboxWorld.Build(level, player, gc, hints, saver);
+        var cast = SandboxEnemies.Build(level, player, gc);
+
+        var debug = hub.AddComponent<DebugKeys>();
+        debug.Controll = gc;
+        debug.MobWakeUp = gc._enemyWakeUp;
+        Last = new Built
+        {
+            Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver,
+            Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast,
+        };
     }
 
     private static Transform Spawn(string name, Vector3 position, Quaternion rotation)

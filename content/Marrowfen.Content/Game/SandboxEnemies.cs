@@ -1,0 +1,97 @@
+using System.Numerics;
+using Marrowfen.Content.Level;
+using Marrowfen.Engine;
+using Marrowfen.Game.Enemies;
+using Marrowfen.Game.Flow;
+using Marrowfen.Game.Player;
+using Marrowfen.Game.World;
+
+namespace Marrowfen.Content;
+
+/// <summary>
+/// The sandbox's enemies: the patroller that walks the ward, corridor, storage and office; a dormant one in the dark
+/// boiler room that wakes when it sees the player; the mechanic who guards the hall by zone; and the one lying stunned
+/// in the office until something wakes it.
+/// </summary>
+public static class SandboxEnemies
+{
+    public sealed class Cast
+    {
+        public required Enemy Patroller { get; init; }
+        public Enemy? Dormant { get; init; }
+        public Enemy? Mechanic { get; init; }
+        public Enemy? Mob { get; init; }
+    }
+
+    public static Cast Build(BuiltLevel level, PlayerController player, GameControll gc)
+    {
+        gc.seeYouClips = VoiceLines.SpottingClips;
+        gc.letsLookClips = VoiceLines.LetsLookClips;
+        gc.followRulesClips = VoiceLines.FollowRulesClips;
+
+        var patrol = level.MarksOfKind("waypoint").Select(m => Spot(m.Name, m.Position, m.Rotation)).ToArray();
+        var spawn = level.Mark("EnemySpawn");
+        var patroller = Place(EnemyActor.Build(spawn.Position, Yaw(spawn), player, patrol));
+        gc.enemies.Add(patroller);
+
+        // Not listed: the game's wake pass would wake it on a timer; only its own sight does.
+        Enemy? dormant = null;
+        if (level.FindMark("Dormant") is { } d)
+        {
+            var room = level.RoomBoundsOf("Boiler Room");
+            var beat = new[] { Spot("Dormant Post", d.Position, d.Rotation), Spot("Boiler West", new Vector3(room.Min.X + 2f, 0f, room.Center.Z), d.Rotation) };
+            dormant = Place(EnemyActor.Build(d.Position, Yaw(d), player, beat,
+                new EnemyActorOptions { Name = "Enemy", Dormant = true, BodyColor = new Color(0.3f, 0.28f, 0.3f) }));
+        }
+
+        Enemy? mechanic = null;
+        if (level.FindMark("Mechanic") is { } m)
+        {
+            var hall = level.RoomBoundsOf("Hall");
+            var beat = new[] { Spot("Hall East", m.Position, m.Rotation), Spot("Hall Middle", new Vector3(hall.Center.X + 2f, 0f, hall.Min.Z + 1.5f), m.Rotation) };
+            mechanic = Place(EnemyActor.Build(m.Position, Yaw(m), player, beat, new EnemyActorOptions
+            {
+                Name = "Mechanic",
+                BodyColor = new Color(0.25f, 0.3f, 0.42f),
+                MechanicZone = (hall.Center with { Y = 1f }, hall.Size with { Y = 2f }),
+            }));
+            gc.enemies.Add(mechanic);
+        }
+
+        // Listed by its own hand-over once it has stood up.
+        Enemy? mob = null;
+        if (level.FindMark("Mob") is { } b)
+        {
+            mob = Place(EnemyActor.Build(b.Position, Yaw(b), player, patrol, new EnemyActorOptions
+            {
+                Name = "Mob",
+                StunnedAt = Spot("Mob Lying", b.Position, b.Rotation),
+                Controll = gc,
+                BodyColor = new Color(0.4f, 0.3f, 0.28f),
+            }));
+            gc._enemyWakeUp = mob.GetComponent<EnemyWakeUp>();
+        }
+
+        return new Cast { Patroller = patroller, Dormant = dormant, Mechanic = mechanic, Mob = mob };
+    }
+
+    /// <summary>A flare that reaches the enemy's trigger sphere shuts it down.</summary>
+    private static Enemy Place(Enemy enemy)
+    {
+        var contact = enemy.SceneObject.AddComponent<TriggerEvent>();
+        contact._checkForPlayer = false;
+        contact._chanceToInvoke = 101f;
+        contact._onZoneEnter.AddListener(enemy.Shutdown);
+        return enemy;
+    }
+
+    private static float Yaw(MarkPlacement m) => Rotations.ToEuler(m.Rotation).Y;
+
+    private static Transform Spot(string name, Vector3 position, Quaternion rotation)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation;
+        return o.Transform;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Marrowfen.Content.Items;
+using Marrowfen.Content.Level;
+using Marrowfen.Content.World;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Audio;
+using Marrowfen.Game.Flow;
+using Marrowfen.Game.Player;
+using Marrowfen.Game.Save;
+using Marrowfen.Game.Scripted;
+
+namespace Marrowfen.Content;
+
+/// <summary>
+/// The sandbox's doors and their locks: the ward's key door, a plain storage door, the boiler room screwed shut from
+/// the corridor, the padlocked service door, the hall behind a card reader, and two doors that never open. Also
+/// the corridor's scare and the storage room's noisy crate.
+/// </summary>
+public static class SandboxWorld
+{
+    /// <summary>Seconds the second of the boiler door's screws takes to come out.</summary>
+    public const float SlowScrewSeconds = 2f;
+
+    public sealed class Doors
+    {
+        public required BuiltDoor Ward { get; init; }
+        public required BuiltDoor Storage { get; init; }
+        public required BuiltDoor Boiler { get; init; }
+        public required BuiltDoor Service { get; init; }
+        public required BuiltDoor Hall { get; init; }
+    }
+
+    public static Doors Build(BuiltLevel level, PlayerController player, GameControll gc, FadeText hints, Saver saver)
+    {
+        var kit = WorldKit.Create();
+        var controller = player;
+
+        var ward = Door(level, "WardDoor", saver, new DoorOptions { Locked = true, KeyID = ItemKinds.WardKey, Kit = kit });
+        var storage = Door(level, "StorageDoor", saver, new DoorOptions { Kit = kit });
+
+        // Screwed shut from the corridor, its north side; one screw is stiff and takes a steady hand.
+        var boiler = Door(level, "BoilerDoor", saver, new DoorOptions { Kit = kit });
+        saver._toSaveLocks.Add(LockFactory.ScrewedPlate(boiler, onSideB: true, heightFraction: 0.7f));
+        saver._toSaveLocks.Add(LockFactory.ScrewedPlate(boiler, SlowScrewSeconds, onSideB: true, heightFraction: 0.3f));
+
+        // Padlocked on the office side (west, side A).
+        var service = Door(level, "ServiceDoor", saver, new DoorOptions { Kit = kit });
+        LockFactory.Padlock(service, controller, ItemKinds.OfficeKey);
+
+        // The hall: only the card at the reader on the corridor side (south, side A) opens it.
+        var hall = Door(level, "HallDoor", saver, new DoorOptions { Locked = true, WithSides = false, Kit = kit });
+        CardReaderFactory.Build(hall, controller, hints, gc);
+
+        // Doors painted on the walls: the corridor's east end, and one in the boiler room with someone behind it.
+        var corridor = level.RoomBoundsOf("Corridor");
+        FakeDoorFactory.Build(null, new Vector3(corridor.Max.X - 0.03f, corridor.Min.Y, corridor.Center.Z + 0.5f), Rotations.Euler(0f, 90f, 0f),
+            1f, 2.1f, hingeLeft: true, new FakeDoorOptions { Hints = hints, Kit = kit }, "Corridor End Door");
+        var boilerRoom = level.RoomBoundsOf("Boiler Room");
+        FakeDoorFactory.Build(null, new Vector3(boilerRoom.Max.X - 5.5f, boilerRoom.Min.Y, boilerRoom.Min.Z + 0.03f), Rotations.Euler(0f, 180f, 0f),
+            1f, 2.1f, hingeLeft: true, new FakeDoorOptions { Hints = hints, Kit = kit, CaptiveClips = CaptiveLines() }, "Cell Door");
+
+        var scare = level.FindMark("ScareZone");
+        if (scare is not null)
+            saver._toSaveTriggers.Add(ScareZoneFactory.Build(scare.Position + new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2.2f), kit: kit));
+
+        var noisy = level.FindMark("NoisyBox");
+        if (noisy is not null) NoisyBoxFactory.Build(noisy.Position + new Vector3(0f, 0.25f, 0f), gc, pusher: player.cameraTransform, kit: kit);
+
+        return new Doors { Ward = ward, Storage = storage, Boiler = boiler, Service = service, Hall = hall };
+    }
+
+    private static BuiltDoor Door(BuiltLevel level, string name, Saver saver, DoorOptions options)
+    {
+        var built = DoorFactory.Build(level.Door(name), options);
+        saver._toSaveDoors.Add(built.Door);
+        return built;
+    }
+
+    /// <summary>Muffled pleading through the cell door: three lines, then silence.</summary>
+    private static AudioClip[] CaptiveLines() =>
+    [
+        ClipSynth.Voice("Captive Help", 1.4f, 501, 210f),
+        ClipSynth.Voice("Captive Please", 1.9f, 502, 190f),
+        ClipSynth.Voice("Captive Sob", 1.2f, 503, 170f),
+    ];
+}
