@@ -149,6 +149,7 @@ public static class GameScene
         var doors = SandboxWorld.Build(level, player, gc, hints, saver);
         var cast = SandboxEnemies.Build(level, player, gc);
 
+        hub.AddComponent<SlotKeys>().Slots = invSystem;
         var debug = hub.AddComponent<DebugKeys>();
         debug.Controll = gc;
         debug.MobWakeUp = gc._enemyWakeUp;

@@ -29,7 +29,7 @@ public static class SandboxEnemies
         gc.letsLookClips = VoiceLines.LetsLookClips;
         gc.followRulesClips = VoiceLines.FollowRulesClips;
 
-        var patrol = level.MarksOfKind("waypoint").Select(m => Spot(m.Name, m.Position, m.Rotation)).ToArray();
+        var patrol = level.MarksOfKind("waypoint").OrderBy(m => m.Name, StringComparer.Ordinal).Select(m => Spot(m.Name, m.Position, m.Rotation)).ToArray();
         var spawn = level.Mark("EnemySpawn");
         var patroller = Place(EnemyActor.Build(spawn.Position, Yaw(spawn), player, patrol));
         gc.enemies.Add(patroller);

@@ -12,8 +12,8 @@ using Marrowfen.Game.Scripted;
 namespace Marrowfen.Content;
 
 /// <summary>
-/// The sandbox's doors and their locks: the ward's key door, a plain storage door, the boiler room screwed shut from
-/// the corridor, the padlocked service door, the hall behind a card reader, and two doors that never open. Also
+/// The sandbox's doors and their locks: the ward's padlocked door, a plain storage door, the boiler room screwed shut
+/// from the corridor, the key-locked service door, the hall behind a card reader, and two doors that never open. Also
 /// the corridor's scare and the storage room's noisy crate.
 /// </summary>
 public static class SandboxWorld
@@ -35,7 +35,9 @@ public static class SandboxWorld
         var kit = WorldKit.Create();
         var controller = player;
 
-        var ward = Door(level, "WardDoor", saver, new DoorOptions { Locked = true, KeyID = ItemKinds.WardKey, Kit = kit });
+        // Padlocked on the ward's side (north, side B): the key opens the padlock and stays in hand.
+        var ward = Door(level, "WardDoor", saver, new DoorOptions { Kit = kit });
+        LockFactory.Padlock(ward, controller, ItemKinds.WardKey, onSideB: true);
         var storage = Door(level, "StorageDoor", saver, new DoorOptions { Kit = kit });
 
         // Screwed shut from the corridor, its north side; one screw is stiff and takes a steady hand.
@@ -43,9 +45,8 @@ public static class SandboxWorld
         saver._toSaveLocks.Add(LockFactory.ScrewedPlate(boiler, onSideB: true, heightFraction: 0.7f));
         saver._toSaveLocks.Add(LockFactory.ScrewedPlate(boiler, SlowScrewSeconds, onSideB: true, heightFraction: 0.3f));
 
-        // Padlocked on the office side (west, side A).
-        var service = Door(level, "ServiceDoor", saver, new DoorOptions { Kit = kit });
-        LockFactory.Padlock(service, controller, ItemKinds.OfficeKey);
+        // Key-locked: the service key is used up in the lock.
+        var service = Door(level, "ServiceDoor", saver, new DoorOptions { Locked = true, KeyID = ItemKinds.OfficeKey, Kit = kit });
 
         // The hall: only the card at the reader on the corridor side (south, side A) opens it.
         var hall = Door(level, "HallDoor", saver, new DoorOptions { Locked = true, WithSides = false, Kit = kit });

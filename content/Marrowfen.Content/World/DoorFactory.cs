@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marrowfen.Content.Level;
 using Marrowfen.Engine;
+using Marrowfen.Engine.Navigation;
 using Marrowfen.Engine.Animation;
 using Marrowfen.Engine.Physics;
 using Marrowfen.Engine.Rendering;
@@ -71,6 +72,8 @@ public static class DoorFactory
         root.Transform.SetParent(parent, false);
         root.Transform.Position = hingePosition;
         root.Transform.Rotation = rotation;
+        // Enemies plan through doorways and open what is in their way, so the leaf is no obstacle to the bake.
+        root.AddComponent<NavModifier>().Mode = NavModifierMode.Ignore;
 
         var pivot = new SceneObject(name);
         pivot.Transform.SetParent(root.Transform, false);

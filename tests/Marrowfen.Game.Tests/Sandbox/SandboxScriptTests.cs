@@ -52,4 +52,45 @@ public class SandboxScriptTests
         Assert.DoesNotContain("player_1day_respawn", analytics.Events.SkipWhile(e => e != "player_2day_respawn"));
         Assert.Contains(File.ReadLines(analytics.FilePath!), l => l.Contains("\"player_2day_respawn\""));
     }
+
+    [Fact]
+    public void KeyDoorCaught_TheOpenedDoorAndTheKeyOutlastTheLostDay()
+    {
+        using var f = new GameFixture();
+        ContentScenes.Register(f.Engine.Scenes);
+        f.Engine.AddSystem(new ActionScriptPlayer(ActionScript.LoadFile(ScriptPath("sandbox-key-door-caught.txt")), f.Devices));
+        f.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
+        var first = GameScene.Last!;
+        var door = first.Doors.Ward.Door;
+        Assert.True(door.locked);
+
+        // The padlock opens with the key, which stays in hand.
+        RunUntil(f, () => Time.RealtimeSinceStartup >= 7.5f, 8f);
+        Assert.False(door.locked);
+        Assert.Equal("Ward Key", first.Inventory.CurrentItem?.Name);
+        Assert.Equal(0, door.state);
+
+        // Pushed from the ward (side B), it swings into the corridor.
+        RunUntil(f, () => Time.RealtimeSinceStartup >= 8.5f, 2f);
+        Assert.Equal(2, door.state);
+
+        // Waiting in the corridor: the patroller comes from the office, sees, catches and strikes.
+        var enemy = first.Enemies.Patroller;
+        RunUntil(f, () => enemy.GetStatus() == Marrowfen.Game.Enemies.Enemy.Status.Chase, 10f);
+        RunUntil(f, () => enemy.CatchPlayerState == 2, 10f);
+        Assert.True(first.Player.isCatched);
+        var analytics = (LocalAnalytics)ServiceRegistry.Analytics;
+        Assert.Contains("player_death1", analytics.Events);
+
+        RunUntil(f, () => Application.QuitRequested, 20f);
+        var second = GameScene.Last!;
+        Assert.NotSame(first, second);
+        Assert.Equal(2, second.Controll.lifeCount);
+        Assert.Contains("player_2day_respawn", analytics.Events);
+        // The building as it was left: the door open the same way, unlocked, the key back in the slot bar.
+        Assert.Equal(2, second.Doors.Ward.Door.state);
+        Assert.False(second.Doors.Ward.Door.locked);
+        Assert.Contains(second.InvSystem.Slots, slot => slot.HasItem() && slot.CurrentItem!.Name == "Ward Key");
+        Assert.Equal(0, second.Enemies.Patroller.CatchPlayerState);
+    }
 }
