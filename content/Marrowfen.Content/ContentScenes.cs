@@ -12,9 +12,13 @@ public static class ContentScenes
     /// <summary>The scene the executable opens when none is named.</summary>
     public const int DefaultScene = Showcase;
 
-    /// <summary>Start-up order inside a scene: the save store loads before the game controller starts.</summary>
+    /// <summary>
+    /// Start-up order inside a scene: the slot bar clears its icons before the save store puts the kept items back
+    /// into it, and the save store loads before the game controller starts.
+    /// </summary>
     public static void ConfigureExecutionOrder(Marrowfen.Engine.Engine engine)
     {
+        engine.ExecutionOrder.Set<Marrowfen.Game.Inventory.InvSystem>(-110);
         engine.ExecutionOrder.Set<Marrowfen.Game.Save.Saver>(-100);
         engine.ExecutionOrder.Set<Marrowfen.Game.Flow.GameControll>(0);
     }

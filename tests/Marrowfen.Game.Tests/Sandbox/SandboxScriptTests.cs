@@ -90,7 +90,11 @@ public class SandboxScriptTests
         // The building as it was left: the door open the same way, unlocked, the key back in the slot bar.
         Assert.Equal(2, second.Doors.Ward.Door.state);
         Assert.False(second.Doors.Ward.Door.locked);
-        Assert.Contains(second.InvSystem.Slots, slot => slot.HasItem() && slot.CurrentItem!.Name == "Ward Key");
+        var slot = Assert.Single(second.InvSystem.Slots, slot => slot.HasItem());
+        Assert.Equal("Ward Key", slot.CurrentItem!.Name);
+        // Its icon shows in the bar, not just the record.
+        Assert.True(slot.ItemImage!.Enabled);
+        Assert.Same(slot.CurrentItem.itemIcon, slot.ItemImage.Sprite);
         Assert.Equal(0, second.Enemies.Patroller.CatchPlayerState);
     }
 }
