@@ -9,8 +9,8 @@ public static class ContentScenes
     public const int Showcase = 5;
     public const int Sandbox = 6;
 
-    /// <summary>The scene the executable opens when none is named.</summary>
-    public const int DefaultScene = Showcase;
+    /// <summary>The scene the executable opens when none is named: the playable sandbox until the main menu exists.</summary>
+    public const int DefaultScene = Sandbox;
 
     /// <summary>
     /// Start-up order inside a scene: the slot bar clears its icons before the save store puts the kept items back

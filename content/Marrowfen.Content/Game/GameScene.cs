@@ -150,6 +150,7 @@ public static class GameScene
         var cast = SandboxEnemies.Build(level, player, gc);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
+        hub.AddComponent<DayStart>().Controll = gc;
         var debug = hub.AddComponent<DebugKeys>();
         debug.Controll = gc;
         debug.MobWakeUp = gc._enemyWakeUp;

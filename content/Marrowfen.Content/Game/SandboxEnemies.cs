@@ -31,7 +31,9 @@ public static class SandboxEnemies
 
         var patrol = level.MarksOfKind("waypoint").OrderBy(m => m.Name, StringComparer.Ordinal).Select(m => Spot(m.Name, m.Position, m.Rotation)).ToArray();
         var spawn = level.Mark("EnemySpawn");
+        // Asleep until the day's wake pass (see DayStart).
         var patroller = Place(EnemyActor.Build(spawn.Position, Yaw(spawn), player, patrol));
+        patroller.SceneObject.SetActive(false);
         gc.enemies.Add(patroller);
 
         // Not listed: the game's wake pass would wake it on a timer; only its own sight does.

@@ -74,9 +74,12 @@ public class SandboxScriptTests
         RunUntil(f, () => Time.RealtimeSinceStartup >= 8.5f, 2f);
         Assert.Equal(2, door.state);
 
-        // Waiting in the corridor: the patroller comes from the office, sees, catches and strikes.
+        // Waiting in the corridor: the patroller, asleep for the first 20 s of the day, comes from the office, sees,
+        // chases, catches and strikes.
         var enemy = first.Enemies.Patroller;
-        RunUntil(f, () => enemy.GetStatus() == Marrowfen.Game.Enemies.Enemy.Status.Chase, 10f);
+        RunUntil(f, () => Time.RealtimeSinceStartup >= 19.5f, 12f);
+        Assert.False(enemy.SceneObject.ActiveSelf);
+        RunUntil(f, () => enemy.GetStatus() == Marrowfen.Game.Enemies.Enemy.Status.Chase, 15f);
         RunUntil(f, () => enemy.CatchPlayerState == 2, 10f);
         Assert.True(first.Player.isCatched);
         var analytics = (LocalAnalytics)ServiceRegistry.Analytics;
