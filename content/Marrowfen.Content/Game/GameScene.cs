@@ -154,11 +154,37 @@ public static class GameScene
         var debug = hub.AddComponent<DebugKeys>();
         debug.Controll = gc;
         debug.MobWakeUp = gc._enemyWakeUp;
+        debug.Player = player;
+        debug.Tour = TourStops(level);
         Last = new Built
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver,
             Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast,
         };
+    }
+
+    /// <summary>Places to stand and look from, for the F7 tour: each door from its far side, the hiding places, the enemies.</summary>
+    private static List<(string, Vector3, float)> TourStops(BuiltLevel level)
+    {
+        float stand = PlayerActor.StandingHeight / 2f + 0.02f;
+        var stops = new List<(string, Vector3, float)>();
+        void Add(string name, Vector3 feet, Vector3 lookAt)
+        {
+            var d = lookAt - feet;
+            stops.Add((name, feet + new Vector3(0f, stand, 0f), MathF.Atan2(d.X, d.Z) * 180f / MathF.PI));
+        }
+        foreach (var door in level.Doors.Where(d => d.HasLeaf))
+        {
+            // From the side its locks are on.
+            var from = door.Name is "WardDoor" or "BoilerDoor" ? door.InFrontOfSideB(1.6f) : door.InFrontOfSideA(1.6f);
+            Add(door.Name, from, door.Position);
+        }
+        foreach (var m in level.Marks.Where(m => m.Kind is "bed" or "chest" or "dormant" or "mechanic" or "mob"))
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, m.Rotation);
+            Add(m.Name, m.Position + forward * 2.5f, m.Position);
+        }
+        return stops;
     }
 
     private static Transform Spawn(string name, Vector3 position, Quaternion rotation)

@@ -4,6 +4,7 @@ using Marrowfen.Content.Level;
 using Marrowfen.Content.World;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Rendering;
 using Marrowfen.Game.Flow;
 using Marrowfen.Game.Player;
 using Marrowfen.Game.Save;
@@ -59,6 +60,16 @@ public static class SandboxWorld
         var boilerRoom = level.RoomBoundsOf("Boiler Room");
         FakeDoorFactory.Build(null, new Vector3(boilerRoom.Max.X - 5.5f, boilerRoom.Min.Y, boilerRoom.Min.Z + 0.03f), Rotations.Euler(0f, 180f, 0f),
             1f, 2.1f, hingeLeft: true, new FakeDoorOptions { Hints = hints, Kit = kit, CaptiveClips = CaptiveLines() }, "Cell Door");
+
+        // The boiler room has no ceiling light; a failing emergency lamp over the cell door shows shapes, not detail.
+        var lamp = new SceneObject("Emergency Lamp");
+        lamp.Transform.Position = new Vector3(boilerRoom.Max.X - 5.5f, 2.6f, boilerRoom.Min.Z + 0.3f);
+        var light = lamp.AddComponent<Light>();
+        light.Color = new Color(0.95f, 0.3f, 0.18f);
+        light.Intensity = 0.7f;
+        light.Range = 14f;
+        var flicker = lamp.AddComponent<FlickerLight>();
+        flicker.BaseIntensity = 0.7f;
 
         var scare = level.FindMark("ScareZone");
         if (scare is not null)
