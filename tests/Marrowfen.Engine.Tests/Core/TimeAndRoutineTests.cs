@@ -27,6 +27,49 @@ public class TimeAndRoutineTests
         Assert.Equal(1f / 3f, t.Engine.Time.FrameDeltaTime, 4);
     }
 
+    [Theory]
+    [InlineData(131072.0)] // 36 hours: a float clock already takes 1/60 s frames and 0.02 s steps as 1/64 s
+    [InlineData(1048576.0)] // 12 days: a float clock no longer moves and the step loop never ends
+    public void A_second_of_frames_after_long_play_still_runs_a_second_of_physics(double seconds)
+    {
+        using var t = new TestEngine();
+        var counter = new SceneObject("c").AddComponent<FixedCounter>();
+        FastForward(t, seconds);
+        var time = t.Engine.Time;
+        float before = time.FrameTime;
+        int steps = counter.Steps;
+
+        t.Frames(60, 1f / 60f);
+
+        Assert.Equal(50, counter.Steps - steps);
+        float ulp = MathF.BitIncrement(before) - before;
+        Assert.InRange(time.FrameTime - before, 1f - ulp, 1f + ulp);
+        Assert.Equal(time.FrameTime, time.FixedTime, ulp);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void A_physics_step_of_no_length_is_refused(float step)
+    {
+        using var t = new TestEngine();
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Engine.Time.FixedDeltaTime = step);
+        Assert.Equal(GameTime.DefaultFixedDeltaTime, t.Engine.Time.FixedDeltaTime);
+    }
+
+    // Reaches a long running time in few frames: quarter-second frames at a time scale of 1024, one
+    // physics step each, all exact in floats, so both clocks land on the same whole second.
+    private static void FastForward(TestEngine t, double seconds)
+    {
+        var time = t.Engine.Time;
+        time.TimeScale = 1024f;
+        time.FixedDeltaTime = 256f;
+        t.Frames((int)(seconds / 256.0), 0.25f);
+        time.TimeScale = 1f;
+        time.FixedDeltaTime = GameTime.DefaultFixedDeltaTime;
+    }
+
     [Fact]
     public void Routines_wait_for_game_time_real_time_frames_and_conditions()
     {
