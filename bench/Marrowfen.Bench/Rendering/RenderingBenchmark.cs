@@ -11,7 +11,9 @@ namespace Marrowfen.Bench.Rendering;
 /// Frames per second of a furnished, lit room at 1280×720 in a real window (under a virtual X screen that is
 /// software GL), beside the same room unlit as a baseline, and the engine's frame time headless.
 /// A stopwatch runner: BenchmarkDotNet's process model does not suit a window.
-/// Arguments: [--seconds S] [--quality N] [--headless-only] [--screenshot PATH] (a PNG of the lit room).
+/// With --sandbox, also the sandbox building (the game scene with every system, the HUD and four enemies) in the
+/// same window, against the lit room.
+/// Arguments: [--seconds S] [--quality N] [--headless-only] [--sandbox] [--screenshot PATH] (a PNG of the lit room).
 /// The window cases need the bench project to reference the Raylib backend and define MARROWFEN_RAYLIB.
 /// </summary>
 public static class RenderingBenchmark
@@ -45,6 +47,12 @@ public static class RenderingBenchmark
         Console.WriteLine($"window, lit room (9 lights, fog, textures): {litFps,7:F1} fps  {litMs,7:F2} ms/frame  draw calls {host.Renderer.LastDrawCalls}");
         Console.WriteLine($"window, same room unlit (baseline):          {unlitFps,7:F1} fps  {unlitMs,7:F2} ms/frame");
         Console.WriteLine($"lighting costs {litMs - unlitMs:F2} ms/frame ({(unlitFps > 0 ? litFps / unlitFps * 100 : 0):F0} % of the unlit rate)");
+        if (args.Contains("--sandbox"))
+        {
+            var (sandboxFps, sandboxMs) = Sandbox(host, seconds, quality);
+            Console.WriteLine($"window, sandbox building (game scene):       {sandboxFps,7:F1} fps  {sandboxMs,7:F2} ms/frame  draw calls {host.Renderer.LastDrawCalls}");
+            Console.WriteLine($"the sandbox runs at {(litFps > 0 ? sandboxFps / litFps : 0):F2} x the lit room's rate");
+        }
         return 0;
 #endif
     }
@@ -78,6 +86,34 @@ public static class RenderingBenchmark
         double elapsed = sw.Elapsed.TotalSeconds;
         int frames = host.FramesRun - before;
         if (screenshot is not null) host.Run(engine, frames: 1, quitAfterSeconds: null, screenshotPath: screenshot);
+        return (frames / elapsed, elapsed * 1000 / Math.Max(1, frames));
+    }
+
+    private static (double fps, double ms) Sandbox(RaylibWindowHost host, float seconds, int quality)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
+        Marrowfen.Content.GameLayers.Define();
+        using var services = Marrowfen.Engine.Hosting.RuntimeServices.Start(data, RuntimePlatform.Desktop, Marrowfen.Content.ContentPaths.Languages, "en");
+        Application.QualityLevel = quality;
+        using var engine = new Marrowfen.Engine.Engine(new EngineOptions { Seed = 1 });
+        Marrowfen.Engine.Hosting.EngineComposer.AddSystems(engine, new Marrowfen.Engine.Input.ScriptedInputDevices(), host.Renderer, null, host.TextMeasurer);
+        Marrowfen.Content.ContentScenes.ConfigureExecutionOrder(engine);
+        Marrowfen.Content.ContentScenes.Register(engine.Scenes);
+        engine.Scenes.LoadNow(Marrowfen.Content.ContentScenes.Sandbox);
+        // Past the fade-in; the patroller wakes 20 s into the day, so the run sees it walking only with --seconds above 20.
+        host.Run(engine, frames: 240, quitAfterSeconds: null, screenshotPath: null);
+        int before = host.FramesRun;
+        var sw = Stopwatch.StartNew();
+        host.Run(engine, frames: null, quitAfterSeconds: seconds, screenshotPath: null);
+        double elapsed = sw.Elapsed.TotalSeconds;
+        int frames = host.FramesRun - before;
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
         return (frames / elapsed, elapsed * 1000 / Math.Max(1, frames));
     }
 
