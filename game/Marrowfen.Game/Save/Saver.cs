@@ -171,8 +171,9 @@ public class Saver : TamrixBehaviour
 
         if (!TryRead(text, out var data, out string? error))
         {
+            // Its own error line says what happened; the mismatch line would only mislead.
             KeepUnreadable(text, error);
-            ResetSave();
+            StartNewRun();
             return;
         }
 
@@ -326,6 +327,12 @@ public class Saver : TamrixBehaviour
     private void ResetSave()
     {
         Log.Debug(ResetLogLine);
+        StartNewRun();
+    }
+
+    /// <summary>Empties the slot; on the first day the girl's note is moved to the world origin.</summary>
+    private void StartNewRun()
+    {
         // The puzzle's object is activated here once Puzzle exists.
         Delete();
         var controll = EngineObject.Alive(_gameControll) ? _gameControll : null;

@@ -148,24 +148,34 @@ internal sealed class SaveScene : IDisposable
 
     private void BuildPlayer()
     {
+        (PlayerCollider, Hands, Slots, DropButton) = NewPlayer();
+    }
+
+    /// <summary>
+    /// The player at (0, 1, 0): its "Player" collider, the hands with one hand position, a slot bar of
+    /// <paramref name="slotCount"/> and the drop button.
+    /// </summary>
+    internal static (CharacterController Collider, InventoryHands Hands, InvSystem Slots, Image DropButton) NewPlayer(int slotCount = 4)
+    {
         var player = new SceneObject("Player") { Tag = "Player", Layer = GameLayers.Player };
         player.Transform.Position = new Vector3(0f, 1f, 0f);
-        PlayerCollider = player.AddComponent<CharacterController>();
+        var collider = player.AddComponent<CharacterController>();
         var hand = new SceneObject("Hand");
         hand.Transform.SetParent(player.Transform, false);
         hand.Transform.LocalPosition = new Vector3(0.3f, 0.5f, 0.5f);
 
-        Hands = player.AddComponent<InventoryHands>();
-        Hands.handsPos = new[] { hand.Transform };
-        Hands.itemCameraLayerID = GameLayers.HeldItem;
-        Hands.itemLayerID = GameLayers.Interact;
-        DropButton = new SceneObject("DropButton").AddComponent<Image>();
-        Hands.DropButton = DropButton;
+        var hands = player.AddComponent<InventoryHands>();
+        hands.handsPos = new[] { hand.Transform };
+        hands.itemCameraLayerID = GameLayers.HeldItem;
+        hands.itemLayerID = GameLayers.Interact;
+        var dropButton = new SceneObject("DropButton").AddComponent<Image>();
+        hands.DropButton = dropButton;
 
-        Slots = player.AddComponent<InvSystem>();
-        Slots._playerInventory = Hands;
-        Slots._slots = Enumerable.Range(0, 4).Select(_ => new InvSystem.Slot()).ToList();
-        Hands.invSystem = Slots;
+        var slots = player.AddComponent<InvSystem>();
+        slots._playerInventory = hands;
+        slots._slots = Enumerable.Range(0, slotCount).Select(_ => new InvSystem.Slot()).ToList();
+        hands.invSystem = slots;
+        return (collider, hands, slots, dropButton);
     }
 
     private static Item NewItem(string name, int id, Vector3 position)
