@@ -194,6 +194,34 @@ public class SaveLoadTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void NextDay_ATakenNoteStaysTaken_APlayedSoundStaysSilent_AndTheFlareGunKeepsItsRound(bool happened)
+    {
+        using var s = SaveScene.Create();
+        s.Fixture.Frames(2);
+        s.Whisper.Enabled = false;
+        if (happened)
+        {
+            s.Note.SceneObject.SetActive(false);
+            s.Flaregun._hasAmmo = true;
+        }
+        else
+        {
+            s.Scream.Enabled = false;
+        }
+        s.Controll.lifeCount = 2;
+        s.Saver.Save(true);
+        s.Reload();
+
+        Assert.Equal(!happened, s.Note.SceneObject.ActiveSelf);
+        Assert.True(s.GirlNote.SceneObject.ActiveSelf);
+        Assert.Equal(happened, s.Flaregun._hasAmmo);
+        Assert.Equal(happened ? (null, 0f) : ("Scream", 1f), (s.Scream.Clip?.Name, s.Scream.Volume));
+        Assert.Equal(("Whisper", 1f), (s.Whisper.Clip?.Name, s.Whisper.Volume));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void ASaveAfterADeath_StartsTheMinuteOfHeadache12SecondsIntoTheNextDay(bool afterDeath)
     {
         using var s = SaveScene.Create();
