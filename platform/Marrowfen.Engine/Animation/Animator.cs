@@ -437,14 +437,18 @@ public sealed class Animator : Behaviour
 
     private AnimatorStateTransition? Choose(AnimatorState current, double fromNorm, double toNorm)
     {
-        foreach (var t in _controller!.AnyStateTransitions)
+        // Indexed loops: a foreach over these read-only lists would box an enumerator every frame.
+        var any = _controller!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (ReferenceEquals(t.Destination, current) && !t.CanTransitionToSelf) continue;
             if (Ready(t, current, fromNorm, toNorm)) return t;
         }
-        foreach (var t in current.Transitions)
+        var own = current.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (Ready(t, current, fromNorm, toNorm)) return t;
+            if (Ready(own[i], current, fromNorm, toNorm)) return own[i];
         }
         return null;
     }
@@ -460,9 +464,10 @@ public sealed class Animator : Behaviour
                 : toNorm >= exit;
             if (!reached) return false;
         }
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (!Holds(c)) return false;
+            if (!Holds(conditions[i])) return false;
         }
         return true;
     }
@@ -491,8 +496,10 @@ public sealed class Animator : Behaviour
     /// <summary>Triggers tested by a transition that is taken are used up.</summary>
     private void Consume(AnimatorStateTransition t)
     {
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             if (Params.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorControllerParameterType.Trigger) p.Bool = false;
         }
     }

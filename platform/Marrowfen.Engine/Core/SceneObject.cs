@@ -8,6 +8,7 @@ namespace Marrowfen.Engine;
 public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = new();
+    private readonly ListView<Component> _componentsView;
     private bool _activeSelf = true;
     private int _layer;
     private string _tag = "Untagged";
@@ -19,6 +20,7 @@ public sealed class SceneObject : EngineObject
 
     internal SceneObject(string name, Engine engine)
     {
+        _componentsView = new ListView<Component>(_components);
         Name = name;
         Engine = engine;
         Transform = new Transform();
@@ -58,7 +60,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Active itself and every parent is active.</summary>
     public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true) && IsAlive;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => _componentsView;
 
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 

@@ -6,10 +6,13 @@ namespace Marrowfen.Engine;
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
+    private readonly ListView<Transform> _childrenView;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    public Transform() => _childrenView = new ListView<Transform>(_children);
 
     /// <summary>Bumped on every change here or above, so caches can tell when to recompute.</summary>
     public int Version { get; private set; }
@@ -26,7 +29,7 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => _childrenView;
 
     public Vector3 LocalPosition
     {
