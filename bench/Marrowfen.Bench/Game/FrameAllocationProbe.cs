@@ -1,0 +1,189 @@
+using System.Reflection;
+using Marrowfen.Content;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Hosting;
+using Marrowfen.Engine.Input;
+using Marrowfen.Game.Enemies;
+using EngineInstance = Marrowfen.Engine.Engine;
+
+namespace Marrowfen.Bench.Game;
+
+/// <summary>
+/// Finds where a sandbox frame allocates: runs the frame loop's steps one by one (through reflection, as the
+/// engine keeps them internal) and adds up the bytes each system phase and each behaviour call allocates.
+/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- alloc [frames] [empty]
+/// </summary>
+public static class FrameAllocationProbe
+{
+    private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private const float FrameTime = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
+        bool empty = args.Length > 1 && args[1] == "empty";
+        string dataDir = Path.Combine(Path.GetTempPath(), "marrowfen-probe-" + Guid.NewGuid().ToString("N"));
+        GameLayers.Define();
+        using var services = RuntimeServices.Start(dataDir, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
+        using var engine = EngineComposer.CreateHeadless(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() }, new ScriptedInputDevices());
+        ContentScenes.ConfigureExecutionOrder(engine);
+        ContentScenes.Register(engine.Scenes);
+        engine.Scenes.Register(0, "Empty", _ => { });
+        engine.Scenes.LoadNow(empty ? 0 : ContentScenes.Sandbox);
+        if (!empty)
+        {
+            engine.StepSeconds(1f, FrameTime);
+            SceneObject.FindObjectsByType<HidePlace>().First(h => h.hidePlaceType == HidePlace.HidePlaceType.bed).Interact();
+            engine.StepSeconds(25f, FrameTime);
+        }
+        for (int i = 0; i < 120; i++) engine.Step(FrameTime);
+
+        if (args.Length > 2 && args[2] == "types")
+        {
+            using var listener = new AllocationTypes();
+            for (int i = 0; i < frames; i++) engine.Step(FrameTime);
+            foreach (var (k, v) in listener.Counts.OrderByDescending(p => p.Value)) Console.WriteLine($"{v,8} x100KB  {k}");
+            return 0;
+        }
+
+        var probe = new Probe(engine);
+        long total0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) probe.Frame();
+        long total = GC.GetAllocatedBytesForCurrentThread() - total0;
+
+        long whole0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) engine.Step(FrameTime);
+        long whole = GC.GetAllocatedBytesForCurrentThread() - whole0;
+
+        Console.WriteLine($"probe loop: {total / (double)frames:F1} B/frame (includes probe overhead); Engine.Step: {whole / (double)frames:F1} B/frame");
+        foreach (var (k, v) in probe.Bytes.OrderByDescending(p => p.Value))
+        {
+            if (v == 0) continue;
+            Console.WriteLine($"{v / (double)frames,10:F1} B/frame  {k}");
+        }
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
+    }
+
+    // The runtime reports an allocation sample about every 100 KB, with the type that crossed the mark.
+    private sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly Dictionary<string, int> Counts = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick")) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            string type = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
+        }
+    }
+
+    private sealed class Probe
+    {
+        private readonly EngineInstance _engine;
+        private readonly object _lifecycle;
+        private readonly MethodInfo _beginFrame;
+        private readonly MethodInfo _tryFixed;
+        private readonly MethodInfo _endFixed;
+        private readonly MethodInfo _pendingStarts;
+        private readonly MethodInfo _afterFixed;
+        private readonly MethodInfo _afterUpdate;
+        private readonly MethodInfo _endOfFrame;
+        private readonly MethodInfo _timersTick;
+        private readonly MethodInfo _tickDelayed;
+        private readonly MethodInfo _flush;
+        private readonly MethodInfo _applyLoad;
+        private readonly Dictionary<(object, string), Action> _calls = new();
+        public readonly Dictionary<string, long> Bytes = new();
+
+        public Probe(EngineInstance engine)
+        {
+            _engine = engine;
+            _lifecycle = engine.Lifecycle;
+            _beginFrame = typeof(GameTime).GetMethod("BeginFrame", Any)!;
+            _tryFixed = typeof(GameTime).GetMethod("TryBeginFixedStep", Any)!;
+            _endFixed = typeof(GameTime).GetMethod("EndFixedStep", Any)!;
+            _pendingStarts = typeof(Lifecycle).GetMethod("RunPendingStarts", Any)!;
+            _afterFixed = typeof(RoutineScheduler).GetMethod("AfterFixedStep", Any)!;
+            _afterUpdate = typeof(RoutineScheduler).GetMethod("AfterUpdate", Any)!;
+            _endOfFrame = typeof(RoutineScheduler).GetMethod("EndOfFrame", Any)!;
+            _timersTick = typeof(NamedTimers).GetMethod("Tick", Any)!;
+            _tickDelayed = typeof(Destroyer).GetMethod("TickDelayed", Any)!;
+            _flush = typeof(Destroyer).GetMethod("Flush", Any)!;
+            _applyLoad = typeof(SceneManager).GetMethod("ApplyPendingLoad", Any)!;
+        }
+
+        private Action Bind(object target, MethodInfo m)
+        {
+            if (!_calls.TryGetValue((target, m.Name), out var a))
+            {
+                a = (Action)Delegate.CreateDelegate(typeof(Action), target, m);
+                _calls[(target, m.Name)] = a;
+            }
+            return a;
+        }
+
+        private void Measure(string key, Action a)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            a();
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            Bytes[key] = Bytes.GetValueOrDefault(key) + b;
+        }
+
+        public void Frame()
+        {
+            var time = _engine.Time;
+            if (_engine.RealClock is ManualClock manual) manual.Advance(FrameTime);
+            _beginFrame.Invoke(time, [FrameTime, (float)_engine.RealClock.Now]);
+            foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnFrameStart", s.OnFrameStart);
+            Measure("lifecycle starts", Bind(_lifecycle, _pendingStarts));
+            while ((bool)_tryFixed.Invoke(time, null)!)
+            {
+                Phase("FixedUpdate", "CallFixedUpdate");
+                foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnPhysicsStep", () => s.OnPhysicsStep(time.FixedDeltaTime));
+                Measure("routines after fixed", Bind(_engine.Routines, _afterFixed));
+                _endFixed.Invoke(time, null);
+            }
+            Measure("lifecycle starts", Bind(_lifecycle, _pendingStarts));
+            Phase("Update", "CallUpdate");
+            Measure("routines after update", Bind(_engine.Routines, _afterUpdate));
+            Measure("timers", Bind(_engine.Timers, _timersTick));
+            Measure("delayed destroys", Bind(_engine.Destroyer, _tickDelayed));
+            Phase("LateUpdate", "CallLateUpdate");
+            foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnLatePhase", s.OnLatePhase);
+            foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnRender", s.OnRender);
+            Measure("routines end of frame", Bind(_engine.Routines, _endOfFrame));
+            Measure("destroyer flush", Bind(_engine.Destroyer, _flush));
+            Measure("scene load", Bind(_engine.Scenes, _applyLoad));
+            foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnFrameEnd", s.OnFrameEnd);
+        }
+
+        private void Phase(string listName, string callName)
+        {
+            var list = typeof(Lifecycle).GetProperty(listName, Any)!.GetValue(_lifecycle)!;
+            int n = (int)list.GetType().GetMethod("Prepare")!.Invoke(list, null)!;
+            var items = (ScriptBehaviour?[])list.GetType().GetField("_items", Any)!.GetValue(list)!;
+            var call = typeof(ScriptBehaviour).GetMethod(callName, Any)!;
+            for (int i = 0; i < n; i++)
+            {
+                var sb = items[i];
+                if (sb is null || !sb.IsAlive || !sb.Enabled) continue;
+                Measure($"{listName} {sb.GetType().Name}", Bind(sb, call));
+            }
+        }
+    }
+}
