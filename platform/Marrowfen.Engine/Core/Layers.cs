@@ -38,7 +38,8 @@ public static class Layers
     public static string LayerToName(int index) => index is >= 0 and <= 31 ? Names[index] ?? "" : "";
 
     /// <summary>A mask with the bits of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] names)
+    // A span, so a call made every frame with a name or two puts no array on the heap.
+    public static int GetMask(params ReadOnlySpan<string> names)
     {
         int mask = 0;
         foreach (var n in names)

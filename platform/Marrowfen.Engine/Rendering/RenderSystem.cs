@@ -109,8 +109,20 @@ public sealed class RenderSystem : EngineSystem
             pass.Camera.RenderedFrames++;
             pass.Target?.MarkRendered();
         }
-        float now = Time.UnscaledTime;
-        _lines.RemoveAll(l => l.ExpiresAt <= now);
+        RemoveExpiredLines(Time.UnscaledTime);
+    }
+
+    // In place and in order, without the closure a RemoveAll predicate over the time would allocate each frame.
+    private void RemoveExpiredLines(float now)
+    {
+        int kept = 0;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            if (line.ExpiresAt <= now) continue;
+            _lines[kept++] = line;
+        }
+        if (kept < _lines.Count) _lines.RemoveRange(kept, _lines.Count - kept);
     }
 
     public override void OnSceneUnloading(Scene scene) => Registry.OnDemand.Clear();

@@ -11,7 +11,9 @@ internal sealed class UiRegistry
 
     public static UiRegistry For(Engine engine) => Registries.GetValue(engine, static _ => new UiRegistry());
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public UiRegistry() => Canvases = new ListView<Canvas>(_canvases);
+
+    public ListView<Canvas> Canvases { get; }
 
     public long AddCanvas(Canvas c)
     {

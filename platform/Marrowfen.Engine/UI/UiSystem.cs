@@ -316,6 +316,12 @@ public sealed class UiSystem : EngineSystem
     private void UpdateHover(SceneObject? hit)
     {
         if (hit == _hovered && (hit is null || hit.IsAlive)) return;
+        ChangeHover(hit);
+    }
+
+    // Apart from UpdateHover so the handlers' closure is only made when the hover really changes.
+    private void ChangeHover(SceneObject? hit)
+    {
         _newChain.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent) _newChain.Add(t.SceneObject);
         var data = _pointers[0];
@@ -366,6 +372,12 @@ public sealed class UiSystem : EngineSystem
     {
         var drag = data.PointerDrag;
         if (drag is null || !drag.IsAlive || !data.IsPointerMoving || Application.CursorLocked) return;
+        DragMoved(data, drag);
+    }
+
+    // Apart from Drag so a held button that does not drag makes no closure.
+    private void DragMoved(PointerEventData data, SceneObject drag)
+    {
         if (!data.Dragging && (!data.UseDragThreshold || Vector2.Distance(data.PressPosition, data.Position) >= DragThreshold))
         {
             UiEvents.Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(data), "OnBeginDrag");
@@ -419,7 +431,7 @@ public sealed class UiSystem : EngineSystem
         if (move is { } dir)
         {
             if (Selected is not { IsAlive: true } s || !s.IsNavigable) SelectFirst();
-            else Guard(s, () => s.OnMove(dir), "OnMove");
+            else Move(s, dir);
         }
 
         bool submit = input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(KeyCode.Space)
@@ -431,6 +443,9 @@ public sealed class UiSystem : EngineSystem
         if (cancel && Selected is { IsAlive: true } can && can.IsActiveAndEnabled)
             UiEvents.ExecuteHierarchy<ICancelHandler>(can.SceneObject, h => h.OnCancel(), "OnCancel");
     }
+
+    // Its own method, so the closure exists only when a move is made.
+    private void Move(Selectable s, MoveDirection dir) => Guard(s, () => s.OnMove(dir), "OnMove");
 
     private void SelectFirst()
     {
