@@ -52,10 +52,12 @@ public static class FrameAllocationProbe
         long total = GC.GetAllocatedBytesForCurrentThread() - total0;
 
         long whole0 = GC.GetAllocatedBytesForCurrentThread();
+        long all0 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++) engine.Step(FrameTime);
         long whole = GC.GetAllocatedBytesForCurrentThread() - whole0;
+        long all = GC.GetTotalAllocatedBytes(precise: true) - all0;
 
-        Console.WriteLine($"probe loop: {total / (double)frames:F1} B/frame (includes probe overhead); Engine.Step: {whole / (double)frames:F1} B/frame");
+        Console.WriteLine($"probe loop: {total / (double)frames:F1} B/frame (includes probe overhead); Engine.Step: {whole / (double)frames:F1} B/frame on this thread, {all / (double)frames:F1} on all threads");
         foreach (var (k, v) in probe.Bytes.OrderByDescending(p => p.Value))
         {
             if (v == 0) continue;

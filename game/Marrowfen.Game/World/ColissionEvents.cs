@@ -12,6 +12,8 @@ public class ColissionEvents : ScriptBehaviour
 
     protected override void OnCollisionEnter(Collision collision) => _onContactEnter.Invoke(collision);
 
+    protected override bool WantsCollisionStay => _onContactStay.Count > 0;
+
     protected override void OnCollisionStay(Collision collision) => _onContactStay.Invoke(collision);
 
     protected override void OnCollisionExit(Collision collision) => _onContactExit.Invoke(collision);

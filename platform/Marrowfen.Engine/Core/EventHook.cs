@@ -4,20 +4,35 @@ namespace Marrowfen.Engine;
 public sealed class EventHook
 {
     private readonly List<Action> _listeners = new();
+    private Action[]? _snapshot;
 
     public int Count => _listeners.Count;
 
-    public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+    public void AddListener(Action listener)
+    {
+        _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+        _snapshot = null;
+    }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        if (_listeners.Remove(listener)) _snapshot = null;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     /// <summary>Calls every listener in the order bound; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
         if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray())
+        // The copy is kept until the listeners change, so an invoke every frame allocates nothing,
+        // and a listener that binds or unbinds during the call does not disturb this pass.
+        var listeners = _snapshot ??= _listeners.ToArray();
+        foreach (var l in listeners)
         {
             try
             {
@@ -35,19 +50,34 @@ public sealed class EventHook
 public sealed class EventHook<T>
 {
     private readonly List<Action<T>> _listeners = new();
+    private Action<T>[]? _snapshot;
 
     public int Count => _listeners.Count;
 
-    public void AddListener(Action<T> listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+    public void AddListener(Action<T> listener)
+    {
+        _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+        _snapshot = null;
+    }
 
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener)
+    {
+        if (_listeners.Remove(listener)) _snapshot = null;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke(T value)
     {
         if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray())
+        // The copy is kept until the listeners change, so an invoke every frame allocates nothing,
+        // and a listener that binds or unbinds during the call does not disturb this pass.
+        var listeners = _snapshot ??= _listeners.ToArray();
+        foreach (var l in listeners)
         {
             try
             {

@@ -46,6 +46,12 @@ public abstract class ScriptBehaviour : Behaviour
     /// <summary>A solid contact went on for another physics step.</summary>
     protected internal virtual void OnCollisionStay(Collision collision) { }
 
+    /// <summary>
+    /// Asked each physics step before a stay report is built for this behaviour; one that only passes the report
+    /// on answers false while nobody listens, so a body at rest costs no report every step.
+    /// </summary>
+    protected internal virtual bool WantsCollisionStay => true;
+
     /// <summary>A solid contact ended.</summary>
     protected internal virtual void OnCollisionExit(Collision collision) { }
 

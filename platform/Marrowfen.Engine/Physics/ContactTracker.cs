@@ -283,7 +283,9 @@ internal sealed class ContactTracker
         for (int i = 0; i < components.Count; i++)
         {
             // Enabled or not, like the engine the game was made for: a dormant enemy still feels a touch.
-            if (components[i] is ScriptBehaviour sb && sb.IsAlive && sb.Awoken && ContactMethods.Has(sb.GetType(), method)) _targets.Add(sb);
+            if (components[i] is ScriptBehaviour sb && sb.IsAlive && sb.Awoken && ContactMethods.Has(sb.GetType(), method)
+                && (method != ContactMethods.Kind.CollisionStay || sb.WantsCollisionStay))
+                _targets.Add(sb);
         }
     }
 
