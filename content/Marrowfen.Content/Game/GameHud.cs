@@ -97,8 +97,10 @@ public sealed class GameHud
         exitHide.SceneObject.SetActive(false);
 
         // Touch controls: the keyboard emulation hides them on the desktop.
-        var joystickBase = Icon(controls.Transform, "Joystick", new Color(1f, 1f, 1f, 0.25f), new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(130f, 130f));
-        var knob = UiBuilder.CreateImage(joystickBase.Transform, "Knob", new Color(1f, 1f, 1f, 0.5f), new Vector2(70f, 70f));
+        var joystickBase = Icon(controls.Transform, "Joystick", new Color(1f, 1f, 1f, 0.5f), new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(130f, 130f));
+        joystickBase.Texture = HudIcons.Ring();
+        var knob = UiBuilder.CreateImage(joystickBase.Transform, "Knob", new Color(1f, 1f, 1f, 0.45f), new Vector2(70f, 70f));
+        knob.Texture = HudIcons.Disc();
         knob.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(70f, 70f), Vector2.Zero);
         var touchLook = UiBuilder.CreateTouchPad(controls.Transform, "Look Pad", "Camera");
         touchLook.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(600f, 500f), new Vector2(-300f, 0f));
@@ -106,6 +108,11 @@ public sealed class GameHud
         foreach (var (name, x) in new[] { ("Interact", -60f), ("Crouch", -140f), ("Unhide", -220f) })
         {
             var b = Icon(controls.Transform, "Touch " + name, new Color(1f, 1f, 1f, 0.3f), new Vector2(1f, 0.5f), new Vector2(64f, 64f), new Vector2(x, -180f));
+            b.Texture = HudIcons.Disc();
+            var glyph = UiBuilder.CreateImage(b.Transform, "Glyph", new Color(1f, 1f, 1f, 0.9f), new Vector2(44f, 44f));
+            glyph.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(44f, 44f), Vector2.Zero);
+            glyph.Texture = name switch { "Interact" => HudIcons.UseRing(), "Crouch" => HudIcons.Crouching(), _ => HudIcons.Standing() };
+            glyph.RaycastTarget = false;
             var bc = b.SceneObject.AddComponent<Marrowfen.Game.Player.ButtonControll>();
             bc.Name = name;
             touchButtons.Add(b.SceneObject);

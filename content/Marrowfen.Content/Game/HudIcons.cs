@@ -45,4 +45,20 @@ internal static class HudIcons
         p.Fill(q => IconPainter.Segment(q, new Vector2(34f, 28f), new Vector2(46f, 22f), 3f), Pale);
         return p.ToTexture("Crouching");
     }
+
+    /// <summary>A soft filled disc: the touch stick's knob and the touch buttons' ground.</summary>
+    public static Texture2D Disc()
+    {
+        var p = new IconPainter();
+        p.Fill(q => IconPainter.Circle(q, new Vector2(32f, 32f), 30f), Color.White, rim: false);
+        return p.ToTexture("Disc");
+    }
+
+    /// <summary>A thin ring: the touch stick's reach.</summary>
+    public static Texture2D Ring()
+    {
+        var p = new IconPainter();
+        p.Fill(q => IconPainter.Ring(q, new Vector2(32f, 32f), 29f, 1.5f), Color.White, rim: false);
+        return p.ToTexture("Ring");
+    }
 }
