@@ -38,6 +38,12 @@ public static class FrameAllocationProbe
         }
         for (int i = 0; i < 120; i++) engine.Step(FrameTime);
 
+        if (args.Length > 2 && args[2] == "spin")
+        {
+            // Plain frames, for a sampling profiler (DOTNET_PerfMapEnabled=1 perf record ...).
+            for (int i = 0; i < frames; i++) engine.Step(FrameTime);
+            return 0;
+        }
         if (args.Length > 2 && args[2] == "types")
         {
             using var listener = new AllocationTypes();
@@ -46,6 +52,9 @@ public static class FrameAllocationProbe
             return 0;
         }
 
+        var render = engine.GetSystem<Marrowfen.Engine.Rendering.RenderSystem>()!;
+        Console.WriteLine($"renderers {render.Renderers.Count}, cameras {render.Cameras.Count}, lights {render.Lights.Count}, passes {render.LastFrame.Passes.Count}, "
+            + $"drawn {render.LastFrame.Passes.Sum(p => p.Opaque.Count + p.Transparent.Count)}");
         var probe = new Probe(engine);
         long total0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) probe.Frame();
@@ -62,6 +71,11 @@ public static class FrameAllocationProbe
         {
             if (v == 0) continue;
             Console.WriteLine($"{v / (double)frames,10:F1} B/frame  {k}");
+        }
+        Console.WriteLine("time per frame:");
+        foreach (var (k, v) in probe.Ticks.OrderByDescending(p => p.Value).Take(25))
+        {
+            Console.WriteLine($"{v * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames,10:F2} us/frame  {k}");
         }
         try
         {
@@ -110,6 +124,7 @@ public static class FrameAllocationProbe
         private readonly MethodInfo _applyLoad;
         private readonly Dictionary<(object, string), Action> _calls = new();
         public readonly Dictionary<string, long> Bytes = new();
+        public readonly Dictionary<string, long> Ticks = new();
 
         public Probe(EngineInstance engine)
         {
@@ -140,10 +155,13 @@ public static class FrameAllocationProbe
 
         private void Measure(string key, Action a)
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             a();
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             Bytes[key] = Bytes.GetValueOrDefault(key) + b;
+            Ticks[key] = Ticks.GetValueOrDefault(key) + t;
         }
 
         public void Frame()

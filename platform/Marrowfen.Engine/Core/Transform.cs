@@ -11,6 +11,9 @@ public sealed class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // The world matrix is asked for by every renderer every frame; it is rebuilt only after a change here or above.
+    private Matrix4x4 _world;
+    private bool _worldValid;
 
     public Transform() => _childrenView = new ListView<Transform>(_children);
 
@@ -90,8 +93,11 @@ public sealed class Transform : Component
     {
         get
         {
+            if (_worldValid) return _world;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? local : local * _parent.LocalToWorldMatrix;
+            _world = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+            _worldValid = true;
+            return _world;
         }
     }
 
@@ -225,12 +231,20 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        ForgetWorld();
     }
 
     private void Touch()
     {
         Version++;
+        _worldValid = false;
         foreach (var c in _children) c.Touch();
+    }
+
+    private void ForgetWorld()
+    {
+        _worldValid = false;
+        foreach (var c in _children) c.ForgetWorld();
     }
 }
 

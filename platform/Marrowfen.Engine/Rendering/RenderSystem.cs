@@ -219,7 +219,8 @@ public sealed class RenderSystem : EngineSystem
         int mask = c.CullingMask;
         foreach (var r in reg.EnabledRenderers)
         {
-            if (!r.IsActiveAndEnabled || !r.IsInMask(mask)) continue;
+            // The layer test first: it is cheap, and walking up for the active flags is not.
+            if (!r.IsInMask(mask) || !r.IsActiveAndEnabled) continue;
             if (r is MeshRenderer mr)
             {
                 var mesh = mr.Mesh;

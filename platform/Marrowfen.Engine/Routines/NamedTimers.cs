@@ -29,10 +29,9 @@ public sealed class NamedTimers
         _entries.Add(new Entry(owner, method, _engine.Time.FrameTime + Math.Max(0f, delay), repeat));
     }
 
-    internal void Cancel(ScriptBehaviour owner, string method) =>
-        _entries.RemoveAll(e => e.Owner == owner && e.Method == method);
+    internal void Cancel(ScriptBehaviour owner, string method) => RemoveWhere(owner, method);
 
-    internal void CancelAll(ScriptBehaviour owner) => _entries.RemoveAll(e => e.Owner == owner);
+    internal void CancelAll(ScriptBehaviour owner) => RemoveWhere(owner, null);
 
     internal bool IsScheduled(ScriptBehaviour owner, string method)
     {
@@ -75,6 +74,19 @@ public sealed class NamedTimers
                 _engine.ReportException(tie.InnerException, e.Owner, e.Method);
             }
         }
+    }
+
+    // In place, in order and without a predicate's closure: timers are rescheduled from the methods they call.
+    private void RemoveWhere(ScriptBehaviour owner, string? method)
+    {
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Owner == owner && (method is null || e.Method == method)) continue;
+            _entries[kept++] = e;
+        }
+        if (kept < _entries.Count) _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     private static MethodInfo? Resolve(Type type, string name)
