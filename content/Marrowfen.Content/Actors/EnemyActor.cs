@@ -74,12 +74,13 @@ public static class EnemyActor
 
         var light = new SceneObject("Catch Light") { Layer = GameLayers.Enemy };
         light.Transform.SetParent(rig.Eyes!, false);
-        light.Transform.LocalPosition = new Vector3(0f, 0.05f, 0.4f);
+        // Under the chin, so the face is lit from below in the caught player's narrowed view.
+        light.Transform.LocalPosition = new Vector3(0f, -0.3f, 0.35f);
         var red = light.AddComponent<Light>();
         red.Type = LightType.Point;
         red.Color = new Color(1f, 0.08f, 0.05f);
-        red.Intensity = 2.5f;
-        red.Range = 3.5f;
+        red.Intensity = 1.1f;
+        red.Range = 3f;
         light.SetActive(false);
 
         var enemy = root.AddComponent<Enemy>();

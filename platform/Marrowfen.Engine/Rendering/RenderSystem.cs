@@ -255,7 +255,7 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// Influence = intensity × brightness of the colour, falling with the distance from the camera to the
+    /// Influence = intensity × the colour's strongest channel, falling with the distance from the camera to the
     /// light's sphere of reach; lights whose reach lies outside the view volume have none.
     /// </summary>
     private void SelectLights(CameraPass pass, Frustum frustum, Vector3 eye, int maxLights)
@@ -265,7 +265,9 @@ public sealed class RenderSystem : EngineSystem
         {
             if (!l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
             var col = l.Color;
-            float lum = 0.2126f * col.r + 0.7152f * col.g + 0.0722f * col.b;
+            // The strongest channel, not the luminance: a deep red lamp lights a face as much as a white one of the
+            // same intensity, and must not lose its place to them.
+            float lum = MathF.Max(col.r, MathF.Max(col.g, col.b));
             if (lum <= 0f) continue;
             var lt = l.Transform;
             var colour = new Color(col.r * l.Intensity, col.g * l.Intensity, col.b * l.Intensity, 1f);

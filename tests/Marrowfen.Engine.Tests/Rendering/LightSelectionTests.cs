@@ -51,6 +51,23 @@ public sealed class LightSelectionTests
     }
 
     [Fact]
+    public void ASaturatedLight_RanksByItsStrongestChannel_NotItsLuminance()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.Camera("Eye", 0f);
+        Marrowfen.Engine.Application.QualityLevel = 0;
+        // Four white lamps whose reach holds the eye, and a red one brighter than each of them right in front.
+        for (int i = 0; i < 4; i++) RenderFixture.PointLight($"Lamp{i}", new Vector3(i - 1.5f, 2f, 2f), 1f, 6f);
+        var red = RenderFixture.PointLight("Red", new Vector3(0f, 0f, 0.5f), 1.5f, 3f);
+        red.Color = new Color(1f, 0.05f, 0.05f);
+
+        var chosen = f.Frame().Passes.Single().Lights;
+
+        Assert.Equal(4, chosen.Count);
+        Assert.Equal(red.Transform.Position, chosen[0].Position);
+    }
+
+    [Fact]
     public void LightColour_CarriesTheIntensity()
     {
         using var f = new RenderFixture();
