@@ -1,0 +1,188 @@
+using System.Numerics;
+using Marrowfen.Content;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Localization;
+using Marrowfen.Engine.Navigation;
+using Marrowfen.Engine.Physics;
+using Marrowfen.Game.Player;
+
+namespace Marrowfen.Game.Tests.Sandbox;
+
+/// <summary>
+/// The real sandbox scene, headless, with a player at the keyboard: walks along the navigation grid's path holding W
+/// (turning the body towards the next corner, as the mouse would), aims the view at things and presses keys.
+/// The enemies are switched off so a walk is about the building, not about being caught.
+/// </summary>
+public sealed class SandboxPlayer : IDisposable
+{
+    private readonly NavigationPath _path = new();
+
+    public SandboxPlayer()
+    {
+        F = new GameFixture();
+        ContentScenes.Register(F.Engine.Scenes);
+        F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
+        B = GameScene.Last!;
+        Nav = F.Engine.GetSystem<NavigationSystem>()!;
+        View = B.Player.cameraTransform!.GetComponent<Interact>()!;
+
+        // Out of the game's wake pass and off: the patroller would wake after 20 s and catch a player who walks in the
+        // open; the dormant one, the mechanic and the lying one would block or strike. Their own tests cover them.
+        var cast = B.Enemies;
+        foreach (var enemy in new[] { cast.Patroller, cast.Dormant, cast.Mechanic, cast.Mob })
+        {
+            if (enemy is null) continue;
+            B.Controll.enemies.Remove(enemy);
+            enemy.SceneObject.SetActive(false);
+        }
+        // The day's start hands control over after its fade.
+        F.Seconds(3.2f);
+        Assert.False(Body.locked);
+    }
+
+    public GameFixture F { get; }
+
+    public GameScene.Built B { get; }
+
+    public NavigationSystem Nav { get; }
+
+    public Interact View { get; }
+
+    public PlayerController Body => B.Player;
+
+    /// <summary>The bottom of the player's capsule.</summary>
+    public Vector3 Feet
+    {
+        get
+        {
+            var cc = Body.characterController!;
+            return Body.Transform.Position + cc.Center - new Vector3(0f, cc.Height / 2f, 0f);
+        }
+    }
+
+    public string? Room => B.Level.RoomAt(Feet);
+
+    /// <summary>Walks to <paramref name="target"/> (a point on the floor) along the navigation path, holding W.</summary>
+    public void WalkTo(Vector3 target, float within = 0.15f)
+    {
+        Assert.True(Nav.CalculatePath(Feet, target, _path), $"no path from {Feet} to {target}");
+        Assert.Equal(NavigationPathStatus.Complete, _path.Status);
+        var corners = _path.Corners.ToArray();
+        for (int i = 1; i < corners.Length; i++) Steer(corners[i], i == corners.Length - 1 ? within : 0.3f);
+        Stop();
+    }
+
+    /// <summary>Walks straight towards <paramref name="target"/>, holding W, as a player does through a doorway or under a beam.</summary>
+    public void WalkStraightTo(Vector3 target, float within = 0.15f)
+    {
+        Steer(target, within);
+        Stop();
+    }
+
+    /// <summary>Turns the body to <paramref name="yaw"/> degrees and the view to <paramref name="pitch"/> (positive looks down).</summary>
+    public void Turn(float yaw, float pitch)
+    {
+        Body.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        var view = Body.cameraTransform!;
+        var e = view.LocalEulerAngles;
+        view.LocalEulerAngles = new Vector3(pitch, 0f, e.Z);
+        // The controller's own pitch record, so a later mouse look carries on from here.
+        Body.clampX = -pitch;
+    }
+
+    /// <summary>Turns body and view so the view's centre line runs through <paramref name="point"/>.</summary>
+    public void LookAt(Vector3 point)
+    {
+        var d = point - Body.cameraTransform!.Position;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        Turn(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, MathF.Atan2(-d.Y, flat) * 180f / MathF.PI);
+    }
+
+    /// <summary>Looks at the middle of <paramref name="target"/>'s collider (or <paramref name="point"/>) and checks the view ray finds it.</summary>
+    public void Aim(SceneObject target, Vector3? point = null)
+    {
+        LookAt(point ?? Middle(target));
+        F.Frames(1);
+        var hit = View.RayCastCheck();
+        Assert.True(ReferenceEquals(hit, target),
+            $"the view from {Body.cameraTransform!.Position} finds {hit?.Name ?? "nothing"}, not {target.Name}");
+    }
+
+    /// <summary>Aims at <paramref name="target"/> and presses E.</summary>
+    public void Use(SceneObject target, Vector3? point = null)
+    {
+        Aim(target, point);
+        Tap(KeyCode.E);
+    }
+
+    /// <summary>Presses and lets go of <paramref name="key"/>, a frame each.</summary>
+    public void Tap(KeyCode key)
+    {
+        F.Devices.KeyDown(key);
+        F.Frames(1);
+        F.Devices.KeyUp(key);
+        F.Frames(1);
+    }
+
+    /// <summary>Clicks the left mouse button.</summary>
+    public void Click()
+    {
+        F.Devices.SetMouseButton(0, true);
+        F.Frames(1);
+        F.Devices.SetMouseButton(0, false);
+        F.Frames(1);
+    }
+
+    /// <summary>The slot holding the item named <paramref name="name"/>, or −1.</summary>
+    public int SlotOf(string name) => B.InvSystem.Slots.FindIndex(s => s.HasItem() && s.CurrentItem!.Name == name);
+
+    /// <summary>Takes the item named <paramref name="name"/> into the hands with its digit key.</summary>
+    public void Hold(string name)
+    {
+        int slot = SlotOf(name);
+        Assert.True(slot >= 0, $"{name} is not in the slot bar");
+        Tap(KeyCode.Alpha1 + slot);
+        Assert.Equal(name, B.Inventory.CurrentItem?.Name);
+    }
+
+    /// <summary>The hint line shows the text of <paramref name="key"/>.</summary>
+    public void AssertHint(string key) => Assert.Equal(Loc.FixRtl(Loc.Translate(key)), B.Hud.HintLabel.Text);
+
+    public static Vector3 Middle(SceneObject o)
+    {
+        var box = o.GetComponent<BoxCollider>();
+        return box is null ? o.Transform.Position : o.Transform.TransformPoint(box.Center);
+    }
+
+    public void Dispose()
+    {
+        F.Devices.ReleaseAll();
+        F.Dispose();
+    }
+
+    private void Steer(Vector3 to, float within)
+    {
+        var lastCheck = Feet;
+        int frames = 0;
+        while (true)
+        {
+            var d = to - Feet;
+            d.Y = 0f;
+            if (d.Length() < within) return;
+            Turn(MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0f);
+            F.Devices.KeyDown(KeyCode.W);
+            F.Frames(1);
+            if (++frames % 60 != 0) continue;
+            // A second of walking that got nowhere: something is in the way.
+            Assert.True(Vector3.Distance(Feet, lastCheck) > 0.2f, $"stuck at {Feet} ({Room}) on the way to {to}");
+            lastCheck = Feet;
+        }
+    }
+
+    private void Stop()
+    {
+        F.Devices.KeyUp(KeyCode.W);
+        F.Frames(3);
+    }
+}
