@@ -118,6 +118,16 @@ public sealed class GameHud
             touchButtons.Add(b.SceneObject);
         }
 
+        // The keyboard's controls, top left; they fade after the first seconds of a day (F1 brings them back).
+        var keys = UiBuilder.CreatePanel(root, "Keys Help", new Color(0f, 0f, 0f, 0.45f));
+        keys.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(330f, 176f), new Vector2(20f, -20f));
+        var keysGroup = keys.SceneObject.AddComponent<CanvasGroup>();
+        keysGroup.BlocksRaycasts = false;
+        var keysText = UiBuilder.CreateLabel(keys.Transform, "Keys", Loc.Translate("keys_help"), 17f, TextAnchor.UpperLeft, new Vector2(310f, 160f));
+        keysText.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(310f, 160f), Vector2.Zero);
+        keysText.Color = Ink;
+        keys.SceneObject.AddComponent<KeysHelp>().Group = keysGroup;
+
         // Hint line.
         var hintHolder = UiBuilder.CreateRect("Hints", root);
         hintHolder.Stretch();
