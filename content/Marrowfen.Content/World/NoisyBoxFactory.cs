@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowfen.Engine;
+using Marrowfen.Engine.Audio;
 using Marrowfen.Engine.Physics;
 using Marrowfen.Game.Enemies;
 using Marrowfen.Game.Flow;
@@ -11,7 +12,8 @@ namespace Marrowfen.Content.World;
 /// <summary>
 /// A small wooden crate with a rigid body that makes noise: an impact faster than <c>threshold</c> plays a knock and
 /// calls the enemies through its noise relay (<see cref="EnemyCall"/>), and also calls <c>onNoise</c> with the impact.
-/// With a <c>pusher</c> (the player's view) the crate is interactive and gets shoved along the view when used;
+/// With a <c>pusher</c> (the player's view) the crate is interactive and gets shoved along the view when used, which
+/// knocks and calls the enemies too;
 /// placed on a shelf it falls and makes its noise.
 /// </summary>
 public static class NoisyBoxFactory
@@ -56,6 +58,9 @@ public static class NoisyBoxFactory
                 var push = pusher.Forward with { Y = 0f };
                 if (push.LengthSquared() < 1e-6f) return;
                 body.AddForce(Vector3.Normalize(push) * 4f + new Vector3(0f, 1.5f, 0f), ForceMode.VelocityChange);
+                // The hop lands too softly to knock, so the shove itself is the noise: a crate scraped across the floor.
+                AudioSource.PlayClipAtPoint(kit.Knock, box.Transform.Position);
+                if (call.IsAlive) call.CallEnemy();
             });
         }
         return new NoisyBox(box, body, call, noise, contacts);
