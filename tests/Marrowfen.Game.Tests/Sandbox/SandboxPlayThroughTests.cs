@@ -27,6 +27,27 @@ public class SandboxPlayThroughTests
         Storage(p);
     }
 
+    [Fact]
+    public void ServiceDoor_TheKeyIsUsedUp_TheBoilerRoomIsSearched_AndTheRoundLoadsTheFlareGun()
+    {
+        using var p = new SandboxPlayer();
+        Ward(p);
+        Storage(p);
+        Office(p);
+        ServiceDoor(p);
+        BoilerRoom(p);
+
+        // Back the way in, for the flare round left in the storage room.
+        var service = p.B.Level.Door("ServiceDoor");
+        p.WalkTo(service.InFrontOfSideB(0.8f));
+        p.WalkStraightTo(service.InFrontOfSideA(0.8f));
+        Assert.Equal("Office", p.Room);
+        var storage = p.B.Level.Door("StorageDoor");
+        p.WalkTo(storage.InFrontOfSideA(0.8f) + new Vector3(0.25f, 0f, 0f));
+        p.WalkStraightTo(storage.InFrontOfSideB(0.5f) + new Vector3(0.25f, 0f, 0f));
+        FlareGun(p);
+    }
+
     /// <summary>From waking in the ward to standing in the corridor with the ward key in hand.</summary>
     private static void Ward(SandboxPlayer p)
     {
@@ -124,6 +145,120 @@ public class SandboxPlayThroughTests
         p.WalkTo(placement.InFrontOfSideB(0.5f) + new Vector3(0.25f, 0f, 0f));
         p.WalkStraightTo(placement.InFrontOfSideA(0.8f) + new Vector3(0.25f, 0f, 0f));
         Assert.Equal("Corridor", p.Room);
+    }
+
+    /// <summary>Through the office's open doorway to the screwdriver; the figure lying there stays down.</summary>
+    private static void Office(SandboxPlayer p)
+    {
+        var level = p.B.Level;
+        var doorway = level.Door("Doorway1");
+        p.WalkTo(doorway.InFrontOfSideB(0.5f));
+        p.WalkStraightTo(doorway.InFrontOfSideA(0.6f));
+        Assert.Equal("Office", p.Room);
+
+        var screwdriver = Item(p, "Screwdriver");
+        p.WalkTo(level.MarkPosition("Screwdriver") + new Vector3(0f, 0f, -1f));
+        p.Use(screwdriver);
+        Assert.True(p.SlotOf("Screwdriver") >= 0);
+        p.AssertHint(ItemFactory.ScrewdriverHint);
+    }
+
+    /// <summary>The key-locked door from the office (its side A) into the boiler room: the service key is used up in it.</summary>
+    private static void ServiceDoor(SandboxPlayer p)
+    {
+        var door = p.B.Doors.Service;
+        var placement = p.B.Level.Door("ServiceDoor");
+        var face = door.SideA!.SceneObject;
+        p.WalkTo(placement.InFrontOfSideA(0.6f));
+
+        p.Hold("Screwdriver");
+        p.Use(face);
+        Assert.True(door.Door.locked);
+        Assert.Equal(0, door.Door.state);
+        p.F.Seconds(0.6f);
+
+        p.Hold("Service Key");
+        p.Use(face);
+        Assert.False(door.Door.locked);
+        Assert.Equal(0, door.Door.state);
+        Assert.Equal(-1, p.SlotOf("Service Key"));
+        Assert.Null(p.B.Inventory.CurrentItem);
+
+        p.Use(face);
+        Assert.Equal(1, door.Door.state);
+        p.F.Seconds(1f);
+        p.WalkStraightTo(placement.InFrontOfSideB(0.8f));
+        Assert.Equal("Boiler Room", p.Room);
+    }
+
+    /// <summary>The dark boiler room: the card and the gun taken, a chest to hide in, the cell door tried, the boiler door shut from outside.</summary>
+    private static void BoilerRoom(SandboxPlayer p)
+    {
+        var level = p.B.Level;
+        foreach (var (mark, name, hint) in new[] { ("KeyCard", "Key Card", ItemFactory.KeyCardHint), ("FlareGun", ItemKinds.FlareGunName, ItemFactory.FlareGunHint) })
+        {
+            var item = Item(p, name);
+            p.WalkTo(level.MarkPosition(mark) + new Vector3(0f, 0f, -1f));
+            p.Use(item);
+            Assert.True(p.SlotOf(name) >= 0, $"{name} is not in the slot bar");
+            p.AssertHint(hint);
+        }
+
+        // Screwed shut on the corridor's side, the boiler door only rattles from in here.
+        var boiler = p.B.Doors.Boiler;
+        if (boiler.Door.locksCount > 0)
+        {
+            p.WalkTo(level.Door("BoilerDoor").InFrontOfSideA(0.6f));
+            p.Use(boiler.SideA!.SceneObject);
+            Assert.Equal(0, boiler.Door.state);
+            Assert.Equal(2, boiler.Door.locksCount);
+        }
+
+        var chest = Item(p, "Chest2");
+        p.WalkTo(level.MarkPosition("Chest2") + new Vector3(0f, 0f, 1.3f));
+        p.Use(chest.Transform.Find("Front")!.SceneObject);
+        Assert.Same(chest.GetComponent<Marrowfen.Game.Enemies.HidePlace>(), p.Body.hidePlace);
+        p.F.Seconds(1f);
+        p.Tap(KeyCode.F);
+        Assert.Null(p.Body.hidePlace);
+        p.F.Seconds(1f);
+
+        // The cell door never opens; someone behind it answers each try with the next line.
+        var cell = Item(p, "Cell Door Hinge").Transform.Find("Cell Door")!.SceneObject;
+        var captive = cell.GetComponent<Marrowfen.Game.World.FakeCaptive>()!;
+        p.WalkTo(SandboxPlayer.Middle(cell) with { Y = 0f, Z = SandboxPlayer.Middle(cell).Z + 1.3f });
+        for (int line = 0; line < 2; line++)
+        {
+            p.Use(cell);
+            Assert.Equal(line, captive._lastTimePlayedIndex);
+            p.F.Seconds(2.5f);
+        }
+        p.AssertHint("advice_doorclosed");
+    }
+
+    /// <summary>In the storage room with the gun: the round loads it, and the gun in hand fires a burning flare along the view.</summary>
+    private static void FlareGun(SandboxPlayer p)
+    {
+        var level = p.B.Level;
+        var gun = Item(p, ItemKinds.FlareGunName).GetComponent<Marrowfen.Game.Enemies.Flaregun>()!;
+        Assert.False(gun._hasAmmo);
+        var round = Item(p, "Flare Round");
+        p.WalkTo(level.MarkPosition("FlareRound") + new Vector3(0f, 0f, -1f));
+        p.Use(round);
+        p.F.Frames(1);
+        Assert.False(round.IsAlive);
+        Assert.True(gun._hasAmmo);
+
+        p.Hold(ItemKinds.FlareGunName);
+        p.F.Seconds(0.2f);
+        p.Turn(0f, 0f);
+        var muzzle = gun.barrelEnd!.Position;
+        p.Click();
+        Assert.False(gun._hasAmmo);
+        p.F.Seconds(0.2f);
+        var flare = Assert.Single(SceneObject.FindObjectsByType<Marrowfen.Game.Enemies.flarebullet>());
+        var flown = flare.Transform.Position - muzzle;
+        Assert.True(flown.Z > 1f, $"the flare went from {muzzle} to {flare.Transform.Position}");
     }
 
     private static SceneObject Item(SandboxPlayer p, string name) =>
