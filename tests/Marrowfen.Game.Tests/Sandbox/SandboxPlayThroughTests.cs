@@ -12,6 +12,8 @@ namespace Marrowfen.Game.Tests.Sandbox;
 /// </summary>
 public class SandboxPlayThroughTests
 {
+    private const string FakeDoorHint = "advice_doorclosed";
+
     [Fact]
     public void Ward_TheKeyOpensThePadlock_AndTheDoorSwingsIntoTheCorridor()
     {
@@ -46,6 +48,68 @@ public class SandboxPlayThroughTests
         p.WalkTo(storage.InFrontOfSideA(0.8f) + new Vector3(0.25f, 0f, 0f));
         p.WalkStraightTo(storage.InFrontOfSideB(0.5f) + new Vector3(0.25f, 0f, 0f));
         FlareGun(p);
+    }
+
+    [Fact]
+    public void BoilerDoor_UnscrewedFromTheCorridor_ThenTheCardOpensTheHall_AndTheStairsLeadUpToTheLedge()
+    {
+        using var p = new SandboxPlayer();
+        Ward(p);
+        Storage(p);
+        Office(p);
+        UnderTheBeam(p);
+
+        // The corridor's far end: a door that is only painted on.
+        var end = Item(p, "Corridor End Door Hinge").Transform.Find("Corridor End Door")!.SceneObject;
+        p.WalkTo(SandboxPlayer.Middle(end) with { Y = 0f, X = SandboxPlayer.Middle(end).X - 1.3f });
+        p.Use(end);
+        p.AssertHint(FakeDoorHint);
+
+        var boiler = p.B.Doors.Boiler;
+        var placement = p.B.Level.Door("BoilerDoor");
+        p.WalkTo(placement.InFrontOfSideB(0.6f));
+        p.Hold("Screwdriver");
+        var (quick, stiff) = Plates(p);
+        p.Use(quick.SceneObject);
+        Assert.True(quick.isOpen);
+        Assert.Equal(1, boiler.Door.locksCount);
+        UnscrewStiff(p, stiff, SandboxWorld.SlowScrewSeconds + 0.2f);
+        Assert.True(stiff.isOpen);
+        Assert.Equal(0, boiler.Door.locksCount);
+        Assert.False(boiler.Door.locked);
+        p.F.Frames(2);
+
+        // Pushed from the corridor, its north side, it swings into the boiler room.
+        p.Use(boiler.SideB!.SceneObject);
+        Assert.Equal(2, boiler.Door.state);
+        p.F.Seconds(1f);
+        p.WalkStraightTo(placement.InFrontOfSideA(0.8f) + new Vector3(0.25f, 0f, 0f));
+        Assert.Equal("Boiler Room", p.Room);
+        // The service key never used, the bar is full by the gun.
+        BoilerRoom(p, drop: "Pliers");
+        p.WalkTo(placement.InFrontOfSideA(0.8f) + new Vector3(0.25f, 0f, 0f));
+        p.WalkStraightTo(placement.InFrontOfSideB(0.8f) + new Vector3(0.25f, 0f, 0f));
+        Assert.Equal("Corridor", p.Room);
+
+        Hall(p);
+    }
+
+    [Theory]
+    [InlineData(0.8f, false)]
+    [InlineData(SandboxWorld.SlowScrewSeconds + 0.2f, true)]
+    public void TheStiffScrew_ComesOutOnlyForALookAsLongAsItsHold(float lookSeconds, bool comesOut)
+    {
+        using var p = new SandboxPlayer();
+        Ward(p);
+        Storage(p);
+        Office(p);
+        UnderTheBeam(p);
+        p.WalkTo(p.B.Level.Door("BoilerDoor").InFrontOfSideB(0.6f));
+        p.Hold("Screwdriver");
+        var (_, stiff) = Plates(p);
+        UnscrewStiff(p, stiff, lookSeconds);
+        Assert.Equal(comesOut, stiff.isOpen);
+        Assert.Equal(comesOut ? 1 : 2, p.B.Doors.Boiler.Door.locksCount);
     }
 
     /// <summary>From waking in the ward to standing in the corridor with the ward key in hand.</summary>
@@ -192,11 +256,20 @@ public class SandboxPlayThroughTests
     }
 
     /// <summary>The dark boiler room: the card and the gun taken, a chest to hide in, the cell door tried, the boiler door shut from outside.</summary>
-    private static void BoilerRoom(SandboxPlayer p)
+    private static void BoilerRoom(SandboxPlayer p, string? drop = null)
     {
         var level = p.B.Level;
         foreach (var (mark, name, hint) in new[] { ("KeyCard", "Key Card", ItemFactory.KeyCardHint), ("FlareGun", ItemKinds.FlareGunName, ItemFactory.FlareGunHint) })
         {
+            if (mark == "FlareGun" && drop is not null)
+            {
+                // A full slot bar: something has to go to make room for the gun.
+                Assert.All(p.B.InvSystem.Slots, s => Assert.True(s.HasItem()));
+                p.Hold(drop);
+                p.Tap(KeyCode.G);
+                Assert.Equal(-1, p.SlotOf(drop));
+                Assert.Null(p.B.Inventory.CurrentItem);
+            }
             var item = Item(p, name);
             p.WalkTo(level.MarkPosition(mark) + new Vector3(0f, 0f, -1f));
             p.Use(item);
@@ -227,13 +300,17 @@ public class SandboxPlayThroughTests
         var cell = Item(p, "Cell Door Hinge").Transform.Find("Cell Door")!.SceneObject;
         var captive = cell.GetComponent<Marrowfen.Game.World.FakeCaptive>()!;
         p.WalkTo(SandboxPlayer.Middle(cell) with { Y = 0f, Z = SandboxPlayer.Middle(cell).Z + 1.3f });
+        var fake = cell.GetComponent<Marrowfen.Game.World.FakeDoor>()!;
         for (int line = 0; line < 2; line++)
         {
+            float before = fake._lastTimeOpen;
             p.Use(cell);
+            Assert.NotEqual(before, fake._lastTimeOpen);
             Assert.Equal(line, captive._lastTimePlayedIndex);
             p.F.Seconds(2.5f);
         }
-        p.AssertHint("advice_doorclosed");
+        // Shown once a scene: by this door, or by the corridor's painted one before.
+        Assert.Contains(FakeDoorHint, p.B.Hints._showedKeys);
     }
 
     /// <summary>In the storage room with the gun: the round loads it, and the gun in hand fires a burning flare along the view.</summary>
@@ -259,6 +336,73 @@ public class SandboxPlayThroughTests
         var flare = Assert.Single(SceneObject.FindObjectsByType<Marrowfen.Game.Enemies.flarebullet>());
         var flown = flare.Transform.Position - muzzle;
         Assert.True(flown.Z > 1f, $"the flare went from {muzzle} to {flare.Transform.Position}");
+    }
+
+    /// <summary>East along the corridor, crouched under the low beam, standing up past it.</summary>
+    private static void UnderTheBeam(SandboxPlayer p)
+    {
+        var corridor = p.B.Level.RoomBoundsOf("Corridor");
+        float z = corridor.Center.Z;
+        p.WalkTo(new Vector3(13.5f, 0f, z));
+        p.Tap(KeyCode.C);
+        Assert.True(p.Body.crouch);
+        p.F.Seconds(0.5f);
+        p.WalkStraightTo(new Vector3(18.5f, 0f, z));
+        p.Tap(KeyCode.C);
+        Assert.False(p.Body.crouch);
+        p.F.Seconds(0.5f);
+    }
+
+    /// <summary>The boiler door's two plates: the one that comes straight out, and the stiff one with a hold.</summary>
+    private static (Marrowfen.Game.World.Lock Quick, Marrowfen.Game.World.Lock Stiff) Plates(SandboxPlayer p)
+    {
+        var plates = p.B.Doors.Boiler.Root.Transform.Children
+            .Select(c => c.GetComponent<Marrowfen.Game.World.Lock>()).OfType<Marrowfen.Game.World.Lock>().ToArray();
+        Assert.Equal(2, plates.Length);
+        return (plates.Single(l => l.InteractTime == 0f), plates.Single(l => l.InteractTime == SandboxWorld.SlowScrewSeconds));
+    }
+
+    /// <summary>Presses E on the stiff plate and keeps the view on it for <paramref name="seconds"/>, then looks away.</summary>
+    private static void UnscrewStiff(SandboxPlayer p, Marrowfen.Game.World.Lock stiff, float seconds)
+    {
+        p.Use(stiff.SceneObject);
+        Assert.False(stiff.isOpen);
+        Assert.True(p.B.Hud.HoldFill.Transform.Parent!.SceneObject.ActiveSelf, "the hold's bar shows");
+        p.F.Seconds(seconds - 2f / 60f);
+        p.Turn(p.Body.Transform.EulerAngles.Y + 90f, 0f);
+        p.F.Frames(2);
+    }
+
+    /// <summary>The hall: the card at the reader on the corridor side opens it for good; up the stairs to the ledge.</summary>
+    private static void Hall(SandboxPlayer p)
+    {
+        var level = p.B.Level;
+        var hall = p.B.Doors.Hall;
+        var placement = level.Door("HallDoor");
+        var reader = hall.Root.Transform.Find("HallDoor Card Reader")!.SceneObject;
+        p.WalkTo(placement.InFrontOfSideA(0.5f));
+
+        // Anything but the card does nothing.
+        p.Hold("Screwdriver");
+        p.Use(reader);
+        Assert.True(hall.Door.locked);
+
+        p.Hold("Key Card");
+        p.Use(reader);
+        Assert.False(hall.Door.locked);
+        Assert.Equal(1, hall.Door.state);
+        Assert.Equal("Key Card", p.B.Inventory.CurrentItem?.Name);
+        p.F.Seconds(1.2f);
+        // The stairs' side is a metre past the door.
+        p.WalkStraightTo(placement.InFrontOfSideB(0.5f));
+        Assert.Equal("Hall", p.Room);
+
+        // Up the stairs on the east side and along them to the ledge, four metres up.
+        var ledge = level.Plan.Ledges.Single();
+        var top = new Vector3(22.5f, ledge.Height, -5f);
+        p.WalkTo(top, within: 0.3f);
+        Assert.True(p.Feet.Y > ledge.Height - 0.1f, $"the player stands at {p.Feet}");
+        Assert.False(p.Body.lockedMovement);
     }
 
     private static SceneObject Item(SandboxPlayer p, string name) =>
