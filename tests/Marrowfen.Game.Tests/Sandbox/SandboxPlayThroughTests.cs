@@ -8,26 +8,12 @@ namespace Marrowfen.Game.Tests.Sandbox;
 
 /// <summary>
 /// The sandbox building played through with the real controls: every item taken into the slot bar, every lock and
-/// door worked from the side the player stands on, from the ward to the hall.
+/// door worked from the side the player stands on, from the ward to the hall. Two ways into the boiler room: the
+/// service key through the office, or the boiler door's plates from the corridor past the low beam.
 /// </summary>
 public class SandboxPlayThroughTests
 {
     private const string FakeDoorHint = "advice_doorclosed";
-
-    [Fact]
-    public void Ward_TheKeyOpensThePadlock_AndTheDoorSwingsIntoTheCorridor()
-    {
-        using var p = new SandboxPlayer();
-        Ward(p);
-    }
-
-    [Fact]
-    public void Storage_ToolsAndKeyTaken_TheRoundWantsTheGun_TheCrateShoved_AndTheChestHides()
-    {
-        using var p = new SandboxPlayer();
-        Ward(p);
-        Storage(p);
-    }
 
     [Fact]
     public void ServiceDoor_TheKeyIsUsedUp_TheBoilerRoomIsSearched_AndTheRoundLoadsTheFlareGun()
@@ -211,7 +197,7 @@ public class SandboxPlayThroughTests
         Assert.Equal("Corridor", p.Room);
     }
 
-    /// <summary>Through the office's open doorway to the screwdriver; the figure lying there stays down.</summary>
+    /// <summary>Through the office's open doorway to the screwdriver (the figure lying there is switched off with the other enemies).</summary>
     private static void Office(SandboxPlayer p)
     {
         var level = p.B.Level;
