@@ -240,7 +240,12 @@ public static class GameScene
         if (beams.Count > 0)
         {
             var b = beams[0].GetComponent<BoxCollider>()!;
-            HintArea(hints, "Crouch Hint Zone", beams[0].Transform.Position - new Vector3(0f, 0.9f, 0f), new Vector3(b.Size.X + 3f, 1.8f, b.Size.Z + 3f), "hint_crouch");
+            // The zone reaches out along the room the beam crosses, not through the walls beside it.
+            var beamSize = Vector3.Abs(Vector3.Transform(b.Size, beams[0].Transform.Rotation));
+            var room = level.RoomAt(beams[0].Transform.Position with { Y = 0.1f });
+            var roomSize = room is null ? Vector3.Zero : level.RoomBoundsOf(room).Size;
+            var reach = roomSize.X >= roomSize.Z ? new Vector3(3f, 0f, 0f) : new Vector3(0f, 0f, 3f);
+            HintArea(hints, "Crouch Hint Zone", beams[0].Transform.Position - new Vector3(0f, 0.9f, 0f), new Vector3(beamSize.X, 1.8f, beamSize.Z) + reach, "hint_crouch");
         }
     }
 
