@@ -50,7 +50,7 @@ public static class SandboxEnemies
         if (level.FindMark("Mechanic") is { } m)
         {
             var hall = level.RoomBoundsOf("Hall");
-            var beat = new[] { Spot("Hall East", m.Position, m.Rotation), Spot("Hall Middle", new Vector3(hall.Center.X + 2f, 0f, hall.Min.Z + 1.5f), m.Rotation) };
+            var beat = new[] { Spot("Hall East", m.Position, m.Rotation), Spot("Hall North", new Vector3(hall.Center.X + 2f, 0f, hall.Max.Z - 1.5f), m.Rotation) };
             mechanic = Place(EnemyActor.Build(m.Position, Yaw(m), player, beat, new EnemyActorOptions
             {
                 Name = "Mechanic",

@@ -79,17 +79,18 @@ public class SandboxScriptTests
         var enemy = first.Enemies.Patroller;
         RunUntil(f, () => Time.RealtimeSinceStartup >= 19.5f, 12f);
         Assert.False(enemy.SceneObject.ActiveSelf);
-        RunUntil(f, () => enemy.GetStatus() == Marrowfen.Game.Enemies.Enemy.Status.Chase, 15f);
-        RunUntil(f, () => enemy.CatchPlayerState == 2, 10f);
+        // Where its patrol takes it first is the luck of the draw; every round of it passes the corridor.
+        RunUntil(f, () => enemy.GetStatus() == Marrowfen.Game.Enemies.Enemy.Status.Chase, 80f);
+        // From the east it cannot pass under the beam and comes round through the boiler room and the office.
+        RunUntil(f, () => enemy.CatchPlayerState == 2, 40f);
         Assert.True(first.Player.isCatched);
         var analytics = (LocalAnalytics)ServiceRegistry.Analytics;
         Assert.Contains("player_death1", analytics.Events);
 
-        RunUntil(f, () => Application.QuitRequested, 20f);
+        RunUntil(f, () => GameScene.Last != first && analytics.Events.Contains("player_2day_respawn"), 20f);
         var second = GameScene.Last!;
         Assert.NotSame(first, second);
         Assert.Equal(2, second.Controll.lifeCount);
-        Assert.Contains("player_2day_respawn", analytics.Events);
         // The building as it was left: the door open the same way, unlocked, the key back in the slot bar.
         Assert.Equal(2, second.Doors.Ward.Door.state);
         Assert.False(second.Doors.Ward.Door.locked);
