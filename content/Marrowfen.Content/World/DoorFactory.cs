@@ -72,8 +72,8 @@ public static class DoorFactory
         root.Transform.SetParent(parent, false);
         root.Transform.Position = hingePosition;
         root.Transform.Rotation = rotation;
-        // Enemies plan through doorways and open what is in their way, so the leaf is no obstacle to the bake.
-        root.AddComponent<NavModifier>().Mode = NavModifierMode.Ignore;
+        // In the enemies' paths while they can get through it (see DoorNavigation).
+        var navigation = root.AddComponent<NavModifier>();
 
         var pivot = new SceneObject(name);
         pivot.Transform.SetParent(root.Transform, false);
@@ -128,6 +128,10 @@ public static class DoorFactory
             sideB = Side(pivot, door, "Side B", 1, new Vector3(leafCentre.X, leafCentre.Y, faceZ), leafWidth, leafHeight);
         }
 
+        var pathing = root.AddComponent<DoorNavigation>();
+        pathing.Door = door;
+        pathing.Modifier = navigation;
+        pathing.Pushable = options.WithSides;
         return new BuiltDoor(door, root, pivot, sideA, sideB, width, height, depth, LeafThickness, hingeLeft, kit);
     }
 

@@ -8,6 +8,7 @@ namespace Marrowfen.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSystem : EngineSystem
 {
+    private bool _rebakeRequested;
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavigationBox> _boxes = new();
     private NavigationBakeSettings _settings;
@@ -47,7 +48,11 @@ public sealed class NavigationSystem : EngineSystem
     public event Action<NavigationGrid>? Baked;
 
     /// <summary>The grid belongs to the scene going away; agents built by the next scene wait for its bake.</summary>
-    public override void OnSceneUnloading(Scene scene) => Grid = null;
+    public override void OnSceneUnloading(Scene scene)
+    {
+        Grid = null;
+        _rebakeRequested = false;
+    }
 
     public override void OnSceneLoaded(Scene scene)
     {
@@ -114,8 +119,19 @@ public sealed class NavigationSystem : EngineSystem
         return Grid.SamplePosition(position, maxDistance, out hit);
     }
 
+    /// <summary>
+    /// Asks for a bake before the agents next move; any number of requests in a frame make one bake. For run-time
+    /// changes to what blocks (a door that stops or starts being a way through).
+    /// </summary>
+    public void RequestRebake() => _rebakeRequested = true;
+
     public override void OnLatePhase()
     {
+        if (_rebakeRequested && Grid is not null)
+        {
+            _rebakeRequested = false;
+            Rebake();
+        }
         var grid = Grid;
         float dt = Engine.Time.FrameDeltaTime;
         if (grid is null || dt <= 0f) return;

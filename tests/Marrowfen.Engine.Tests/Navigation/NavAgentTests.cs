@@ -336,6 +336,28 @@ public class NavAgentTests
         Assert.Equal(9f, agent.Transform.Position.X, 2);
     }
 
+    [Fact]
+    public void RequestedRebakes_InOneFrame_MakeOneBake_BeforeTheAgentsMove()
+    {
+        var geometry = NavFixtures.Room(10f, 6f);
+        using var w = new NavWorld(geometry);
+        var agent = NavWorld.MakeAgent(new Vector3(1f, 0f, 3f));
+        agent.SetDestination(new Vector3(9f, 0f, 3f));
+        int bakes = 0;
+        w.Nav.Baked += _ => bakes++;
+
+        geometry.AddMinMax(new Vector3(4.9f, 0f, 0f), new Vector3(5.1f, 2.5f, 5f));
+        w.Nav.RequestRebake();
+        w.Nav.RequestRebake();
+        Assert.Equal(0, bakes);
+        w.Frames(1);
+
+        Assert.Equal(1, bakes);
+        Assert.True(agent.Path.CornerCount > 2);
+        w.Frames(5);
+        Assert.Equal(1, bakes);
+    }
+
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
