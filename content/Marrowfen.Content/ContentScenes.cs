@@ -14,13 +14,16 @@ public static class ContentScenes
 
     /// <summary>
     /// Start-up order inside a scene: the slot bar clears its icons before the save store puts the kept items back
-    /// into it, and the save store loads before the game controller starts.
+    /// into it, the save store loads before the game controller starts, and the day starts once the controller knows
+    /// the difficulty.
     /// </summary>
     public static void ConfigureExecutionOrder(Marrowfen.Engine.Engine engine)
     {
         engine.ExecutionOrder.Set<Marrowfen.Game.Inventory.InvSystem>(-110);
         engine.ExecutionOrder.Set<Marrowfen.Game.Save.Saver>(-100);
         engine.ExecutionOrder.Set<Marrowfen.Game.Flow.GameControll>(0);
+        // After the game controller has read the difficulty.
+        engine.ExecutionOrder.Set<DayStart>(10);
     }
 
     public static void Register(SceneManager scenes)
