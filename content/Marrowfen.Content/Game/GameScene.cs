@@ -150,7 +150,9 @@ public static class GameScene
         var cast = SandboxEnemies.Build(level, player, gc);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
-        hub.AddComponent<DayStart>().Controll = gc;
+        var day = hub.AddComponent<DayStart>();
+        day.Controll = gc;
+        day.Unlisted.AddRange(new[] { cast.Dormant, cast.Mob }.OfType<Marrowfen.Game.Enemies.Enemy>());
         var debug = hub.AddComponent<DebugKeys>();
         debug.Controll = gc;
         debug.MobWakeUp = gc._enemyWakeUp;

@@ -4,7 +4,7 @@ using Marrowfen.Engine.Preferences;
 
 namespace Marrowfen.Game.Tests.Sandbox;
 
-/// <summary>The quiet start of a day: the patroller sleeps 20 s into the first day, 1 s into later ones, none in hard mode.</summary>
+/// <summary>The start of a day: the patroller sleeps 20 s into the first day, not at all in hard mode; practice has no enemies.</summary>
 public class SandboxDayStartTests
 {
     [Theory]
@@ -25,5 +25,17 @@ public class SandboxDayStartTests
         }
         f.Seconds(awakeBy - asleepUntil);
         Assert.True(patroller.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void PracticeMode_HasNoEnemies_DormantAndStunnedOnesIncluded()
+    {
+        using var f = new GameFixture();
+        Prefs.SetInt("Practice", 1);
+        ContentScenes.Register(f.Engine.Scenes);
+        f.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
+        var cast = GameScene.Last!.Enemies;
+        f.Seconds(25f);
+        Assert.All(new[] { cast.Patroller, cast.Mechanic!, cast.Dormant!, cast.Mob! }, e => Assert.False(e.SceneObject.ActiveInHierarchy));
     }
 }
