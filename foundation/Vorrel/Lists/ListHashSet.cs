@@ -109,7 +109,8 @@ public class ListHashSet<T> : IList<T>
 
     public void CopyTo(T[] array, int arrayIndex) => Array.Copy(_vals.Buffer, 0, array, arrayIndex, Count);
 
-    public Enumerator GetEnumerator() => new(_vals);
+    /// <summary>Walks the members by index without allocating (the member list's own enumerator).</summary>
+    public BufferList<T>.Enumerator GetEnumerator() => _vals.GetEnumerator();
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 
@@ -128,34 +129,5 @@ public class ListHashSet<T> : IList<T>
 
         _val2idx.Remove(val_remove);
         _idx2val.Remove(lastIdx);
-    }
-
-    /// <summary>Walks the members by index without allocating; the count is re-read at every step and nothing checks for changes.</summary>
-    public struct Enumerator : IEnumerator<T>
-    {
-        private readonly BufferList<T> _list;
-        private int _index;
-
-        internal Enumerator(BufferList<T> list)
-        {
-            _list = list;
-            _index = -1;
-        }
-
-        public readonly T Current => _list[_index];
-
-        readonly object IEnumerator.Current => Current;
-
-        public bool MoveNext()
-        {
-            _index++;
-            return _index < _list.Count;
-        }
-
-        public void Reset() => _index = -1;
-
-        public readonly void Dispose()
-        {
-        }
     }
 }

@@ -73,6 +73,14 @@ public abstract class Collider : Behaviour
     /// <summary>Settings changed: the physics world rebuilds the shapes.</summary>
     protected void ShapeChanged() => System?.Rebuild(this);
 
+    /// <summary>Stores a shape setting and, when it really changed, has the shapes rebuilt.</summary>
+    private protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        ShapeChanged();
+    }
+
     private Rigidbody? FindBodyAbove()
     {
         for (Transform? t = Transform; t is not null; t = t.Parent)
