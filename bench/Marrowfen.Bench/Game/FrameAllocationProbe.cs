@@ -1,9 +1,6 @@
 using System.Reflection;
-using Marrowfen.Content;
 using Marrowfen.Engine;
-using Marrowfen.Engine.Hosting;
 using Marrowfen.Engine.Input;
-using Marrowfen.Game.Enemies;
 using EngineInstance = Marrowfen.Engine.Engine;
 
 namespace Marrowfen.Bench.Game;
@@ -16,26 +13,14 @@ namespace Marrowfen.Bench.Game;
 public static class FrameAllocationProbe
 {
     private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private const float FrameTime = 1f / 60f;
+    private const float FrameTime = BenchSandbox.FrameTime;
 
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         bool empty = args.Length > 1 && args[1] == "empty";
-        string dataDir = Path.Combine(Path.GetTempPath(), "marrowfen-probe-" + Guid.NewGuid().ToString("N"));
-        GameLayers.Define();
-        using var services = RuntimeServices.Start(dataDir, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
-        using var engine = EngineComposer.CreateHeadless(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() }, new ScriptedInputDevices());
-        ContentScenes.ConfigureExecutionOrder(engine);
-        ContentScenes.Register(engine.Scenes);
-        engine.Scenes.Register(0, "Empty", _ => { });
-        engine.Scenes.LoadNow(empty ? 0 : ContentScenes.Sandbox);
-        if (!empty)
-        {
-            engine.StepSeconds(1f, FrameTime);
-            SceneObject.FindObjectsByType<HidePlace>().First(h => h.hidePlaceType == HidePlace.HidePlaceType.bed).Interact();
-            engine.StepSeconds(25f, FrameTime);
-        }
+        using var run = new BenchSandbox(sandbox: !empty);
+        var engine = run.Engine;
         for (int i = 0; i < 120; i++) engine.Step(FrameTime);
 
         if (args.Length > 2 && args[2] == "spin")
@@ -76,13 +61,6 @@ public static class FrameAllocationProbe
         foreach (var (k, v) in probe.Ticks.OrderByDescending(p => p.Value).Take(25))
         {
             Console.WriteLine($"{v * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames,10:F2} us/frame  {k}");
-        }
-        try
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
         }
         return 0;
     }
