@@ -164,11 +164,7 @@ public static class EnemyActor
     public static SceneObject BuildMechanicZone(MechanicAI mechanic, Vector3 center, Vector3 size, string name = "Mechanic Zone")
     {
         ArgumentNullException.ThrowIfNull(mechanic);
-        var zone = new SceneObject(name) { Layer = GameLayers.Trigger };
-        zone.Transform.Position = center;
-        var box = zone.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
+        var zone = TriggerZones.Box(name, center, size);
         zone.AddComponent<MechanicZone>().Mechanic = mechanic;
         return zone;
     }

@@ -253,12 +253,7 @@ public static class GameScene
 
     private static void HintArea(FadeText hints, string name, Vector3 center, Vector3 size, string langKey)
     {
-        var zone = new SceneObject(name) { Layer = GameLayers.Trigger };
-        zone.Transform.Position = center;
-        var box = zone.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        var hz = zone.AddComponent<HintZone>();
+        var hz = TriggerZones.Box(name, center, size).AddComponent<HintZone>();
         hz.Hints = hints;
         hz.LangKey = langKey;
     }

@@ -17,11 +17,7 @@ public static class ScareZoneFactory
     public static TriggerEvent Build(Vector3 centre, Vector3 size, AudioClip? sound = null, WorldKit? kit = null, float chance = 101f,
         bool playerOnly = true, string name = "Scare Zone")
     {
-        var zone = new SceneObject(name) { Layer = GameLayers.Trigger };
-        zone.Transform.Position = centre;
-        var box = zone.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
+        var zone = TriggerZones.Box(name, centre, size);
 
         var source = zone.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
