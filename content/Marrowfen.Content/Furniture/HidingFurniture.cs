@@ -123,12 +123,7 @@ public static class HidingFurniture
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 local, bool collide)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = local;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
+        var o = ModelParts.Part(parent, name, mesh, material, local);
         if (collide) o.AddComponent<BoxCollider>().Size = mesh.Bounds.Size;
         return o;
     }

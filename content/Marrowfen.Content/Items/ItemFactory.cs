@@ -35,12 +35,12 @@ public static class ItemFactory
         var root = ItemParts.Root(name, position, yaw, new Vector3(0.04f, 0.03f, 0.12f), new Vector3(0f, 0.013f, -0.02f), 0.08f);
         var metal = ItemParts.Metal(Brass, 101 + kind);
         var fob = ItemParts.Plastic(tag);
-        ItemParts.Part(root, "Bow", Mesh.Cylinder(0.014f, 0.004f, 16), metal, new Vector3(0f, 0f, -0.022f));
-        ItemParts.Part(root, "Shank", Mesh.Box(new Vector3(0.006f, 0.004f, 0.05f)), metal, new Vector3(0f, 0f, 0.014f));
-        ItemParts.Part(root, "Bit Front", Mesh.Box(new Vector3(0.008f, 0.004f, 0.006f)), metal, new Vector3(0.006f, 0f, 0.033f));
-        ItemParts.Part(root, "Bit Back", Mesh.Box(new Vector3(0.006f, 0.004f, 0.005f)), metal, new Vector3(0.005f, 0f, 0.022f));
-        ItemParts.Part(root, "Ring", Mesh.Cylinder(0.008f, 0.002f, 12), ItemParts.Metal(Steel, 7), new Vector3(0f, 0f, -0.042f));
-        ItemParts.Part(root, "Fob", Mesh.Box(new Vector3(0.02f, 0.005f, 0.03f)), fob, new Vector3(0f, 0f, -0.062f));
+        ModelParts.Part(root, "Bow", Mesh.Cylinder(0.014f, 0.004f, 16), metal, new Vector3(0f, 0f, -0.022f));
+        ModelParts.Part(root, "Shank", Mesh.Box(new Vector3(0.006f, 0.004f, 0.05f)), metal, new Vector3(0f, 0f, 0.014f));
+        ModelParts.Part(root, "Bit Front", Mesh.Box(new Vector3(0.008f, 0.004f, 0.006f)), metal, new Vector3(0.006f, 0f, 0.033f));
+        ModelParts.Part(root, "Bit Back", Mesh.Box(new Vector3(0.006f, 0.004f, 0.005f)), metal, new Vector3(0.005f, 0f, 0.022f));
+        ModelParts.Part(root, "Ring", Mesh.Cylinder(0.008f, 0.002f, 12), ItemParts.Metal(Steel, 7), new Vector3(0f, 0f, -0.042f));
+        ModelParts.Part(root, "Fob", Mesh.Box(new Vector3(0.02f, 0.005f, 0.03f)), fob, new Vector3(0f, 0f, -0.062f));
         return ItemParts.MakeItem(root, kind, name, ItemIcons.Key(Brass, tag), ItemSounds.KeyPickup(kind), KeyHint);
     }
 
@@ -49,9 +49,9 @@ public static class ItemFactory
     {
         var band = stripe ?? new Color(0.15f, 0.35f, 0.75f);
         var root = ItemParts.Root(name, position, yaw, new Vector3(0.054f, 0.02f, 0.086f), new Vector3(0f, 0.009f, 0f), 0.03f);
-        ItemParts.Part(root, "Card", Mesh.Box(new Vector3(0.054f, 0.002f, 0.086f)), ItemParts.Plastic(new Color(0.92f, 0.92f, 0.9f)), Vector3.Zero);
-        ItemParts.Part(root, "Stripe", Mesh.Box(new Vector3(0.055f, 0.0022f, 0.014f)), ItemParts.Plastic(band), new Vector3(0f, 0.0002f, 0.024f));
-        ItemParts.Part(root, "Chip", Mesh.Box(new Vector3(0.012f, 0.0024f, 0.01f)), ItemParts.Metal(new Color(0.85f, 0.72f, 0.3f), 9), new Vector3(-0.014f, 0.0003f, -0.012f));
+        ModelParts.Part(root, "Card", Mesh.Box(new Vector3(0.054f, 0.002f, 0.086f)), ItemParts.Plastic(new Color(0.92f, 0.92f, 0.9f)), Vector3.Zero);
+        ModelParts.Part(root, "Stripe", Mesh.Box(new Vector3(0.055f, 0.0022f, 0.014f)), ItemParts.Plastic(band), new Vector3(0f, 0.0002f, 0.024f));
+        ModelParts.Part(root, "Chip", Mesh.Box(new Vector3(0.012f, 0.0024f, 0.01f)), ItemParts.Metal(new Color(0.85f, 0.72f, 0.3f), 9), new Vector3(-0.014f, 0.0003f, -0.012f));
         return ItemParts.MakeItem(root, kind, name, ItemIcons.KeyCard(new Color(0.92f, 0.92f, 0.9f), band), ItemSounds.CardPickup(), KeyCardHint);
     }
 
@@ -64,7 +64,7 @@ public static class ItemFactory
         ItemParts.Rod(root, "Handle", 0.014f, 0.09f, ItemParts.Plastic(handle), new Vector3(0f, 0.014f, -0.055f));
         ItemParts.Rod(root, "Collar", 0.011f, 0.012f, ItemParts.Plastic(new Color(0.12f, 0.12f, 0.12f)), new Vector3(0f, 0.014f, -0.005f));
         ItemParts.Rod(root, "Shaft", 0.0035f, 0.09f, steel, new Vector3(0f, 0.014f, 0.045f));
-        ItemParts.Part(root, "Blade", Mesh.Box(new Vector3(0.008f, 0.0015f, 0.012f)), steel, new Vector3(0f, 0.014f, 0.094f));
+        ModelParts.Part(root, "Blade", Mesh.Box(new Vector3(0.008f, 0.0015f, 0.012f)), steel, new Vector3(0f, 0.014f, 0.094f));
         return ItemParts.MakeItem(root, ItemKinds.Screwdriver, name, ItemIcons.Screwdriver(handle), ItemSounds.ToolPickup(11), ScrewdriverHint);
     }
 
@@ -76,11 +76,11 @@ public static class ItemFactory
         var steel = ItemParts.Metal(Steel, 12);
         var rubber = ItemParts.Plastic(grips);
         const float y = 0.006f;
-        ItemParts.Part(root, "Jaw Left", Mesh.Box(new Vector3(0.007f, 0.008f, 0.06f)), steel, new Vector3(-0.004f, y, 0.06f), new Vector3(0f, 3f, 0f));
-        ItemParts.Part(root, "Jaw Right", Mesh.Box(new Vector3(0.007f, 0.008f, 0.06f)), steel, new Vector3(0.004f, y, 0.06f), new Vector3(0f, -3f, 0f));
-        ItemParts.Part(root, "Pivot", Mesh.Cylinder(0.011f, 0.012f, 16), steel, new Vector3(0f, y, 0.025f));
-        ItemParts.Part(root, "Grip Left", Mesh.Box(new Vector3(0.011f, 0.011f, 0.11f)), rubber, new Vector3(-0.016f, y, -0.04f), new Vector3(0f, -12f, 0f));
-        ItemParts.Part(root, "Grip Right", Mesh.Box(new Vector3(0.011f, 0.011f, 0.11f)), rubber, new Vector3(0.016f, y, -0.04f), new Vector3(0f, 12f, 0f));
+        ModelParts.Part(root, "Jaw Left", Mesh.Box(new Vector3(0.007f, 0.008f, 0.06f)), steel, new Vector3(-0.004f, y, 0.06f), new Vector3(0f, 3f, 0f));
+        ModelParts.Part(root, "Jaw Right", Mesh.Box(new Vector3(0.007f, 0.008f, 0.06f)), steel, new Vector3(0.004f, y, 0.06f), new Vector3(0f, -3f, 0f));
+        ModelParts.Part(root, "Pivot", Mesh.Cylinder(0.011f, 0.012f, 16), steel, new Vector3(0f, y, 0.025f));
+        ModelParts.Part(root, "Grip Left", Mesh.Box(new Vector3(0.011f, 0.011f, 0.11f)), rubber, new Vector3(-0.016f, y, -0.04f), new Vector3(0f, -12f, 0f));
+        ModelParts.Part(root, "Grip Right", Mesh.Box(new Vector3(0.011f, 0.011f, 0.11f)), rubber, new Vector3(0.016f, y, -0.04f), new Vector3(0f, 12f, 0f));
         return ItemParts.MakeItem(root, ItemKinds.Pliers, name, ItemIcons.Pliers(grips), ItemSounds.ToolPickup(12), PliersHint);
     }
 
@@ -97,11 +97,11 @@ public static class ItemFactory
         const float bore = 0.14f;
         ItemParts.Rod(root, "Barrel", 0.019f, 0.18f, body, new Vector3(0f, bore, 0.06f));
         ItemParts.Rod(root, "Muzzle", 0.021f, 0.015f, dark, new Vector3(0f, bore, 0.148f));
-        ItemParts.Part(root, "Frame", Mesh.Box(new Vector3(0.032f, 0.045f, 0.09f)), body, new Vector3(0f, bore - 0.012f, -0.055f));
-        ItemParts.Part(root, "Grip", Mesh.Box(new Vector3(0.028f, 0.1f, 0.04f)), body, new Vector3(0f, 0.055f, -0.085f), new Vector3(-14f, 0f, 0f));
-        ItemParts.Part(root, "Guard", Mesh.Box(new Vector3(0.006f, 0.006f, 0.045f)), dark, new Vector3(0f, bore - 0.06f, -0.04f));
-        ItemParts.Part(root, "Trigger", Mesh.Box(new Vector3(0.005f, 0.02f, 0.006f)), dark, new Vector3(0f, bore - 0.047f, -0.045f), new Vector3(15f, 0f, 0f));
-        ItemParts.Part(root, "Hammer", Mesh.Box(new Vector3(0.01f, 0.02f, 0.012f)), dark, new Vector3(0f, bore + 0.02f, -0.1f), new Vector3(-25f, 0f, 0f));
+        ModelParts.Part(root, "Frame", Mesh.Box(new Vector3(0.032f, 0.045f, 0.09f)), body, new Vector3(0f, bore - 0.012f, -0.055f));
+        ModelParts.Part(root, "Grip", Mesh.Box(new Vector3(0.028f, 0.1f, 0.04f)), body, new Vector3(0f, 0.055f, -0.085f), new Vector3(-14f, 0f, 0f));
+        ModelParts.Part(root, "Guard", Mesh.Box(new Vector3(0.006f, 0.006f, 0.045f)), dark, new Vector3(0f, bore - 0.06f, -0.04f));
+        ModelParts.Part(root, "Trigger", Mesh.Box(new Vector3(0.005f, 0.02f, 0.006f)), dark, new Vector3(0f, bore - 0.047f, -0.045f), new Vector3(15f, 0f, 0f));
+        ModelParts.Part(root, "Hammer", Mesh.Box(new Vector3(0.01f, 0.02f, 0.012f)), dark, new Vector3(0f, bore + 0.02f, -0.1f), new Vector3(-25f, 0f, 0f));
 
         var barrelEnd = new SceneObject("Barrel End") { Layer = root.Layer };
         barrelEnd.Transform.SetParent(root.Transform, false);
@@ -136,8 +136,8 @@ public static class ItemFactory
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.032f, 0.08f, 0.032f);
         box.Center = new Vector3(0f, 0.04f, 0f);
-        ItemParts.Part(root, "Shell", Mesh.Cylinder(0.013f, 0.065f, 14), ItemParts.Plastic(FlareRed), new Vector3(0f, 0.0405f, 0f));
-        ItemParts.Part(root, "Base", Mesh.Cylinder(0.015f, 0.008f, 14), ItemParts.Metal(Brass, 14), new Vector3(0f, 0.004f, 0f));
+        ModelParts.Part(root, "Shell", Mesh.Cylinder(0.013f, 0.065f, 14), ItemParts.Plastic(FlareRed), new Vector3(0f, 0.0405f, 0f));
+        ModelParts.Part(root, "Base", Mesh.Cylinder(0.015f, 0.008f, 14), ItemParts.Metal(Brass, 14), new Vector3(0f, 0.004f, 0f));
         ItemParts.Outline(root);
 
         var round = root.AddComponent<FlareRound>();

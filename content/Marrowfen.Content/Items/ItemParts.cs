@@ -50,21 +50,9 @@ internal static class ItemParts
         return outline;
     }
 
-    public static SceneObject Part(SceneObject root, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3? localEuler = null)
-    {
-        var part = new SceneObject(name) { Layer = root.Layer };
-        part.Transform.SetParent(root.Transform, false);
-        part.Transform.LocalPosition = localPosition;
-        if (localEuler is { } e) part.Transform.LocalEulerAngles = e;
-        var r = part.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return part;
-    }
-
     /// <summary>A cylinder lying along the local Z axis.</summary>
     public static SceneObject Rod(SceneObject root, string name, float radius, float length, Material material, Vector3 localPosition) =>
-        Part(root, name, Mesh.Cylinder(radius, length, 14), material, localPosition, new Vector3(90f, 0f, 0f));
+        ModelParts.Part(root, name, Mesh.Cylinder(radius, length, 14), material, localPosition, new Vector3(90f, 0f, 0f));
 
     public static Material Metal(Color tint, int seed) =>
         new(tint, ProceduralTextures.Noise(32, seed, new Color(0.78f, 0.78f, 0.78f), Color.White, 4, 3)) { Name = "Item Metal" };

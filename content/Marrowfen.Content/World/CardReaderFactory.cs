@@ -45,9 +45,9 @@ public static class CardReaderFactory
         reader.Transform.LocalPosition = new Vector3(door.Reach * (door.Width + 0.18f), 1.25f, face * (door.Depth * 0.5f + 0.02f));
         var size = new Vector3(0.09f, 0.14f, 0.04f);
         reader.AddComponent<BoxCollider>().Size = size;
-        DoorFactory.Part(reader, "Case", Mesh.Box(size), kit.Plastic, Vector3.Zero);
-        DoorFactory.Part(reader, "Slot", Mesh.Box(new Vector3(0.06f, 0.006f, 0.01f)), kit.Metal, new Vector3(0f, -0.03f, face * (size.Z * 0.5f + 0.002f)));
-        var led = DoorFactory.Part(reader, "Light", Mesh.Box(new Vector3(0.014f, 0.014f, 0.008f)), new Material(Idle) { EmissionColor = Idle },
+        ModelParts.Part(reader, "Case", Mesh.Box(size), kit.Plastic, Vector3.Zero);
+        ModelParts.Part(reader, "Slot", Mesh.Box(new Vector3(0.06f, 0.006f, 0.01f)), kit.Metal, new Vector3(0f, -0.03f, face * (size.Z * 0.5f + 0.002f)));
+        var led = ModelParts.Part(reader, "Light", Mesh.Box(new Vector3(0.014f, 0.014f, 0.008f)), new Material(Idle) { EmissionColor = Idle },
             new Vector3(0f, 0.045f, face * (size.Z * 0.5f + 0.002f)));
 
         var card = reader.AddComponent<CardReader>();

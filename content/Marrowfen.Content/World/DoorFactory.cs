@@ -138,31 +138,20 @@ public static class DoorFactory
     /// <summary>The leaf's boards and handles, as render-only children of the pivot.</summary>
     internal static void BuildLeafLook(SceneObject pivot, WorldKit kit, Vector3 leafCentre, float leafWidth, float leafHeight, float reach)
     {
-        Part(pivot, "Leaf", Mesh.Box(new Vector3(leafWidth, leafHeight, LeafThickness)), kit.Wood, leafCentre);
+        ModelParts.Part(pivot, "Leaf", Mesh.Box(new Vector3(leafWidth, leafHeight, LeafThickness)), kit.Wood, leafCentre);
         // Two raised panels per face read as a door even under fog.
         foreach (float face in new[] { -1f, 1f })
         {
             float z = face * (LeafThickness * 0.5f + 0.004f);
             var panel = new Vector3(leafWidth * 0.7f, leafHeight * 0.36f, 0.008f);
-            Part(pivot, "Panel", Mesh.Box(panel), kit.Wood, new Vector3(leafCentre.X, leafHeight * 0.72f, z));
-            Part(pivot, "Panel", Mesh.Box(panel), kit.Wood, new Vector3(leafCentre.X, leafHeight * 0.28f, z));
+            ModelParts.Part(pivot, "Panel", Mesh.Box(panel), kit.Wood, new Vector3(leafCentre.X, leafHeight * 0.72f, z));
+            ModelParts.Part(pivot, "Panel", Mesh.Box(panel), kit.Wood, new Vector3(leafCentre.X, leafHeight * 0.28f, z));
             float handleX = reach * (leafWidth - 0.09f);
-            Part(pivot, "Handle", Mesh.Box(new Vector3(0.12f, 0.025f, 0.03f)), kit.Brass,
+            ModelParts.Part(pivot, "Handle", Mesh.Box(new Vector3(0.12f, 0.025f, 0.03f)), kit.Brass,
                 new Vector3(handleX - reach * 0.04f, leafHeight * 0.47f, face * (LeafThickness * 0.5f + 0.035f)));
-            Part(pivot, "Rose", Mesh.Box(new Vector3(0.05f, 0.05f, 0.02f)), kit.Brass,
+            ModelParts.Part(pivot, "Rose", Mesh.Box(new Vector3(0.05f, 0.05f, 0.02f)), kit.Brass,
                 new Vector3(handleX, leafHeight * 0.47f, face * (LeafThickness * 0.5f + 0.01f)));
         }
-    }
-
-    internal static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition)
-    {
-        var part = new SceneObject(name) { Layer = parent.Layer };
-        part.Transform.SetParent(parent.Transform, false);
-        part.Transform.LocalPosition = localPosition;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-        return part;
     }
 
     private static DoorSiders Side(SceneObject pivot, Door door, string name, int id, Vector3 centre, float width, float height)

@@ -31,11 +31,11 @@ public static class LockFactory
         var size = new Vector3(0.16f, 0.22f, 0.012f);
         var plate = Mounted(door, name ?? door.Door.Name + " Plate", size, onSideB, heightFraction, inset: 0.1f);
 
-        DoorFactory.Part(plate, "Plate", Mesh.Box(size), kit.Metal, Vector3.Zero);
+        ModelParts.Part(plate, "Plate", Mesh.Box(size), kit.Metal, Vector3.Zero);
         foreach (var corner in new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(-1, 1), new Vector2(1, 1) })
         {
             var at = new Vector3(corner.X * (size.X * 0.5f - 0.02f), corner.Y * (size.Y * 0.5f - 0.02f), -size.Z * 0.5f - 0.003f);
-            DoorFactory.Part(plate, "Screw", Mesh.Cylinder(0.008f, 0.006f, 8), kit.Brass, at).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            ModelParts.Part(plate, "Screw", Mesh.Cylinder(0.008f, 0.006f, 8), kit.Brass, at).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         }
 
         var part = plate.AddComponent<Lock>();
@@ -64,8 +64,8 @@ public static class LockFactory
         var size = new Vector3(0.07f, 0.09f, 0.03f);
         var padlock = Mounted(door, name ?? door.Door.Name + " Padlock", size, onSideB, heightFraction, inset: 0.06f);
 
-        DoorFactory.Part(padlock, "Case", Mesh.Box(new Vector3(0.07f, 0.06f, 0.03f)), kit.Brass, new Vector3(0f, -0.015f, 0f));
-        DoorFactory.Part(padlock, "Shackle", Mesh.Box(new Vector3(0.05f, 0.035f, 0.01f)), kit.Metal, new Vector3(0f, 0.03f, 0f));
+        ModelParts.Part(padlock, "Case", Mesh.Box(new Vector3(0.07f, 0.06f, 0.03f)), kit.Brass, new Vector3(0f, -0.015f, 0f));
+        ModelParts.Part(padlock, "Shackle", Mesh.Box(new Vector3(0.05f, 0.035f, 0.01f)), kit.Metal, new Vector3(0f, 0.03f, 0f));
         // The interaction box goes with the opening; this one keeps the fallen padlock on the floor.
         var solid = new SceneObject("Padlock Body");
         solid.Transform.SetParent(padlock.Transform, false);

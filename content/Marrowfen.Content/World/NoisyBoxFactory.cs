@@ -30,7 +30,7 @@ public static class NoisyBoxFactory
         var body = box.AddComponent<Rigidbody>();
         body.Mass = mass;
         body.AngularDrag = 0.3f;
-        DoorFactory.Part(box, "Crate", Marrowfen.Engine.Rendering.Mesh.Box(new Vector3(size)), kit.Crate, Vector3.Zero);
+        ModelParts.Part(box, "Crate", Marrowfen.Engine.Rendering.Mesh.Box(new Vector3(size)), kit.Crate, Vector3.Zero);
 
         // The relay first: the impact's noise looks it up when it is created.
         var call = box.AddComponent<EnemyCall>();
