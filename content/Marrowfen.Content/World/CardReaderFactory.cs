@@ -35,8 +35,6 @@ public static class CardReaderFactory
         }
         door.Door.locked = true;
         door.Door.keyID = -1;
-        // Nobody can push it now, enemies included: it bars their way until the reader opens it.
-        if (door.Root.GetComponent<DoorNavigation>() is { } pathing) pathing.Pushable = false;
 
         float face = onSideB ? 1f : -1f;
         var reader = new SceneObject(name ?? door.Door.Name + " Card Reader") { Tag = DoorFactory.InteractTag, Layer = GameLayers.Interact };

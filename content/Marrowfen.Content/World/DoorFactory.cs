@@ -131,7 +131,6 @@ public static class DoorFactory
         var pathing = root.AddComponent<DoorNavigation>();
         pathing.Door = door;
         pathing.Modifier = navigation;
-        pathing.Pushable = options.WithSides;
         return new BuiltDoor(door, root, pivot, sideA, sideB, width, height, depth, LeafThickness, hingeLeft, kit);
     }
 

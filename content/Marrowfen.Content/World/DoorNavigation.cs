@@ -15,9 +15,9 @@ public sealed class DoorNavigation : ScriptBehaviour
 {
     public Door? Door;
     public NavModifier? Modifier;
-    /// <summary>Whether the door has faces an enemy can push (a card-reader door has none).</summary>
-    public bool Pushable = true;
 
+    // An enemy pushes a door through its faces, tagged or not; a door without any (a card-reader door) it cannot.
+    private bool _pushable;
     private bool _passable;
 
     /// <summary>Whether an enemy could get through the door now.</summary>
@@ -25,6 +25,7 @@ public sealed class DoorNavigation : ScriptBehaviour
 
     protected override void Awake()
     {
+        _pushable = GetComponentInChildren<DoorSiders>(includeInactive: true) is not null;
         _passable = Passable;
         Apply(_passable);
     }
@@ -38,7 +39,7 @@ public sealed class DoorNavigation : ScriptBehaviour
         EngineInstanceNavigation()?.RequestRebake();
     }
 
-    private bool IsPassable(Door door) => door.state != 0 || (door.locksCount <= 0 && (Pushable || !door.locked));
+    private bool IsPassable(Door door) => door.state != 0 || (door.locksCount <= 0 && (_pushable || !door.locked));
 
     private void Apply(bool passable)
     {
