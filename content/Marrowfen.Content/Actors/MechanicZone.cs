@@ -11,11 +11,11 @@ public sealed class MechanicZone : ScriptBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (EngineObject.Alive(Mechanic)) Mechanic!.OnZoneEnter(other);
+        if (EngineObject.Alive(Mechanic)) Mechanic.OnZoneEnter(other);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (EngineObject.Alive(Mechanic)) Mechanic!.OnZoneLeave(other);
+        if (EngineObject.Alive(Mechanic)) Mechanic.OnZoneLeave(other);
     }
 }

@@ -26,8 +26,8 @@ public sealed class DebugKeys : ScriptBehaviour
     {
         if (!EngineObject.Alive(Controll)) return;
         if (Input.GetKeyDown(KeyCode.F7) && Tour.Count > 0 && EngineObject.Alive(Player)) NextStop();
-        if (Input.GetKeyDown(KeyCode.F5)) Controll!.ScreenFade(2);
-        if (Input.GetKeyDown(KeyCode.F6) && EngineObject.Alive(MobWakeUp)) MobWakeUp!.Enabled = true;
+        if (Input.GetKeyDown(KeyCode.F5)) Controll.ScreenFade(2);
+        if (Input.GetKeyDown(KeyCode.F6) && EngineObject.Alive(MobWakeUp)) MobWakeUp.Enabled = true;
     }
 
     private void NextStop()
@@ -37,7 +37,7 @@ public sealed class DebugKeys : ScriptBehaviour
         var p = Player!;
         p.Transform.Position = position;
         p.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-        if (EngineObject.Alive(p.cameraTransform)) p.cameraTransform!.LocalRotation = System.Numerics.Quaternion.Identity;
+        if (EngineObject.Alive(p.cameraTransform)) p.cameraTransform.LocalRotation = System.Numerics.Quaternion.Identity;
         p.clampX = 0f;
         p.clampY = yaw;
         Log.Debug($"tour: {name}");

@@ -10,6 +10,6 @@ public sealed class FootstepRelay : ScriptBehaviour
 
     public void FootStepPlay()
     {
-        if (EngineObject.Alive(Player)) Player!.FootStepPlay();
+        if (EngineObject.Alive(Player)) Player.FootStepPlay();
     }
 }

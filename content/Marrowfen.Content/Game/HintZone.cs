@@ -12,6 +12,6 @@ public sealed class HintZone : ScriptBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Player") && EngineObject.Alive(Hints)) Hints!.ShowText(LangKey);
+        if (other.CompareTag("Player") && EngineObject.Alive(Hints)) Hints.ShowText(LangKey);
     }
 }

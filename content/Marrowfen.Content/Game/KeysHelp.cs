@@ -38,6 +38,6 @@ public sealed class KeysHelp : ScriptBehaviour
         }
         if (_shown && Time.UnscaledTime >= _hideAt) _shown = false;
         float target = _shown ? 1f : 0f;
-        Group!.Alpha = Mathx.MoveTowards(Group.Alpha, target, FadeSpeed * Time.UnscaledDeltaTime);
+        Group.Alpha = Mathx.MoveTowards(Group.Alpha, target, FadeSpeed * Time.UnscaledDeltaTime);
     }
 }

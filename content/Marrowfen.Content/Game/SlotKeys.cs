@@ -19,13 +19,13 @@ public sealed class SlotKeys : ScriptBehaviour
         if (!EngineObject.Alive(Slots) || Time.TimeScale == 0f) return;
         if (Input.GetKeyDown(KeyCode.Alpha0))
         {
-            Slots!.SelectItem(-1);
+            Slots.SelectItem(-1);
             return;
         }
         for (int i = 0; i < Digits.Length; i++)
         {
             if (!Input.GetKeyDown(Digits[i])) continue;
-            Slots!.SelectItem(i);
+            Slots.SelectItem(i);
             return;
         }
     }

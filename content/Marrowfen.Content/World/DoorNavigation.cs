@@ -43,7 +43,7 @@ public sealed class DoorNavigation : ScriptBehaviour
 
     private void Apply(bool passable)
     {
-        if (EngineObject.Alive(Modifier)) Modifier!.Mode = passable ? NavModifierMode.Ignore : NavModifierMode.NotWalkable;
+        if (EngineObject.Alive(Modifier)) Modifier.Mode = passable ? NavModifierMode.Ignore : NavModifierMode.NotWalkable;
     }
 
     private static NavigationSystem? EngineInstanceNavigation() =>

@@ -24,7 +24,7 @@ public sealed class DoorStartPose : ScriptBehaviour
     {
         if (_posed || !EngineObject.Alive(door)) return;
         _posed = true;
-        door!.state = state;
+        door.state = state;
         door.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, angle, 0f);
         EngineObject.Destroy(this);
     }

@@ -13,7 +13,7 @@ public sealed class LockRetire : ScriptBehaviour
 
     protected override void Update()
     {
-        if (!EngineObject.Alive(target) || !target!.isOpen) return;
+        if (!EngineObject.Alive(target) || !target.isOpen) return;
         LockFactory.Retire(SceneObject);
         EngineObject.Destroy(this);
     }

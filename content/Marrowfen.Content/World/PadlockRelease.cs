@@ -23,11 +23,11 @@ public sealed class PadlockRelease : ScriptBehaviour
     protected override void Update()
     {
         if (!EngineObject.Alive(door) || Time.CurrentTime - _since < Grace) return;
-        if (EngineObject.Alive(unlocker) && door!.locked) return;
-        if (EngineObject.Alive(body)) body!.IsKinematic = false;
+        if (EngineObject.Alive(unlocker) && door.locked) return;
+        if (EngineObject.Alive(body)) body.IsKinematic = false;
         if (EngineObject.Alive(unlocker))
         {
-            EngineObject.Destroy(unlocker!._event);
+            EngineObject.Destroy(unlocker._event);
             EngineObject.Destroy(unlocker);
         }
         LockFactory.Retire(SceneObject);

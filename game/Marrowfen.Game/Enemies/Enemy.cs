@@ -130,8 +130,8 @@ public class Enemy : ScriptBehaviour, ICloneHook
         _mechanicAI = GetComponent<MechanicAI>() ?? _mechanicAI;
         _animator = GetComponent<Animator>() ?? _animator;
         _gameControll = SceneObject.FindFirstObjectByType<GameControll>() ?? _gameControll;
-        if (EngineObject.Alive(_agent)) _agent!.Speed = _aiSettings.WalkSpeed;
-        if (EngineObject.Alive(_animator)) _originalAvatar = _animator!.Avatar;
+        if (EngineObject.Alive(_agent)) _agent.Speed = _aiSettings.WalkSpeed;
+        if (EngineObject.Alive(_animator)) _originalAvatar = _animator.Avatar;
         if (_references.EnableVoice) _faceExpression = GetComponent<FaceExpression>() ?? _faceExpression;
         if (_references.EnableFootsteps) InvokeRepeating(nameof(FootStepPlay), FootstepPeriod, FootstepPeriod);
         Invoke(nameof(AssignOffset), 1f);
@@ -141,14 +141,14 @@ public class Enemy : ScriptBehaviour, ICloneHook
     protected override void OnEnable()
     {
         if (!EngineObject.Alive(_agent)) _agent = GetComponent<NavAgent>();
-        if (EngineObject.Alive(_agent)) _agent!.Enabled = true;
+        if (EngineObject.Alive(_agent)) _agent.Enabled = true;
         Invoke(nameof(EnableTick), 1f);
     }
 
     /// <summary>Every frame: walk pace, the catch step and the door probe, then the status machine once thinking.</summary>
     protected override void Update()
     {
-        if (EngineObject.Alive(_animator) && _animator!.GetBool("Moving")) _animator.SetFloat("WalkMultiplier", AgentSpeed() / 2.2f);
+        if (EngineObject.Alive(_animator) && _animator.GetBool("Moving")) _animator.SetFloat("WalkMultiplier", AgentSpeed() / 2.2f);
         CatchingPlayer();
         DoorCheck();
         if (_disableTick) return;
@@ -174,8 +174,8 @@ public class Enemy : ScriptBehaviour, ICloneHook
     /// <summary>When disabled: the agent stops and the body goes limp.</summary>
     protected override void OnDisable()
     {
-        if (EngineObject.Alive(_agent)) _agent!.Enabled = false;
-        if (EngineObject.Alive(_animator)) _animator!.Play("Shutdown");
+        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
+        if (EngineObject.Alive(_animator)) _animator.Play("Shutdown");
     }
 
     // Contacts reach a disabled enemy too: a dormant enemy that is touched still catches.
@@ -190,7 +190,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
     {
         get
         {
-            if (EngineObject.Alive(_mechanicAI)) return _mechanicAI!.IsPlayerInZone;
+            if (EngineObject.Alive(_mechanicAI)) return _mechanicAI.IsPlayerInZone;
             return PlayerRaycast(false);
         }
     }
@@ -211,13 +211,13 @@ public class Enemy : ScriptBehaviour, ICloneHook
         EngineObject.Destroy(flare!);
         Enabled = false;
         _shuttedDown = true;
-        if (EngineObject.Alive(_animator)) _animator!.Avatar = _references.ShutdownAvatar;
+        if (EngineObject.Alive(_animator)) _animator.Avatar = _references.ShutdownAvatar;
         if (!string.IsNullOrEmpty(_references.ShutdownAnalyticsKey)) AnalyticsServices.Analytics.LogEvent(_references.ShutdownAnalyticsKey);
 
         _restoreFromShutdown ??= RestoreFromShutdown;
         var player = _references.PlayerController;
         // The player's scheduler runs while this enemy is disabled; without a player the engine's timer still does.
-        if (EngineObject.Alive(player)) player!.Invoke(_restoreFromShutdown, _references.ShutdownTime);
+        if (EngineObject.Alive(player)) player.Invoke(_restoreFromShutdown, _references.ShutdownTime);
         else Invoke(nameof(RestoreFromShutdown), _references.ShutdownTime);
     }
 
@@ -225,9 +225,9 @@ public class Enemy : ScriptBehaviour, ICloneHook
     public virtual void SendHidePlace()
     {
         var player = _references.PlayerController;
-        if (!EngineObject.Alive(player) || !EngineObject.Alive(player!.hidePlace)) return;
+        if (!EngineObject.Alive(player) || !EngineObject.Alive(player.hidePlace)) return;
         var place = player.hidePlace!;
-        if (EngineObject.Alive(place.enemyPosition)) EnemySetDestination(place.enemyPosition!.Position);
+        if (EngineObject.Alive(place.enemyPosition)) EnemySetDestination(place.enemyPosition.Position);
         _playerHidePlace = place;
     }
 
@@ -244,7 +244,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
         var player = _references.PlayerController;
         if (!EngineObject.Alive(player)) return false;
         var head = Head();
-        Vector3 direction = player!.Transform.Position - head.Position;
+        Vector3 direction = player.Transform.Position - head.Position;
 
         if (checkForAngle)
         {
@@ -260,7 +260,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
     public virtual void PlayFollowRules()
     {
         if (!EnableVoice || _playedRules) return;
-        Speak(EngineObject.Alive(_gameControll) ? _gameControll!.followRulesClips : []);
+        Speak(EngineObject.Alive(_gameControll) ? _gameControll.followRulesClips : []);
         _playedRules = true;
     }
 
@@ -268,7 +268,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
     public virtual void PlayLetsLook()
     {
         if (!EnableVoice || _playedLook) return;
-        Speak(EngineObject.Alive(_gameControll) ? _gameControll!.letsLookClips : []);
+        Speak(EngineObject.Alive(_gameControll) ? _gameControll.letsLookClips : []);
         _playedLook = true;
     }
 
@@ -285,23 +285,23 @@ public class Enemy : ScriptBehaviour, ICloneHook
         // A search of a hiding place and a catch keep the agent as they left it.
         if (_aiStatus != Status.ChaseHide && _catchPlayerState == 0) agent.Enabled = true;
         if (!agent.Enabled) return;
-        if (EngineObject.Alive(_animator)) _animator!.SetBool("Moving", !Vectors.Same(pos, Transform.Position) && AgentSpeed() > 0.2f);
+        if (EngineObject.Alive(_animator)) _animator.SetBool("Moving", !Vectors.Same(pos, Transform.Position) && AgentSpeed() > 0.2f);
         agent.SetDestination(pos);
     }
 
     /// <summary>One footstep while walking, never the first clip of the set.</summary>
     public virtual void FootStepPlay()
     {
-        if (!EngineObject.Alive(_animator) || !_animator!.GetBool("Moving")) return;
+        if (!EngineObject.Alive(_animator) || !_animator.GetBool("Moving")) return;
         var player = _references.PlayerController;
-        if (EngineObject.Alive(player) && player!.isCatched) return;
+        if (EngineObject.Alive(player) && player.isCatched) return;
         if (AgentSpeed() <= 0.1f) return;
         if (_lastTimeFootstep != 0f && _lastTimeFootstep >= Time.RealtimeSinceStartup) return;
 
         var clips = _references.AudioRef.FootStepSounds;
         // Entry 0 is never drawn, so fewer than two clips leave nothing to play.
         if (clips.Length < 2 || !EngineObject.Alive(_source)) return;
-        _source!.PlayOneShot(clips[GameRandom.Range(1, clips.Length)]);
+        _source.PlayOneShot(clips[GameRandom.Range(1, clips.Length)]);
         _lastTimeFootstep = Time.RealtimeSinceStartup + 0.1f;
     }
 
@@ -310,19 +310,19 @@ public class Enemy : ScriptBehaviour, ICloneHook
     {
         AudioSource.PlayClipAtPoint(_references.AudioRef.HitSound, Transform.Position);
         var player = _references.PlayerController;
-        if (EngineObject.Alive(player)) player!.CatchPlayer(4, null);
+        if (EngineObject.Alive(player)) player.CatchPlayer(4, null);
     }
 
     /// <summary>For clip events of the scene.</summary>
     public void ScreenFade1()
     {
-        if (EngineObject.Alive(_gameControll)) _gameControll!.ScreenFade(1);
+        if (EngineObject.Alive(_gameControll)) _gameControll.ScreenFade(1);
     }
 
     /// <summary>For clip events of the scene.</summary>
     public void ScreenFade0()
     {
-        if (EngineObject.Alive(_gameControll)) _gameControll!.ScreenFade(0);
+        if (EngineObject.Alive(_gameControll)) _gameControll.ScreenFade(0);
     }
 
     /// <summary>A copy gets records of its own, pointing into its own hierarchy where the original's pointed into the original's.</summary>
@@ -374,7 +374,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
     private void AssignOffset()
     {
         _aiSettings.WalkSpeed += SpeedOffset;
-        if (EngineObject.Alive(_agent)) _agent!.Speed = _aiSettings.WalkSpeed;
+        if (EngineObject.Alive(_agent)) _agent.Speed = _aiSettings.WalkSpeed;
     }
 
     /// <summary>The blow of a catch in the open, 1.6 s after the player faced the enemy.</summary>
@@ -382,13 +382,13 @@ public class Enemy : ScriptBehaviour, ICloneHook
     {
         if (EngineObject.Alive(_animator))
         {
-            _animator!.SetBool("Moving", true);
+            _animator.SetBool("Moving", true);
             _animator.SetInteger("HitID", 0);
             _animator.SetTrigger("HitPlayer");
         }
         _catchPlayerState = 2;
         var player = _references.PlayerController;
-        if (EngineObject.Alive(player)) player!.CatchPlayer(2, null);
+        if (EngineObject.Alive(player)) player.CatchPlayer(2, null);
         Invoke(nameof(PlayFollowRules), 1.3f);
         SwitchCatchLightOn();
         if (SceneObject.Name == "Mechanic") Invoke(nameof(PlayAnimationSound), _references.EffectDelay);
@@ -401,9 +401,9 @@ public class Enemy : ScriptBehaviour, ICloneHook
     private void BedHit()
     {
         if (!EngineObject.Alive(_animator)) _animator = GetComponent<Animator>();
-        if (EngineObject.Alive(_animator) && EngineObject.Alive(_references.PunchAnimator)) _animator!.Controller = _references.PunchAnimator;
+        if (EngineObject.Alive(_animator) && EngineObject.Alive(_references.PunchAnimator)) _animator.Controller = _references.PunchAnimator;
         Invoke(nameof(PlayFollowRules), 1.3f);
-        if (EngineObject.Alive(_animator)) _animator!.SetTrigger("HitPlayer");
+        if (EngineObject.Alive(_animator)) _animator.SetTrigger("HitPlayer");
     }
 
     /// <summary>Every frame: the hold of a caught player, or the catch in a hiding place once it is due.</summary>
@@ -425,7 +425,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
             return;
         }
         var door = FindOn<Door>(hit);
-        if (EngineObject.Alive(door)) door!.InteractDoor(0);
+        if (EngineObject.Alive(door)) door.InteractDoor(0);
     }
 
     /// <summary>The contact handler: a catch when the player touches, a door opened when one of its sides does.</summary>
@@ -434,13 +434,13 @@ public class Enemy : ScriptBehaviour, ICloneHook
         if (!EngineObject.Alive(other)) return;
         var player = _references.PlayerController;
         if (other.CompareTag("Player") && !_catching && _catchPlayerState == 0 && EngineObject.Alive(player)
-            && !player!.isCatched && !EngineObject.Alive(player.hidePlace) && !_shuttedDown)
+            && !player.isCatched && !EngineObject.Alive(player.hidePlace) && !_shuttedDown)
         {
             if (!PlayerRaycast(false)) return;
             if (!EngineObject.Alive(_gameControll)) _gameControll = SceneObject.FindFirstObjectByType<GameControll>();
             if (EngineObject.Alive(_gameControll))
             {
-                foreach (var enemy in _gameControll!.enemies)
+                foreach (var enemy in _gameControll.enemies)
                 {
                     // Only one enemy catches at a time.
                     if (EngineObject.Alive(enemy) && enemy.CatchPlayerState != 0) return;
@@ -452,9 +452,9 @@ public class Enemy : ScriptBehaviour, ICloneHook
             AudioSource.PlayClipAtPoint(_references.AudioRef.CatchSound, Transform.Position);
             player.CatchPlayer(1, null);
             _catchPlayerState = 1;
-            if (EngineObject.Alive(_agent)) _agent!.Enabled = false;
+            if (EngineObject.Alive(_agent)) _agent.Enabled = false;
             if (!EngineObject.Alive(_animator)) _animator = GetComponent<Animator>();
-            if (EngineObject.Alive(_animator)) _animator!.SetBool("Moving", false);
+            if (EngineObject.Alive(_animator)) _animator.SetBool("Moving", false);
             _catching = true;
             SwitchCatchLightOn();
             return;
@@ -467,14 +467,14 @@ public class Enemy : ScriptBehaviour, ICloneHook
     /// <summary>Catch state 1: enemy, player and camera turn to face each other and the view narrows; the blow follows once faced.</summary>
     private void HoldPlayer()
     {
-        if (EngineObject.Alive(_agent)) _agent!.Enabled = false;
+        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
         var player = _references.PlayerController;
         if (!EngineObject.Alive(player)) return;
-        var camera = player!.cameraTransform;
+        var camera = player.cameraTransform;
         if (!EngineObject.Alive(camera)) return;
 
         float step = _aiSettings.PlayerLookSpeed * Time.SmoothDeltaTime;
-        Quaternion facing = Rotations.LookRotation(Head().Position - camera!.Position);
+        Quaternion facing = Rotations.LookRotation(Head().Position - camera.Position);
         camera.Rotation = Rotations.RotateTowards(camera.Rotation, facing, step);
 
         Vector3 h = player.Transform.Position - Transform.Position;
@@ -486,7 +486,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
             player.Transform.Rotation = Rotations.RotateTowards(player.Transform.Rotation, Rotations.LookRotation(-h), step);
         }
 
-        if (EngineObject.Alive(player.camera)) player.camera!.FieldOfView -= Time.DeltaTime * NarrowingSpeed;
+        if (EngineObject.Alive(player.camera)) player.camera.FieldOfView -= Time.DeltaTime * NarrowingSpeed;
 
         if (Rotations.Angle(camera.Rotation, facing) <= FacingAngle)
         {
@@ -503,46 +503,46 @@ public class Enemy : ScriptBehaviour, ICloneHook
     /// <summary>Catch state 3: the bed strike starts, or the chest is thrown open and the catch goes on as in the open.</summary>
     private void CatchInHidePlace()
     {
-        if (EngineObject.Alive(_agent)) _agent!.Enabled = false;
+        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
         PlayLetsLook();
         var place = _playerHidePlace;
         if (!EngineObject.Alive(place)) return;
         var player = _references.PlayerController;
 
-        if (place!.hidePlaceType == HidePlace.HidePlaceType.bed)
+        if (place.hidePlaceType == HidePlace.HidePlaceType.bed)
         {
             LogDeath();
             var ik = GetComponent<IKControl>();
-            if (EngineObject.Alive(ik)) ik!.ikActive = true;
+            if (EngineObject.Alive(ik)) ik.ikActive = true;
             StandAt(place.enemyPosition);
             if (EngineObject.Alive(player))
             {
-                Vector3 h = Transform.Position - player!.Transform.Position;
+                Vector3 h = Transform.Position - player.Transform.Position;
                 h.Y = 0f;
                 if (!Vectors.IsZero(h))
                 {
                     Quaternion towards = Rotations.LookRotation(h);
                     player.Transform.Rotation = towards;
-                    if (EngineObject.Alive(player.cameraTransform)) player.cameraTransform!.Rotation = towards;
+                    if (EngineObject.Alive(player.cameraTransform)) player.cameraTransform.Rotation = towards;
                 }
             }
-            if (EngineObject.Alive(_animator)) _animator!.SetInteger("HitID", place.enemyAnimationState);
+            if (EngineObject.Alive(_animator)) _animator.SetInteger("HitID", place.enemyAnimationState);
             Invoke(nameof(BedHit), 2.5f);
-            if (EngineObject.Alive(player)) player!.CatchPlayer(3, place.cameraAnimationName);
+            if (EngineObject.Alive(player)) player.CatchPlayer(3, place.cameraAnimationName);
             _catchPlayerState = 4;
             SwitchCatchLightOn();
             return;
         }
 
         AudioSource.PlayClipAtPoint(_references.AudioRef.CatchSound, Transform.Position);
-        if (EngineObject.Alive(player)) player!.CatchPlayer(1, null);
+        if (EngineObject.Alive(player)) player.CatchPlayer(1, null);
         _catchPlayerState = 1;
-        if (EngineObject.Alive(_agent)) _agent!.Enabled = false;
+        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
         StandAt(place.enemyPosition);
         if (EngineObject.Alive(place.hidePlaceAnimation))
         {
             string clip = string.IsNullOrEmpty(place.hidePlaceCustomUnhide) ? place.hidePlaceUnhideAnimationName : place.hidePlaceCustomUnhide;
-            place.hidePlaceAnimation!.Play(clip);
+            place.hidePlaceAnimation.Play(clip);
         }
         SwitchCatchLightOn();
     }
@@ -599,7 +599,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
         if (SeePlayer)
         {
             lostTimer = LostSightGrace;
-            EnemySetDestination(player!.Transform.Position);
+            EnemySetDestination(player.Transform.Position);
             return;
         }
         if (EngineObject.Alive(_playerHidePlace))
@@ -612,12 +612,12 @@ public class Enemy : ScriptBehaviour, ICloneHook
         lostTimer -= Time.DeltaTime;
         if (lostTimer > 0f)
         {
-            EnemySetDestination(player!.Transform.Position);
+            EnemySetDestination(player.Transform.Position);
             return;
         }
 
         // Taken once per chase: seeing the player again does not move it.
-        lastPoint ??= player!.Transform.Position;
+        lastPoint ??= player.Transform.Position;
         EnemySetDestination(lastPoint.Value);
         if (Vector3.Distance(Transform.Position, lastPoint.Value) <= StoppingDistance() + 1.5f)
         {
@@ -629,14 +629,14 @@ public class Enemy : ScriptBehaviour, ICloneHook
 
     private void ChaseHideTick()
     {
-        if (!EngineObject.Alive(_playerHidePlace) || !EngineObject.Alive(_playerHidePlace!.enemyPosition)) return;
+        if (!EngineObject.Alive(_playerHidePlace) || !EngineObject.Alive(_playerHidePlace.enemyPosition)) return;
         var spot = _playerHidePlace.enemyPosition!;
         EnemySetDestination(spot.Position);
         if (Vector3.Distance(Transform.Position, spot.Position) > StoppingDistance() + 0.5f) return;
 
         Transform.Rotation = spot.Rotation;
-        if (EngineObject.Alive(_agent)) _agent!.Enabled = false;
-        if (EngineObject.Alive(_animator)) _animator!.SetBool("Moving", false);
+        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
+        if (EngineObject.Alive(_animator)) _animator.SetBool("Moving", false);
         Invoke(nameof(HidePlaceWait), 3f);
         _disableTick = true;
     }
@@ -647,7 +647,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
         if (!IsAlive) return;
         if (EngineObject.Alive(_animator))
         {
-            _animator!.Avatar = _originalAvatar;
+            _animator.Avatar = _originalAvatar;
             _animator.Play("Idle");
         }
         _shuttedDown = false;
@@ -655,13 +655,13 @@ public class Enemy : ScriptBehaviour, ICloneHook
         SceneObject.SetActive(false);
         SceneObject.SetActive(true);
         // The animator keeps its state across the re-activation, and disabling played "Shutdown" again.
-        if (EngineObject.Alive(_animator)) _animator!.Play("Idle");
+        if (EngineObject.Alive(_animator)) _animator.Play("Idle");
     }
 
     private void OpenFromSide(DoorSiders side)
     {
         var door = side.genDoor;
-        if (!EngineObject.Alive(door) || door!.state != 0) return;
+        if (!EngineObject.Alive(door) || door.state != 0) return;
         if (door.locked) door.UnlockDoor();
         side.InteractWithDoor();
     }
@@ -669,7 +669,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
     private void LogDeath()
     {
         if (!EngineObject.Alive(_gameControll)) return;
-        string? name = _gameControll!.lifeCount switch
+        string? name = _gameControll.lifeCount switch
         {
             3 => "player_death1",
             2 => "player_death2",
@@ -683,18 +683,18 @@ public class Enemy : ScriptBehaviour, ICloneHook
     {
         if (clips.Length == 0 || !EngineObject.Alive(_faceExpression)) return;
         var clip = clips[GameRandom.Range(0, clips.Length)];
-        if (clip is not null) _faceExpression!.Play(clip);
+        if (clip is not null) _faceExpression.Play(clip);
     }
 
     private void SwitchCatchLightOn()
     {
-        if (EngineObject.Alive(_references.CatchPointLight)) _references.CatchPointLight!.SceneObject.SetActive(true);
+        if (EngineObject.Alive(_references.CatchPointLight)) _references.CatchPointLight.SceneObject.SetActive(true);
     }
 
     private void StandAt(Transform? spot)
     {
         if (!EngineObject.Alive(spot)) return;
-        Transform.Position = spot!.Position;
+        Transform.Position = spot.Position;
         Transform.Rotation = spot.Rotation;
     }
 
@@ -708,9 +708,9 @@ public class Enemy : ScriptBehaviour, ICloneHook
         return EngineObject.Alive(point) ? point.Position : Vector3.Zero;
     }
 
-    private float AgentSpeed() => EngineObject.Alive(_agent) ? _agent!.Velocity.Length() : 0f;
+    private float AgentSpeed() => EngineObject.Alive(_agent) ? _agent.Velocity.Length() : 0f;
 
-    private float StoppingDistance() => EngineObject.Alive(_agent) ? _agent!.StoppingDistance : 0f;
+    private float StoppingDistance() => EngineObject.Alive(_agent) ? _agent.StoppingDistance : 0f;
 
     /// <summary>The eye point; the body itself when the scene gave none.</summary>
     private Transform Head() => EngineObject.Alive(_references.HeadTransform) ? _references.HeadTransform! : Transform;
@@ -727,7 +727,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
     {
         if (!EngineObject.Alive(t)) return t;
         var path = new List<int>();
-        for (Transform? x = t!.Transform; x is not null; x = x.Parent)
+        for (Transform? x = t.Transform; x is not null; x = x.Parent)
         {
             if (x == Transform)
             {

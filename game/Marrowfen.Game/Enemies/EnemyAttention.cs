@@ -33,9 +33,9 @@ public class EnemyAttention : ScriptBehaviour
             body.SetActive(false);
             body.SetActive(true);
             var agent = enemy.GetComponent<NavAgent>();
-            if (EngineObject.Alive(agent)) agent!.Enabled = true;
+            if (EngineObject.Alive(agent)) agent.Enabled = true;
             var sphere = enemy.GetComponent<SphereCollider>();
-            if (EngineObject.Alive(sphere)) sphere!.Enabled = true;
+            if (EngineObject.Alive(sphere)) sphere.Enabled = true;
             enemy.Enabled = true;
             EngineObject.Destroy(this);
             return;

@@ -21,7 +21,7 @@ public class EnemyCall : ScriptBehaviour
     {
         if (!EngineObject.Alive(_controll)) return;
         Vector3 here = Transform.Position;
-        foreach (var enemy in _controll!.enemies)
+        foreach (var enemy in _controll.enemies)
         {
             if (!EngineObject.Alive(enemy)) continue;
             if (Vector3.Distance(enemy.Transform.Position, here) < HearingDistance) enemy.CallEnemy(here);

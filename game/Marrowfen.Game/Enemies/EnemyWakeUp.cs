@@ -35,7 +35,7 @@ public class EnemyWakeUp : TamrixBehaviour
         get
         {
             if (!EngineObject.Alive(_gameControl)) _gameControl = SceneObject.FindFirstObjectByType<GameControll>();
-            return EngineObject.Alive(_gameControl) && _gameControl!.IsSpiritMode;
+            return EngineObject.Alive(_gameControl) && _gameControl.IsSpiritMode;
         }
     }
 
@@ -45,7 +45,7 @@ public class EnemyWakeUp : TamrixBehaviour
     protected override void Awake()
     {
         if (!EngineObject.Alive(_mobShock)) return;
-        Transform.Position = _mobShock!.Position;
+        Transform.Position = _mobShock.Position;
         Transform.EulerAngles = _mobShock.EulerAngles;
     }
 
@@ -56,7 +56,7 @@ public class EnemyWakeUp : TamrixBehaviour
         var animator = GetComponent<Animator>();
         if (EngineObject.Alive(animator))
         {
-            animator!.Enabled = true;
+            animator.Enabled = true;
             animator.SetBool("Stand Up", true);
         }
         Invoke(StartSecondBlend, _lerp2Start);
@@ -70,11 +70,11 @@ public class EnemyWakeUp : TamrixBehaviour
         float t = Math.Clamp(2f * Time.FixedDeltaTime, 0f, 1f);
         if (_lerpStarted)
         {
-            if (EngineObject.Alive(_lerpTransform)) Transform.Position = Vector3.Lerp(Transform.Position, _lerpTransform!.Position, t);
+            if (EngineObject.Alive(_lerpTransform)) Transform.Position = Vector3.Lerp(Transform.Position, _lerpTransform.Position, t);
         }
         else if (_lerp2Started && EngineObject.Alive(_lerp2Transform))
         {
-            Transform.Position = Vector3.Lerp(Transform.Position, _lerp2Transform!.Position, t);
+            Transform.Position = Vector3.Lerp(Transform.Position, _lerp2Transform.Position, t);
             Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, _lerp2Transform.Rotation, t));
         }
     }
@@ -99,21 +99,21 @@ public class EnemyWakeUp : TamrixBehaviour
     private void HandOver()
     {
         var animator = GetComponent<Animator>();
-        if (EngineObject.Alive(_originalAnimator) && EngineObject.Alive(animator)) animator!.Controller = _originalAnimator;
+        if (EngineObject.Alive(_originalAnimator) && EngineObject.Alive(animator)) animator.Controller = _originalAnimator;
 
         var agent = GetComponent<NavAgent>();
-        if (EngineObject.Alive(agent)) agent!.Enabled = true;
+        if (EngineObject.Alive(agent)) agent.Enabled = true;
         var ik = GetComponent<IKControl>();
-        if (EngineObject.Alive(ik)) ik!.Enabled = true;
+        if (EngineObject.Alive(ik)) ik.Enabled = true;
         var sphere = GetComponent<SphereCollider>();
-        if (EngineObject.Alive(sphere)) sphere!.Enabled = true;
+        if (EngineObject.Alive(sphere)) sphere.Enabled = true;
         var enemy = GetComponent<Enemy>();
-        if (EngineObject.Alive(enemy)) enemy!.Enabled = true;
+        if (EngineObject.Alive(enemy)) enemy.Enabled = true;
 
         if (!EngineObject.Alive(_gameControl)) _gameControl = SceneObject.FindFirstObjectByType<GameControll>();
         if (EngineObject.Alive(_gameControl) && EngineObject.Alive(enemy))
         {
-            var list = _gameControl!.enemies;
+            var list = _gameControl.enemies;
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 if (!EngineObject.Alive(list[i])) list.RemoveAt(i);

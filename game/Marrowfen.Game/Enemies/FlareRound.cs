@@ -22,16 +22,16 @@ public class FlareRound : ScriptBehaviour
     /// <summary>Loads the gun in the inventory and spends the round; without the gun only the hint shows.</summary>
     public virtual void Interact()
     {
-        var gunItem = EngineObject.Alive(_invSystem) ? _invSystem!.GetItemByName("Flaregun") : null;
+        var gunItem = EngineObject.Alive(_invSystem) ? _invSystem.GetItemByName("Flaregun") : null;
         if (gunItem is null)
         {
-            if (EngineObject.Alive(_text)) _text!.ShowText(_langKey);
+            if (EngineObject.Alive(_text)) _text.ShowText(_langKey);
             return;
         }
 
         var gun = gunItem.GetComponent<Flaregun>();
         if (!EngineObject.Alive(gun)) return;
-        gun!._hasAmmo = true;
+        gun._hasAmmo = true;
         AudioSource.PlayClipAtPoint(_pickupSound, Transform.Position);
         _onPickup.Invoke();
         EngineObject.Destroy(SceneObject);

@@ -39,7 +39,7 @@ public class Flaregun : ScriptBehaviour
     {
         if (!VirtualInput.GetButtonDown("Fire") || !IsHeld()) return;
         if (_hasAmmo) Shoot();
-        else if (EngineObject.Alive(_animation)) _animation!.Play("noAmmo");
+        else if (EngineObject.Alive(_animation)) _animation.Play("noAmmo");
     }
 
     /// <summary>Loads a round, with the reload sound.</summary>
@@ -55,15 +55,15 @@ public class Flaregun : ScriptBehaviour
     private void Shoot()
     {
         _hasAmmo = false;
-        if (EngineObject.Alive(_animation)) _animation!.CrossFade("Shoot");
+        if (EngineObject.Alive(_animation)) _animation.CrossFade("Shoot");
         AudioSource.PlayClipAtPoint(flareShotSound, Transform.Position);
 
         var muzzle = EngineObject.Alive(barrelEnd) ? barrelEnd! : Transform;
         if (EngineObject.Alive(flareBullet))
         {
-            var flare = Spawn(flareBullet!.SceneObject, muzzle);
+            var flare = Spawn(flareBullet.SceneObject, muzzle);
             var body = flare.GetComponent<Rigidbody>();
-            if (EngineObject.Alive(body)) body!.AddForce(muzzle.Forward * bulletSpeed, ForceMode.Force);
+            if (EngineObject.Alive(body)) body.AddForce(muzzle.Forward * bulletSpeed, ForceMode.Force);
         }
         if (EngineObject.Alive(muzzleParticles)) Spawn(muzzleParticles!, muzzle);
     }
@@ -72,7 +72,7 @@ public class Flaregun : ScriptBehaviour
     private bool IsHeld()
     {
         if (!EngineObject.Alive(_hands)) _hands = GetComponentInParent<Inventory>() ?? SceneObject.FindFirstObjectByType<Inventory>();
-        return !EngineObject.Alive(_hands) || ReferenceEquals(_hands!.CurrentItem, SceneObject);
+        return !EngineObject.Alive(_hands) || ReferenceEquals(_hands.CurrentItem, SceneObject);
     }
 
     /// <summary>A live copy of a template at the muzzle: placed first, then woken, so its body starts there.</summary>

@@ -46,14 +46,14 @@ public class HidePlace : ScriptBehaviour
         p.Hide(1);
         if (EngineObject.Alive(enterPlace))
         {
-            p.Transform.Position = enterPlace!.Position;
+            p.Transform.Position = enterPlace.Position;
             p.Transform.Rotation = enterPlace.Rotation;
         }
         float yaw = EnterYaw();
         p.clampByY = true;
         p.clampYaxis = new Vector2(yaw + clampCameraX.X, yaw + clampCameraX.Y);
         p.clampXaxis = clampCameraY;
-        if (EngineObject.Alive(hidePlaceAnimation)) hidePlaceAnimation!.Play(hidePlaceHideAnimationName);
+        if (EngineObject.Alive(hidePlaceAnimation)) hidePlaceAnimation.Play(hidePlaceHideAnimationName);
         if (hideSound is not null) AudioSource.PlayClipAtPoint(hideSound, Transform.Position);
     }
 
@@ -65,14 +65,14 @@ public class HidePlace : ScriptBehaviour
         var game = p.gameControll;
         if (EngineObject.Alive(game))
         {
-            foreach (var enemy in game!.enemies)
+            foreach (var enemy in game.enemies)
             {
                 if (EngineObject.Alive(enemy) && enemy.GetStatus() == Enemy.Status.ChaseHide) return;
             }
         }
         if (EngineObject.Alive(outPlace))
         {
-            p.Transform.Position = outPlace!.Position;
+            p.Transform.Position = outPlace.Position;
             p.Transform.Rotation = outPlace.Rotation;
         }
         float yaw = EnterYaw();
@@ -81,10 +81,10 @@ public class HidePlace : ScriptBehaviour
         p.clampYaxis = new Vector2(yaw, yaw);
         p.hidePlace = null;
         p.Hide(0);
-        if (EngineObject.Alive(hidePlaceAnimation)) hidePlaceAnimation!.Play(hidePlaceUnhideAnimationName);
+        if (EngineObject.Alive(hidePlaceAnimation)) hidePlaceAnimation.Play(hidePlaceUnhideAnimationName);
         if (unhideSound is not null) AudioSource.PlayClipAtPoint(unhideSound, Transform.Position);
     }
 
     /// <summary>The heading the view limits are centred on.</summary>
-    private float EnterYaw() => EngineObject.Alive(enterPlace) ? enterPlace!.EulerAngles.Y : 0f;
+    private float EnterYaw() => EngineObject.Alive(enterPlace) ? enterPlace.EulerAngles.Y : 0f;
 }

@@ -25,5 +25,5 @@ public class MechanicAI : TamrixBehaviour
         if (IsPlayer(collider)) _isPlayerInZone = false;
     }
 
-    private static bool IsPlayer(Collider? collider) => Marrowfen.Engine.EngineObject.Alive(collider) && collider!.CompareTag("Player");
+    private static bool IsPlayer(Collider? collider) => Marrowfen.Engine.EngineObject.Alive(collider) && collider.CompareTag("Player");
 }

@@ -30,7 +30,7 @@ public class flarebullet : TamrixBehaviour
     {
         flarelight = GetComponent<Light>();
         _particles = GetComponentInChildren<ParticleSystem>(true);
-        if (EngineObject.Alive(flarelight)) flarelight!.Intensity = GameRandom.Range(2f, 6f);
+        if (EngineObject.Alive(flarelight)) flarelight.Intensity = GameRandom.Range(2f, 6f);
         Invoke(StartDisappear, flareTimer);
         EngineObject.Destroy(SceneObject, flareTimer + FadeSeconds);
     }
@@ -43,10 +43,10 @@ public class flarebullet : TamrixBehaviour
         float t2 = Mathx.Clamp01(Time.DeltaTime * ParticleShrinkRate);
         if (EngineObject.Alive(flarelight))
         {
-            flarelight!.Intensity *= 1f - t1;
+            flarelight.Intensity *= 1f - t1;
             flarelight.Range *= 1f - t1;
         }
-        if (EngineObject.Alive(_particles)) _particles!.MaxParticleSize *= 1f - t2;
+        if (EngineObject.Alive(_particles)) _particles.MaxParticleSize *= 1f - t2;
     }
 
     private void StartDisappear() => _smoothDisappear = true;

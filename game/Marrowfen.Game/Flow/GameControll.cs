@@ -114,7 +114,7 @@ public class GameControll : TamrixBehaviour
             lifeCount = 1;
             if (EngineObject.Alive(_hardcoreDoor))
             {
-                _hardcoreDoor!.UnlockDoor();
+                _hardcoreDoor.UnlockDoor();
                 _hardcoreDoor.InteractDoor(0);
             }
             SetActive(_defaultPanel, false);
@@ -122,7 +122,7 @@ public class GameControll : TamrixBehaviour
             EnemyWakePass();
             if (EngineObject.Alive(_hardcoreFlashTransform) && EngineObject.Alive(_flashTransform))
             {
-                _flashTransform!.Position = _hardcoreFlashTransform!.Position;
+                _flashTransform.Position = _hardcoreFlashTransform.Position;
                 _flashTransform.EulerAngles = _hardcoreFlashTransform.EulerAngles;
             }
             // The mob's wake-up component of MobCutscene is switched on here once MobCutscene exists.
@@ -130,8 +130,8 @@ public class GameControll : TamrixBehaviour
 
         if (lifeCount <= 2)
         {
-            if (EngineObject.Alive(_secondWakeUp)) _secondWakeUp!.SceneObject.SetActive(true);
-            if (EngineObject.Alive(_firstWakeUp)) _firstWakeUp!.SceneObject.SetActive(false);
+            if (EngineObject.Alive(_secondWakeUp)) _secondWakeUp.SceneObject.SetActive(true);
+            if (EngineObject.Alive(_firstWakeUp)) _firstWakeUp.SceneObject.SetActive(false);
             // The day-1 DoctorWakeUp scene is hidden here once DoctorWakeUp exists.
             PlacePlayer(_secondWakeUpTransform);
         }
@@ -149,15 +149,15 @@ public class GameControll : TamrixBehaviour
 
         StartRoutine(RevertTime());
 
-        if (EngineObject.Alive(player)) player!.locked = true;
+        if (EngineObject.Alive(player)) player.locked = true;
 
         ShowLifesCount();
 
         Invoke(StartupFinish, IsHardcoreMode ? 0f : 3f);
 
         float sensitivity = Prefs.HasKey("Sensitivity") ? Prefs.GetFloat("Sensitivity") : 50f;
-        if (EngineObject.Alive(player)) player!.mouseSensetivity = sensitivity;
-        if (EngineObject.Alive(sensitivitySlider)) sensitivitySlider!.Value = sensitivity;
+        if (EngineObject.Alive(player)) player.mouseSensetivity = sensitivity;
+        if (EngineObject.Alive(sensitivitySlider)) sensitivitySlider.Value = sensitivity;
 
         bool allDays = IsSpiritMode || IsHardcoreMode;
         if (lifeCount == 2 || allDays) SetActive(_day2Items, true);
@@ -175,7 +175,7 @@ public class GameControll : TamrixBehaviour
 
     public virtual void StartAmbient()
     {
-        if (EngineObject.Alive(_ambientSource)) _ambientSource!.Play();
+        if (EngineObject.Alive(_ambientSource)) _ambientSource.Play();
     }
 
     public virtual void MovePlayerHardcore()
@@ -197,17 +197,17 @@ public class GameControll : TamrixBehaviour
             p.clampXaxis = new System.Numerics.Vector2(-90f, 90f);
             PlacePlayer(playerSpawnPoint);
             if (lifeCount <= 2) PlacePlayer(_secondWakeUpTransform);
-            if (EngineObject.Alive(playerSpawnPoint)) p.Transform.Rotation = playerSpawnPoint!.Rotation;
+            if (EngineObject.Alive(playerSpawnPoint)) p.Transform.Rotation = playerSpawnPoint.Rotation;
             p.locked = false;
             p.lockedMovement = false;
             var cameraTransform = EngineObject.Alive(p.cameraTransform) ? p.cameraTransform
-                : EngineObject.Alive(p.camera) ? p.camera!.Transform : null;
+                : EngineObject.Alive(p.camera) ? p.camera.Transform : null;
             if (cameraTransform is not null) cameraTransform.LocalRotation = System.Numerics.Quaternion.Identity;
-            if (EngineObject.Alive(p.cameraAnimation)) p.cameraAnimation!.Play(p.cameraIdleAnimName);
+            if (EngineObject.Alive(p.cameraAnimation)) p.cameraAnimation.Play(p.cameraIdleAnimName);
             p.isCatched = false;
         }
 
-        if (EngineObject.Alive(inventory) && EngineObject.Alive(inventory!.CurrentItem)) inventory.CurrentItem!.SetActive(true);
+        if (EngineObject.Alive(inventory) && EngineObject.Alive(inventory.CurrentItem)) inventory.CurrentItem.SetActive(true);
         SetActive(gameControllPanel, true);
 
         switch (lifeCount)
@@ -257,7 +257,7 @@ public class GameControll : TamrixBehaviour
     internal void AmbientChange()
     {
         if (!enableAmbientSound || !EngineObject.Alive(dangerAmbient)) return;
-        bool playerHidden = EngineObject.Alive(player) && EngineObject.Alive(player!.hidePlace);
+        bool playerHidden = EngineObject.Alive(player) && EngineObject.Alive(player.hidePlace);
         float dt = Time.DeltaTime;
         foreach (var enemy in enemies)
         {
@@ -265,7 +265,7 @@ public class GameControll : TamrixBehaviour
             bool sees = enemy.PlayerRaycast(false) && !playerHidden && enemy.CatchPlayerState == 0;
             if (sees)
             {
-                if (dangerAmbient!.Volume > 0.85f) continue;
+                if (dangerAmbient.Volume > 0.85f) continue;
                 dangerAmbient.Volume += 0.5f * dt;
                 float now = Time.RealtimeSinceStartup;
                 if (dangerAmbient.Volume > 0.1f && enemy.CatchPlayerState == 0 && enemy.EnableVoice
@@ -276,7 +276,7 @@ public class GameControll : TamrixBehaviour
                         AudioSource.PlayClipAtPoint(seeYouClips[GameRandom.Range(0, seeYouClips.Length)], enemy.Transform.Position);
                 }
             }
-            else if (dangerAmbient!.Volume > 0f)
+            else if (dangerAmbient.Volume > 0f)
             {
                 dangerAmbient.Volume -= 0.125f * dt;
             }
@@ -292,18 +292,18 @@ public class GameControll : TamrixBehaviour
 
     private void SetUpWakeUpCamera()
     {
-        var wakeUp = EngineObject.Alive(_firstWakeUp) && _firstWakeUp!.SceneObject.ActiveInHierarchy ? _firstWakeUp : _secondWakeUp;
-        var wakeUpAnimation = EngineObject.Alive(wakeUp) ? wakeUp!.GetComponent<Animation>() : null;
+        var wakeUp = EngineObject.Alive(_firstWakeUp) && _firstWakeUp.SceneObject.ActiveInHierarchy ? _firstWakeUp : _secondWakeUp;
+        var wakeUpAnimation = EngineObject.Alive(wakeUp) ? wakeUp.GetComponent<Animation>() : null;
 
         if (!Saver.IsSaveExists() || IsHardcoreMode)
         {
             if (EngineObject.Alive(startCanvas))
             {
-                startCanvas!.RenderMode = CanvasRenderMode.ScreenCamera;
+                startCanvas.RenderMode = CanvasRenderMode.ScreenCamera;
                 startCanvas.PlaneDistance = IsHardcoreMode ? 0.12f : 0.03f;
-                startCanvas.WorldCamera = IsHardcoreMode ? (EngineObject.Alive(player) ? player!.camera : null) : wakeUp;
+                startCanvas.WorldCamera = IsHardcoreMode ? (EngineObject.Alive(player) ? player.camera : null) : wakeUp;
             }
-            if (EngineObject.Alive(wakeUpAnimation)) wakeUpAnimation!.Enabled = false;
+            if (EngineObject.Alive(wakeUpAnimation)) wakeUpAnimation.Enabled = false;
             // The wake-up camera's PlayerWakeUp is disabled here once PlayerWakeUp exists.
             foreach (var canvas in GetComponentsInChildren<Canvas>(false))
             {
@@ -316,8 +316,8 @@ public class GameControll : TamrixBehaviour
         }
         else
         {
-            if (EngineObject.Alive(startCanvas)) startCanvas!.SceneObject.SetActive(false);
-            if (EngineObject.Alive(wakeUpAnimation)) wakeUpAnimation!.Enabled = true;
+            if (EngineObject.Alive(startCanvas)) startCanvas.SceneObject.SetActive(false);
+            if (EngineObject.Alive(wakeUpAnimation)) wakeUpAnimation.Enabled = true;
             // The wake-up camera's PlayerWakeUp is enabled here once PlayerWakeUp exists.
         }
     }
@@ -328,7 +328,7 @@ public class GameControll : TamrixBehaviour
         {
             if (EngineObject.Alive(enemy)) enemy.SpeedOffset += 0.4f;
         }
-        if (EngineObject.Alive(_ambientSource)) _ambientSource!.Clip = _horrorAmbient;
+        if (EngineObject.Alive(_ambientSource)) _ambientSource.Clip = _horrorAmbient;
         foreach (var filter in _horrorCameraEffects)
         {
             if (EngineObject.Alive(filter)) filter.Enabled = true;
@@ -372,7 +372,7 @@ public class GameControll : TamrixBehaviour
     {
         if (lifeCount <= 2 && EngineObject.Alive(_paddedRoomDoor))
         {
-            _paddedRoomDoor!.Tag = "Untagged";
+            _paddedRoomDoor.Tag = "Untagged";
             _paddedRoomDoor.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, 90f);
             if (lifeCount == 1)
             {
@@ -380,7 +380,7 @@ public class GameControll : TamrixBehaviour
                 if (horrorTrigger is not null) horrorTrigger.SceneObject.SetActive(false);
             }
         }
-        if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen!.SceneObject.SetActive(false);
+        if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen.SceneObject.SetActive(false);
         Respawn();
     }
 
@@ -405,21 +405,21 @@ public class GameControll : TamrixBehaviour
         lifeCount -= 1;
         ShowLifesCount();
         var saver = GetComponent<Saver>();
-        if (EngineObject.Alive(saver)) saver!.Save(true);
+        if (EngineObject.Alive(saver)) saver.Save(true);
         // AdManager.TryLoadInterstitial on this object comes with AdManager.
         Invoke(ReloadStep, 3f);
     }
 
     private void ReloadStep()
     {
-        if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen!.SceneObject.SetActive(false);
+        if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen.SceneObject.SetActive(false);
         EngineInstance.Current.Scenes.LoadScene(GameSceneIndex);
     }
 
     private void WakeEnemiesLater()
     {
         EnemyWakePass();
-        if (TamrixPrefs.GetInt("MobCutscene", 0) == 1 && EngineObject.Alive(_enemyWakeUp)) _enemyWakeUp!.Enabled = true;
+        if (TamrixPrefs.GetInt("MobCutscene", 0) == 1 && EngineObject.Alive(_enemyWakeUp)) _enemyWakeUp.Enabled = true;
     }
 
     /// <summary>Restarts the patrolling enemies and tells the zone-sighted ones that the player has left.</summary>
@@ -434,16 +434,16 @@ public class GameControll : TamrixBehaviour
                 enemy.SceneObject.SetActive(false);
                 enemy.SceneObject.SetActive(true);
                 var agent = enemy.GetComponent<NavAgent>();
-                if (EngineObject.Alive(agent)) agent!.Enabled = true;
+                if (EngineObject.Alive(agent)) agent.Enabled = true;
                 var sphere = enemy.GetComponent<SphereCollider>();
-                if (EngineObject.Alive(sphere)) sphere!.Enabled = true;
+                if (EngineObject.Alive(sphere)) sphere.Enabled = true;
                 enemy.Enabled = true;
             }
             else
             {
                 var mechanic = enemy.GetComponent<MechanicAI>();
-                var playerCollider = EngineObject.Alive(player) ? player!.GetComponent<Collider>() : null;
-                if (EngineObject.Alive(mechanic) && playerCollider is not null) mechanic!.OnZoneLeave(playerCollider);
+                var playerCollider = EngineObject.Alive(player) ? player.GetComponent<Collider>() : null;
+                if (EngineObject.Alive(mechanic) && playerCollider is not null) mechanic.OnZoneLeave(playerCollider);
             }
         }
     }
@@ -459,26 +459,26 @@ public class GameControll : TamrixBehaviour
     private void ShowLifesCount()
     {
         if (!EngineObject.Alive(lifesCountScreen)) return;
-        lifesCountScreen!.SceneObject.SetActive(true);
+        lifesCountScreen.SceneObject.SetActive(true);
         lifesCountScreen.Play(LifesCountClip);
         if (lifesCountScreen.Transform.ChildCount == 0) return;
         var label = lifesCountScreen.Transform.GetChild(0).SceneObject.GetComponent<Label>();
-        if (EngineObject.Alive(label)) label!.Text = lifeCount.ToString(CultureInfo.InvariantCulture);
+        if (EngineObject.Alive(label)) label.Text = lifeCount.ToString(CultureInfo.InvariantCulture);
     }
 
     private void PlacePlayer(Transform? target)
     {
-        if (EngineObject.Alive(player) && EngineObject.Alive(target)) player!.Transform.Position = target!.Position;
+        if (EngineObject.Alive(player) && EngineObject.Alive(target)) player.Transform.Position = target.Position;
     }
 
     private static void PlayClip(Animation? animation, string clip)
     {
-        if (EngineObject.Alive(animation)) animation!.Play(clip);
+        if (EngineObject.Alive(animation)) animation.Play(clip);
     }
 
     private static void SetActive(SceneObject? obj, bool active)
     {
-        if (EngineObject.Alive(obj)) obj!.SetActive(active);
+        if (EngineObject.Alive(obj)) obj.SetActive(active);
     }
 
     private static void SetActive(IEnumerable<SceneObject> objects, bool active)

@@ -35,7 +35,7 @@ public class InvSystem : TamrixBehaviour
             CurrentItem = item;
             if (EngineObject.Alive(ItemImage))
             {
-                ItemImage!.Sprite = item.itemIcon;
+                ItemImage.Sprite = item.itemIcon;
                 ItemImage.Enabled = true;
             }
             item.SceneObject.SetActive(false);
@@ -47,7 +47,7 @@ public class InvSystem : TamrixBehaviour
             CurrentItem = null;
             if (EngineObject.Alive(ItemImage))
             {
-                ItemImage!.Sprite = null;
+                ItemImage.Sprite = null;
                 ItemImage.Enabled = false;
             }
         }
@@ -68,7 +68,7 @@ public class InvSystem : TamrixBehaviour
             if (!_hasItems) _hasItems = slot.HasItem();
             if (EngineObject.Alive(slot.ItemImage))
             {
-                slot.ItemImage!.Sprite = null;
+                slot.ItemImage.Sprite = null;
                 slot.ItemImage.Enabled = false;
             }
         }
@@ -81,7 +81,7 @@ public class InvSystem : TamrixBehaviour
     {
         if (!EngineObject.Alive(_slotsGroup)) return;
         float step = FadeRate * Time.DeltaTime;
-        _slotsGroup!.Alpha += _hasItems ? step : -step;
+        _slotsGroup.Alpha += _hasItems ? step : -step;
     }
 
     public virtual List<Slot> Slots => _slots;
@@ -91,7 +91,7 @@ public class InvSystem : TamrixBehaviour
     {
         SetDropButton(false);
         if (!EngineObject.Alive(_playerInventory)) return;
-        if (EngineObject.Alive(_playerInventory!.CurrentItem)) _playerInventory.CurrentItem!.SetActive(false);
+        if (EngineObject.Alive(_playerInventory.CurrentItem)) _playerInventory.CurrentItem.SetActive(false);
         _playerInventory.CurrentItem = null;
     }
 
@@ -103,7 +103,7 @@ public class InvSystem : TamrixBehaviour
     {
         SetDropButton(false);
         var hands = EngineObject.Alive(_playerInventory) ? _playerInventory : null;
-        if (hands is not null && EngineObject.Alive(hands.CurrentItem)) hands.CurrentItem!.SetActive(false);
+        if (hands is not null && EngineObject.Alive(hands.CurrentItem)) hands.CurrentItem.SetActive(false);
 
         if (index < 0 || index >= _slots.Count) return;
 
@@ -113,11 +113,11 @@ public class InvSystem : TamrixBehaviour
         if (slot is null || !slot.HasItem()) return;
         var item = slot.CurrentItem!;
 
-        if (EngineObject.Alive(_fireButton)) _fireButton!.SetActive(item.itemID == 10);
+        if (EngineObject.Alive(_fireButton)) _fireButton.SetActive(item.itemID == 10);
 
         item.SceneObject.SetActive(true);
         var outline = item.GetComponent<ItemOutline>();
-        if (EngineObject.Alive(outline)) outline!.Enabled = false;
+        if (EngineObject.Alive(outline)) outline.Enabled = false;
 
         if (hands is not null) hands.AddItem(item.itemID, item.SceneObject);
 
@@ -125,7 +125,7 @@ public class InvSystem : TamrixBehaviour
         // dropped meanwhile is no longer in the grip and stays where that left it.
         Invoke(() =>
         {
-            if (!EngineObject.Alive(item) || !EngineObject.Alive(hands) || !ReferenceEquals(hands!.CurrentItem, item.SceneObject)) return;
+            if (!EngineObject.Alive(item) || !EngineObject.Alive(hands) || !ReferenceEquals(hands.CurrentItem, item.SceneObject)) return;
             item.Transform.LocalPosition = Vector3.Zero;
             item.Transform.LocalEulerAngles = Vector3.Zero;
         }, SettleDelay);
@@ -165,9 +165,9 @@ public class InvSystem : TamrixBehaviour
             var slot = _slots[i];
             if (slot is null || slot.HasItem()) continue;
 
-            if (!item!.wasPickedUp && !string.IsNullOrEmpty(item.PickupKey))
+            if (!item.wasPickedUp && !string.IsNullOrEmpty(item.PickupKey))
             {
-                if (EngineObject.Alive(_text)) _text!.ShowText(item.PickupKey);
+                if (EngineObject.Alive(_text)) _text.ShowText(item.PickupKey);
                 item.wasPickedUp = true;
             }
             slot.SetItem(item);
@@ -176,7 +176,7 @@ public class InvSystem : TamrixBehaviour
             break;
         }
 
-        if (stored >= 0 && item!.itemID == 7) SelectItem(stored);
+        if (stored >= 0 && item.itemID == 7) SelectItem(stored);
         return stored >= 0;
     }
 
@@ -195,7 +195,7 @@ public class InvSystem : TamrixBehaviour
 
     private void SetDropButton(bool enabled)
     {
-        if (EngineObject.Alive(_playerInventory) && EngineObject.Alive(_playerInventory!.DropButton))
-            _playerInventory.DropButton!.Enabled = enabled;
+        if (EngineObject.Alive(_playerInventory) && EngineObject.Alive(_playerInventory.DropButton))
+            _playerInventory.DropButton.Enabled = enabled;
     }
 }

@@ -46,7 +46,7 @@ public class Inventory : ScriptBehaviour
         if (!EngineObject.Alive(ItemGO)) return;
         CurrentItem = ItemGO;
         var body = ItemGO.GetComponent<Rigidbody>();
-        if (EngineObject.Alive(body)) body!.IsKinematic = true;
+        if (EngineObject.Alive(body)) body.IsKinematic = true;
 
         int record = GetDatabaseID(CurrentItemID);
         currentHandPos = record >= 0 ? database!.Items[record].handPosID : 0;
@@ -73,7 +73,7 @@ public class Inventory : ScriptBehaviour
     {
         if (currentHandPos < 0 || currentHandPos >= handsPos.Length || !EngineObject.Alive(handsPos[currentHandPos])) return;
         var animation = handsPos[currentHandPos].GetComponent<Animation>();
-        if (EngineObject.Alive(animation)) animation!.Play(animName);
+        if (EngineObject.Alive(animation)) animation.Play(animName);
     }
 
     /// <summary>Drops the held item into the world. A non-input drop only hides an item of kind 7, which stays held.</summary>
@@ -89,7 +89,7 @@ public class Inventory : ScriptBehaviour
             return;
         }
 
-        if (!EngineObject.Alive(invSystem) || !invSystem!.DropItem(item)) return;
+        if (!EngineObject.Alive(invSystem) || !invSystem.DropItem(item)) return;
 
         foreach (var child in held.Transform.Children)
         {
@@ -99,12 +99,12 @@ public class Inventory : ScriptBehaviour
 
         held.Transform.SetParent(null, true);
         var body = held.GetComponent<Rigidbody>();
-        if (EngineObject.Alive(body)) body!.IsKinematic = false;
+        if (EngineObject.Alive(body)) body.IsKinematic = false;
 
         item.onDrop.Invoke();
 
         var outline = held.GetComponent<ItemOutline>();
-        if (EngineObject.Alive(outline)) outline!.Enabled = true;
+        if (EngineObject.Alive(outline)) outline.Enabled = true;
 
         SetDropButton(false);
         CurrentItem = null;
@@ -116,9 +116,9 @@ public class Inventory : ScriptBehaviour
         if (!EngineObject.Alive(CurrentItem)) return;
         var held = CurrentItem!;
         var item = held.GetComponent<Item>();
-        if (EngineObject.Alive(item) && EngineObject.Alive(invSystem)) invSystem!.DropItem(item!);
+        if (EngineObject.Alive(item) && EngineObject.Alive(invSystem)) invSystem.DropItem(item!);
         var body = held.GetComponent<Rigidbody>();
-        if (EngineObject.Alive(body)) body!.IsKinematic = true;
+        if (EngineObject.Alive(body)) body.IsKinematic = true;
         held.Transform.Position = System.Numerics.Vector3.Zero;
         SetDropButton(false);
         CurrentItem = null;
@@ -128,7 +128,7 @@ public class Inventory : ScriptBehaviour
     public int GetDatabaseID(int id)
     {
         if (!EngineObject.Alive(database)) return -1;
-        var items = database!.Items;
+        var items = database.Items;
         for (int i = 0; i < items.Count; i++)
         {
             if (items[i] is not null && items[i].id == id) return i;
@@ -139,12 +139,12 @@ public class Inventory : ScriptBehaviour
     private Item? HeldItem()
     {
         if (!EngineObject.Alive(CurrentItem)) return null;
-        var item = CurrentItem!.GetComponent<Item>();
+        var item = CurrentItem.GetComponent<Item>();
         return EngineObject.Alive(item) ? item : null;
     }
 
     private void SetDropButton(bool enabled)
     {
-        if (EngineObject.Alive(DropButton)) DropButton!.Enabled = enabled;
+        if (EngineObject.Alive(DropButton)) DropButton.Enabled = enabled;
     }
 }

@@ -28,7 +28,7 @@ public class ItemSpawner : ScriptBehaviour
             if (info is null || !EngineObject.Alive(info.ItemSceneObject) || info.ReservedPositions.Count == 0) continue;
             var place = info.ReservedPositions[GameRandom.Range(0, info.ReservedPositions.Count)];
             if (!EngineObject.Alive(place)) continue;
-            var t = info.ItemSceneObject!.Transform;
+            var t = info.ItemSceneObject.Transform;
             t.SetParent(place, false);
             t.SetParent(null, true);
         }

@@ -29,6 +29,6 @@ public class ButtonCooldown : TamrixBehaviour
 
     private void EnableButton()
     {
-        if (EngineObject.Alive(_button)) _button!.Enabled = true;
+        if (EngineObject.Alive(_button)) _button.Enabled = true;
     }
 }

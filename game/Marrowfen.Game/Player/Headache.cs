@@ -31,11 +31,11 @@ public class Headache : TamrixBehaviour
 
     protected override void Start()
     {
-        if (EngineObject.Alive(_heartSource)) _heartSource!.Enabled = false;
-        if (EngineObject.Alive(_controller)) _originalSpeed = _controller!.walkSpeed;
+        if (EngineObject.Alive(_heartSource)) _heartSource.Enabled = false;
+        if (EngineObject.Alive(_controller)) _originalSpeed = _controller.walkSpeed;
     }
 
-    public virtual bool HasHeadache() => EngineObject.Alive(_timerText) && _timerText!.SceneObject.ActiveInHierarchy;
+    public virtual bool HasHeadache() => EngineObject.Alive(_timerText) && _timerText.SceneObject.ActiveInHierarchy;
 
     /// <summary>Starts a headache of <paramref name="time"/> seconds, or makes a running one last that much longer.</summary>
     public virtual void ActivateHeadache(float time)
@@ -48,9 +48,9 @@ public class Headache : TamrixBehaviour
 
         SetSpeeds(_slowedSpeed);
         SetOverlayAlpha(0f);
-        if (EngineObject.Alive(_heartSource)) _heartSource!.Enabled = true;
+        if (EngineObject.Alive(_heartSource)) _heartSource.Enabled = true;
         StartRoutine(HeadacheCountdown(time));
-        if (EngineObject.Alive(_timerText)) _timerText!.SceneObject.SetActive(true);
+        if (EngineObject.Alive(_timerText)) _timerText.SceneObject.SetActive(true);
     }
 
     /// <summary>The countdown routine, run at the end of frames until the time is up.</summary>
@@ -65,11 +65,11 @@ public class Headache : TamrixBehaviour
         {
             float dt = Time.DeltaTime;
             _timer -= dt;
-            if (EngineObject.Alive(_timerText)) _timerText!.Text = FormatCountdown(label, _timer);
+            if (EngineObject.Alive(_timerText)) _timerText.Text = FormatCountdown(label, _timer);
 
             if (EngineObject.Alive(_bloodImage))
             {
-                float a = _bloodImage!.Color.a;
+                float a = _bloodImage.Color.a;
                 if (a <= _minAlpha) stronger = true;
                 else if (a >= _maxAlpha) stronger = false;
                 SetOverlayAlpha(stronger ? a + PulseRate * dt : a - PulseRate * dt);
@@ -79,8 +79,8 @@ public class Headache : TamrixBehaviour
             {
                 SetOverlayAlpha(0f);
                 SetSpeeds(_originalSpeed);
-                if (EngineObject.Alive(_timerText)) _timerText!.SceneObject.SetActive(false);
-                if (EngineObject.Alive(_heartSource)) _heartSource!.Enabled = false;
+                if (EngineObject.Alive(_timerText)) _timerText.SceneObject.SetActive(false);
+                if (EngineObject.Alive(_heartSource)) _heartSource.Enabled = false;
                 yield break;
             }
 
@@ -99,14 +99,14 @@ public class Headache : TamrixBehaviour
     private void SetSpeeds(float speed)
     {
         if (!EngineObject.Alive(_controller)) return;
-        _controller!.walkSpeed = speed;
+        _controller.walkSpeed = speed;
         _controller.moveSpeed = speed;
     }
 
     private void SetOverlayAlpha(float alpha)
     {
         if (!EngineObject.Alive(_bloodImage)) return;
-        var color = _bloodImage!.Color;
+        var color = _bloodImage.Color;
         color.a = alpha;
         _bloodImage.Color = color;
     }

@@ -17,14 +17,14 @@ public class IKControl : ScriptBehaviour
     {
         animator = GetComponent<Animator>();
         var enemy = GetComponent<Enemy>();
-        var target = EngineObject.Alive(enemy) ? enemy!.PlayerController : null;
-        lookObj = EngineObject.Alive(target) ? target!.Transform : null;
+        var target = EngineObject.Alive(enemy) ? enemy.PlayerController : null;
+        lookObj = EngineObject.Alive(target) ? target.Transform : null;
     }
 
     protected override void OnAnimatorIK(int layerIndex)
     {
         if (!ikActive || !EngineObject.Alive(lookObj) || !EngineObject.Alive(animator)) return;
-        animator!.SetLookAtWeight(1f, 1f, 1f, 1f, 1f);
-        animator.SetLookAtPosition(lookObj!.Position);
+        animator.SetLookAtWeight(1f, 1f, 1f, 1f, 1f);
+        animator.SetLookAtPosition(lookObj.Position);
     }
 }

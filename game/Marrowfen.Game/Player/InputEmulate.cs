@@ -57,7 +57,7 @@ public class InputEmulate : ScriptBehaviour
         foreach (var (key, button) in KeyButtons) Drive(button, Input.GetKeyDown(key));
         Drive("Fire", Input.GetMouseButtonDown(0));
 
-        if (EngineObject.Alive(_joystick)) _joystick!.UpdateAxis(new Vector2(horizontal, vertical));
+        if (EngineObject.Alive(_joystick)) _joystick.UpdateAxis(new Vector2(horizontal, vertical));
     }
 
     /// <summary>Pressed in the frame the key goes down, released in every other.</summary>

@@ -46,7 +46,7 @@ public class Interact : ScriptBehaviour
         if (!VirtualInput.GetButtonDown("Interact"))
         {
             var looked = target.GetComponent<RaycastCallEvent>();
-            if (EngineObject.Alive(looked)) looked!.InteractCall();
+            if (EngineObject.Alive(looked)) looked.InteractCall();
             return;
         }
 
@@ -54,7 +54,7 @@ public class Interact : ScriptBehaviour
         StopInteractHold();
 
         var door = target.GetComponent<Door>();
-        if (EngineObject.Alive(door) && door!.locked && HoldsItem(door.keyID)) door.UnlockDoor();
+        if (EngineObject.Alive(door) && door.locked && HoldsItem(door.keyID)) door.UnlockDoor();
 
         var call = target.GetComponent<InteractCallEvent>();
         if (EngineObject.Alive(call))
@@ -73,16 +73,16 @@ public class Interact : ScriptBehaviour
         var item = target.GetComponent<Item>();
         if (EngineObject.Alive(item))
         {
-            if (EngineObject.Alive(invSystem) && invSystem!.PickupItem(item))
-                AudioSource.PlayClipAtPoint(item!.pickupSound, Transform.Position);
+            if (EngineObject.Alive(invSystem) && invSystem.PickupItem(item))
+                AudioSource.PlayClipAtPoint(item.pickupSound, Transform.Position);
             return;
         }
 
         var side = target.GetComponent<DoorSiders>();
         if (EngineObject.Alive(side))
         {
-            var genDoor = side!.genDoor;
-            if (EngineObject.Alive(genDoor) && genDoor!.locked && HoldsItem(genDoor.keyID))
+            var genDoor = side.genDoor;
+            if (EngineObject.Alive(genDoor) && genDoor.locked && HoldsItem(genDoor.keyID))
             {
                 inventory!.RemoveItem();
                 genDoor.UnlockDoor();
@@ -128,8 +128,8 @@ public class Interact : ScriptBehaviour
             // Scaled time: a paused game holds the bar where it is.
             remaining -= Time.DeltaTime;
             animationAction?.Invoke();
-            if (EngineObject.Alive(_interactTimerText)) _interactTimerText!.Text = label;
-            if (EngineObject.Alive(_interactFillImage)) _interactFillImage!.FillAmount = executeTime > 0f ? remaining / executeTime : 0f;
+            if (EngineObject.Alive(_interactTimerText)) _interactTimerText.Text = label;
+            if (EngineObject.Alive(_interactFillImage)) _interactFillImage.FillAmount = executeTime > 0f ? remaining / executeTime : 0f;
             if (remaining <= 0f)
             {
                 action?.Invoke();
@@ -156,7 +156,7 @@ public class Interact : ScriptBehaviour
         if (!HoldsItem(target.needItem) || target.isOpen) return;
         void Complete()
         {
-            if (target.removeAfterOpen && EngineObject.Alive(inventory)) inventory!.RemoveItem();
+            if (target.removeAfterOpen && EngineObject.Alive(inventory)) inventory.RemoveItem();
             if (target.playItemAnim) PlayItemAnim(target.itemAnimation);
             target.UnlockLock();
         }
@@ -183,30 +183,30 @@ public class Interact : ScriptBehaviour
 
     private void PlayItemAnim(string clip)
     {
-        if (EngineObject.Alive(player) && EngineObject.Alive(player!.inventory)) player.inventory!.PlayItemAnim(clip);
+        if (EngineObject.Alive(player) && EngineObject.Alive(player.inventory)) player.inventory.PlayItemAnim(clip);
     }
 
     /// <summary>The item in hand, or null.</summary>
     private Item? HeldItem()
     {
-        if (!EngineObject.Alive(inventory) || !EngineObject.Alive(inventory!.CurrentItem)) return null;
-        var item = inventory.CurrentItem!.GetComponent<Item>();
+        if (!EngineObject.Alive(inventory) || !EngineObject.Alive(inventory.CurrentItem)) return null;
+        var item = inventory.CurrentItem.GetComponent<Item>();
         return EngineObject.Alive(item) ? item : null;
     }
 
     /// <summary>Something is in hand and it is of kind <paramref name="itemID"/>.</summary>
     private bool HoldsItem(int itemID) =>
-        EngineObject.Alive(inventory) && EngineObject.Alive(inventory!.CurrentItem) && inventory.CurrentItemID == itemID;
+        EngineObject.Alive(inventory) && EngineObject.Alive(inventory.CurrentItem) && inventory.CurrentItemID == itemID;
 
     private void ShowPanel(bool shown)
     {
         if (!EngineObject.Alive(_interactFillImage)) return;
-        var panel = _interactFillImage!.Transform.Parent;
+        var panel = _interactFillImage.Transform.Parent;
         if (panel is not null) panel.SceneObject.SetActive(shown);
     }
 
     private static void Show(Image? image, bool shown)
     {
-        if (EngineObject.Alive(image)) image!.SceneObject.SetActive(shown);
+        if (EngineObject.Alive(image)) image.SceneObject.SetActive(shown);
     }
 }

@@ -40,7 +40,7 @@ public class JoystickControll : ScriptBehaviour, IPointerDownHandler, IPointerUp
     {
         if (!EngineObject.Alive(_canvasGroup)) return;
         float change = 2f * Time.DeltaTime;
-        _canvasGroup!.Alpha = Math.Clamp(_canvasGroup.Alpha + (_isPressing ? change : -change), 0.5f, 1f);
+        _canvasGroup.Alpha = Math.Clamp(_canvasGroup.Alpha + (_isPressing ? change : -change), 0.5f, 1f);
     }
 
     protected override void OnDisable()
@@ -61,13 +61,13 @@ public class JoystickControll : ScriptBehaviour, IPointerDownHandler, IPointerUp
         _isPressing = false;
         inputVector = Vector2.Zero;
         UpdateAxis(Vector2.Zero);
-        if (EngineObject.Alive(joystickCircle) && joystickCircle!.RectTransform is { } knob) knob.AnchoredPosition = Vector2.Zero;
+        if (EngineObject.Alive(joystickCircle) && joystickCircle.RectTransform is { } knob) knob.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>The stick follows the pointer over the base, at most a length of 1.</summary>
     public virtual void OnDrag(PointerEventData eventData)
     {
-        var border = EngineObject.Alive(joystickBorder) ? joystickBorder!.RectTransform : null;
+        var border = EngineObject.Alive(joystickBorder) ? joystickBorder.RectTransform : null;
         if (border is not null && eventData is not null && border.ScreenPointToLocalPoint(eventData.Position, out var p))
         {
             Vector2 size = border.SizeDelta;
@@ -76,7 +76,7 @@ public class JoystickControll : ScriptBehaviour, IPointerDownHandler, IPointerUp
             inputVector = p;
             float length = inputVector.Length();
             if (length > 1f) inputVector = length > 0.00001f ? inputVector / length : Vector2.Zero;
-            if (EngineObject.Alive(joystickCircle) && joystickCircle!.RectTransform is { } knob)
+            if (EngineObject.Alive(joystickCircle) && joystickCircle.RectTransform is { } knob)
                 knob.AnchoredPosition = new Vector2(inputVector.X * size.X * 0.5f, inputVector.Y * size.Y * 0.5f);
         }
         _isPressing = true;

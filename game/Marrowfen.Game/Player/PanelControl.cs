@@ -33,7 +33,7 @@ public class PanelControl : ScriptBehaviour, IBeginDragHandler, IEndDragHandler,
     /// <summary>The panel jumps to where the drag began.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        if (EngineObject.Alive(_rect) && eventData is not null) _rect!.ScreenPosition = eventData.Position;
+        if (EngineObject.Alive(_rect) && eventData is not null) _rect.ScreenPosition = eventData.Position;
         OnDrag(eventData!);
     }
 

@@ -18,7 +18,7 @@ public class PhysicalCamera : TamrixBehaviour
     {
         _camera = GetComponent<Camera>();
         if (!EngineObject.Alive(_camera)) return;
-        _camera!.Enabled = false;
+        _camera.Enabled = false;
         _camera.Render();
         InvokeRepeating(CameraState, Period, Period);
     }
@@ -30,7 +30,7 @@ public class PhysicalCamera : TamrixBehaviour
     {
         if (!_isInTrigger || !EngineObject.Alive(_camera)) return;
         // Once something else enables the camera it draws every frame by itself.
-        if (!_previousStatus) _camera!.Render();
-        _previousStatus = _camera!.Enabled;
+        if (!_previousStatus) _camera.Render();
+        _previousStatus = _camera.Enabled;
     }
 }

@@ -73,7 +73,7 @@ public class PlayerController : TamrixBehaviour
     public bool isCatched;
 
     /// <summary>The character controller is on the ground.</summary>
-    public bool canBeCatchen => EngineObject.Alive(characterController) && characterController!.IsGrounded;
+    public bool canBeCatchen => EngineObject.Alive(characterController) && characterController.IsGrounded;
 
     /// <summary>On creation: own components, walking speed, standing HUD, breathing off.</summary>
     protected override void Awake()
@@ -81,13 +81,13 @@ public class PlayerController : TamrixBehaviour
         AS = GetComponent<AudioSource>() ?? AS;
         inventory = GetComponent<Inventory>() ?? inventory;
         characterController = GetComponent<CharacterController>() ?? characterController;
-        if (EngineObject.Alive(cameraTransform)) camera = cameraTransform!.GetComponent<Camera>() ?? camera;
+        if (EngineObject.Alive(cameraTransform)) camera = cameraTransform.GetComponent<Camera>() ?? camera;
         moveSpeed = walkSpeed;
         clampX = 0f;
         Show(imageStand, true);
         Show(imageCrouch, false);
         Show(imageExitHidePlace, false);
-        if (EngineObject.Alive(_breathingSource)) _breathingSource!.Enabled = false;
+        if (EngineObject.Alive(_breathingSource)) _breathingSource.Enabled = false;
     }
 
     /// <summary>Every frame: look and unhide unless locked; move, fall and crouch unless movement is locked too.</summary>
@@ -105,22 +105,22 @@ public class PlayerController : TamrixBehaviour
     public virtual void Respawn()
     {
         _lastTimeRespawn = Time.RealtimeSinceStartup + 1f;
-        if (EngineObject.Alive(_respawnPoint)) Transform.Position = _respawnPoint!.Position;
+        if (EngineObject.Alive(_respawnPoint)) Transform.Position = _respawnPoint.Position;
     }
 
     /// <summary>Legs broken for <see cref="legsFixTime"/> seconds: crouched, movement locked, a headache of <paramref name="time"/> seconds.</summary>
     public virtual void PlayerLegsBreak(float time)
     {
-        if (EngineObject.Alive(gameControll)) gameControll!.ScreenBlood(1);
+        if (EngineObject.Alive(gameControll)) gameControll.ScreenBlood(1);
         lockedMovement = true;
         crouch = true;
         moveSpeed = crouchSpeed;
         Show(imageStand, false);
         Show(imageCrouch, true);
-        if (EngineObject.Alive(characterController)) characterController!.Height = crouchHeight;
+        if (EngineObject.Alive(characterController)) characterController.Height = crouchHeight;
         SetCameraHeight(cameraCrouchOffset);
-        if (EngineObject.Alive(AS) && legBreakSound is not null) AS!.PlayOneShot(legBreakSound);
-        if (EngineObject.Alive(_headache)) _headache!.ActivateHeadache(time);
+        if (EngineObject.Alive(AS) && legBreakSound is not null) AS.PlayOneShot(legBreakSound);
+        if (EngineObject.Alive(_headache)) _headache.ActivateHeadache(time);
         StartRoutine(WaitLegsFix(time));
     }
 
@@ -138,9 +138,9 @@ public class PlayerController : TamrixBehaviour
             Show(imageExitHidePlace, true);
             lockedMovement = true;
             crouch = true;
-            if (EngineObject.Alive(characterController)) characterController!.Height = 0f;
+            if (EngineObject.Alive(characterController)) characterController.Height = 0f;
             SetCameraHeight(cameraCrouchOffset);
-            if (EngineObject.Alive(_breathingSource)) _breathingSource!.Enabled = true;
+            if (EngineObject.Alive(_breathingSource)) _breathingSource.Enabled = true;
             return;
         }
 
@@ -152,11 +152,11 @@ public class PlayerController : TamrixBehaviour
         lockedMovement = false;
         crouch = false;
         moveSpeed = walkSpeed;
-        if (EngineObject.Alive(characterController)) characterController!.Height = normalHeight;
+        if (EngineObject.Alive(characterController)) characterController.Height = normalHeight;
         SetCameraHeight(cameraNormalOffset);
         Show(imageStand, true);
         Show(imageCrouch, false);
-        if (EngineObject.Alive(_breathingSource)) _breathingSource!.Enabled = false;
+        if (EngineObject.Alive(_breathingSource)) _breathingSource.Enabled = false;
     }
 
     /// <summary>The reactions to being caught: 1 held, 2 struck in the open, 3 struck in a bed (<paramref name="camHitName"/>), 4 the mechanic's blow.</summary>
@@ -164,13 +164,13 @@ public class PlayerController : TamrixBehaviour
     {
         if (state is < 1 or > 4) return;
         if (state == 1) StopAllRoutines();
-        if (EngineObject.Alive(inventory) && EngineObject.Alive(inventory!.CurrentItem)) inventory.CurrentItem!.SetActive(false);
+        if (EngineObject.Alive(inventory) && EngineObject.Alive(inventory.CurrentItem)) inventory.CurrentItem.SetActive(false);
 
         switch (state)
         {
             case 1:
                 locked = true;
-                if (EngineObject.Alive(characterController)) characterController!.Height = normalHeight;
+                if (EngineObject.Alive(characterController)) characterController.Height = normalHeight;
                 SetCameraHeight(cameraNormalOffset);
                 crouch = false;
                 moveSpeed = walkSpeed;
@@ -181,7 +181,7 @@ public class PlayerController : TamrixBehaviour
                 break;
             case 2:
                 PlayCameraClip(cameraHitAnimName);
-                if (EngineObject.Alive(gameControll)) gameControll!.ScreenFade(2);
+                if (EngineObject.Alive(gameControll)) gameControll.ScreenFade(2);
                 break;
             case 3:
                 PlayCameraClip(camHitName);
@@ -191,11 +191,11 @@ public class PlayerController : TamrixBehaviour
                 Show(imageStand, true);
                 Show(imageExitHidePlace, false);
                 Show(imageCrouch, false);
-                if (EngineObject.Alive(gameControll)) gameControll!.ScreenFade(3);
+                if (EngineObject.Alive(gameControll)) gameControll.ScreenFade(3);
                 HideControlPanel();
                 break;
             case 4:
-                if (EngineObject.Alive(gameControll)) gameControll!.ScreenBlood(0);
+                if (EngineObject.Alive(gameControll)) gameControll.ScreenBlood(0);
                 break;
         }
         isCatched = true;
@@ -228,7 +228,7 @@ public class PlayerController : TamrixBehaviour
         // Entry 0 is never drawn, so fewer than two clips leave nothing to play.
         if (footSteps.Length < 2 || !EngineObject.Alive(AS)) return;
         int i = GameRandom.Range(1, footSteps.Length);
-        AS!.Volume = moveSpeed / 6f;
+        AS.Volume = moveSpeed / 6f;
         if (footSteps[i] is { } clip) AS.PlayOneShot(clip);
     }
 
@@ -239,7 +239,7 @@ public class PlayerController : TamrixBehaviour
         lockedMovement = false;
         crouch = true;
         SetCrouch();
-        if (EngineObject.Alive(gameControll)) gameControll!.ScreenBlood(0);
+        if (EngineObject.Alive(gameControll)) gameControll.ScreenBlood(0);
     }
 
     /// <summary>Fall, landing, crouch blend, crouch and drop buttons.</summary>
@@ -268,15 +268,15 @@ public class PlayerController : TamrixBehaviour
 
         if (EngineObject.Alive(cameraTransform))
         {
-            Vector3 p = cameraTransform!.LocalPosition;
+            Vector3 p = cameraTransform.LocalPosition;
             float target = crouch ? cameraCrouchOffset : cameraNormalOffset;
             p.Y += (target - p.Y) * t;
             cameraTransform.LocalPosition = p;
         }
 
         if (cc.IsGrounded && VirtualInput.GetButtonDown("Crouch")) SetCrouch();
-        if (VirtualInput.GetButtonDown("Drop") && EngineObject.Alive(gameControll) && EngineObject.Alive(gameControll!.inventory))
-            gameControll.inventory!.DropItem(true);
+        if (VirtualInput.GetButtonDown("Drop") && EngineObject.Alive(gameControll) && EngineObject.Alive(gameControll.inventory))
+            gameControll.inventory.DropItem(true);
     }
 
     /// <summary>Walks along the body's heading with gravity and keeps the camera's walk or idle sway playing.</summary>
@@ -286,7 +286,7 @@ public class PlayerController : TamrixBehaviour
         float h = VirtualInput.GetAxis("Horizontal");
         float v = VirtualInput.GetAxis("Vertical");
         Vector3 velocity = Transform.Forward * (v * moveSpeed) + Transform.Right * (h * moveSpeed);
-        characterController!.SimpleMove(velocity);
+        characterController.SimpleMove(velocity);
 
         if (characterController.Velocity.Length() > 0.5f)
         {
@@ -296,7 +296,7 @@ public class PlayerController : TamrixBehaviour
         else
         {
             playerMoving = false;
-            bool aching = EngineObject.Alive(_headache) && _headache!.HasHeadache();
+            bool aching = EngineObject.Alive(_headache) && _headache.HasHeadache();
             PlayCameraClip(cameraIdleAnimName, aching ? 2f : 1f);
         }
     }
@@ -341,7 +341,7 @@ public class PlayerController : TamrixBehaviour
             }
         }
 
-        if (EngineObject.Alive(cameraTransform)) cameraTransform!.Rotate(new Vector3(-pitchStep, 0f, 0f), Space.Self);
+        if (EngineObject.Alive(cameraTransform)) cameraTransform.Rotate(new Vector3(-pitchStep, 0f, 0f), Space.Self);
         Transform.Rotate(new Vector3(0f, yawStep, 0f), Space.Self);
     }
 
@@ -349,7 +349,7 @@ public class PlayerController : TamrixBehaviour
     internal void ClampXAxis(float value)
     {
         if (!EngineObject.Alive(cameraTransform)) return;
-        Vector3 e = cameraTransform!.LocalEulerAngles;
+        Vector3 e = cameraTransform.LocalEulerAngles;
         e.X = value;
         cameraTransform.LocalEulerAngles = e;
     }
@@ -375,7 +375,7 @@ public class PlayerController : TamrixBehaviour
 
     internal void HidePlaceExit()
     {
-        if (EngineObject.Alive(hidePlace) && VirtualInput.GetButtonDown("Unhide")) hidePlace!.ExitHidePlace();
+        if (EngineObject.Alive(hidePlace) && VirtualInput.GetButtonDown("Unhide")) hidePlace.ExitHidePlace();
     }
 
     /// <summary>The look control: the "Camera" touch pad on phones, the mouse axes elsewhere.</summary>
@@ -393,7 +393,7 @@ public class PlayerController : TamrixBehaviour
     {
         if (!EngineObject.Alive(gameControll)) yield break;
         // A copy: an enemy's answer may change the list.
-        foreach (var enemy in gameControll!.enemies.ToArray())
+        foreach (var enemy in gameControll.enemies.ToArray())
         {
             if (EngineObject.Alive(enemy)) yield return enemy;
         }
@@ -401,23 +401,23 @@ public class PlayerController : TamrixBehaviour
 
     private void SetCameraHeight(float y)
     {
-        if (EngineObject.Alive(cameraTransform)) cameraTransform!.LocalPosition = new Vector3(0f, y, 0f);
+        if (EngineObject.Alive(cameraTransform)) cameraTransform.LocalPosition = new Vector3(0f, y, 0f);
     }
 
     private void HideControlPanel()
     {
-        if (EngineObject.Alive(gameControll) && EngineObject.Alive(gameControll!.gameControllPanel)) gameControll.gameControllPanel!.SetActive(false);
+        if (EngineObject.Alive(gameControll) && EngineObject.Alive(gameControll.gameControllPanel)) gameControll.gameControllPanel.SetActive(false);
     }
 
     private void PlayCameraClip(string? name, float? speed = null)
     {
         if (!EngineObject.Alive(cameraAnimation) || string.IsNullOrEmpty(name)) return;
         if (speed is { } s && cameraAnimation![name] is { } state) state.Speed = s;
-        cameraAnimation!.Play(name);
+        cameraAnimation.Play(name);
     }
 
     private static void Show(Image? image, bool shown)
     {
-        if (EngineObject.Alive(image)) image!.SceneObject.SetActive(shown);
+        if (EngineObject.Alive(image)) image.SceneObject.SetActive(shown);
     }
 }

@@ -71,7 +71,7 @@ public class Saver : TamrixBehaviour
         var data = new SaveData();
 
         // The held object is hidden first, so it is saved as inactive and in its slot.
-        if (EngineObject.Alive(_invSystem)) _invSystem!.SelectItem(-1);
+        if (EngineObject.Alive(_invSystem)) _invSystem.SelectItem(-1);
 
         foreach (var item in _toSaveItems)
         {
@@ -147,11 +147,11 @@ public class Saver : TamrixBehaviour
         // GirlDatas: each girl's IsInvoked, once the girl exists.
 
         // EvidenceCollected and the earlier days' time come from GameEnd once it exists.
-        data.DaysLeft = EngineObject.Alive(_gameControll) ? _gameControll!.lifeCount : 0;
+        data.DaysLeft = EngineObject.Alive(_gameControll) ? _gameControll.lifeCount : 0;
         data.TimeSpent = Time.CurrentTime - _sceneStartTime;
         // IsPuzzleSolved comes from the puzzle's activated flag once Puzzle exists.
         data.EnableHeadache = afterDeath;
-        data.IsFlaregunLoaded = EngineObject.Alive(_flaregun) && _flaregun!._hasAmmo;
+        data.IsFlaregunLoaded = EngineObject.Alive(_flaregun) && _flaregun._hasAmmo;
 
         Prefs.SetString(SaveKey, JsonRecord.ToJson(data));
     }
@@ -197,7 +197,7 @@ public class Saver : TamrixBehaviour
 
         RestoreDoors(data);
         RestoreItems(data);
-        if (EngineObject.Alive(_invSystem) && IsHardcore()) _invSystem!.SelectNothing();
+        if (EngineObject.Alive(_invSystem) && IsHardcore()) _invSystem.SelectNothing();
         RestoreLocks(data);
         RestoreDocuments(data);
         // TrapDatas: ActivateSilent on each saved set-off trap, once traps exist.
@@ -206,11 +206,11 @@ public class Saver : TamrixBehaviour
         // GirlDatas: InvokeSave on each saved set-off girl, once the girl exists.
 
         var hands = PlayerInventory();
-        if (hands is not null && EngineObject.Alive(hands.DropButton)) hands.DropButton!.Enabled = false;
+        if (hands is not null && EngineObject.Alive(hands.DropButton)) hands.DropButton.Enabled = false;
 
         // IsPuzzleSolved (puzzle randomize off, activated on) and IsTubActivated (TubTrigger.SaveActivate) apply
         // here once Puzzle and TubTrigger exist.
-        if (EngineObject.Alive(_flaregun)) _flaregun!._hasAmmo = data.IsFlaregunLoaded;
+        if (EngineObject.Alive(_flaregun)) _flaregun._hasAmmo = data.IsFlaregunLoaded;
         // The puzzle's object is activated here, after its flags, once Puzzle exists.
         // GameEnd.Restore(data.TimeSpent, data.EvidenceCollected) comes with GameEnd.
 
@@ -251,7 +251,7 @@ public class Saver : TamrixBehaviour
             var itemObject = item.SceneObject;
             itemObject.SetActive(record.IsSceneObjectActive);
             var body = itemObject.GetComponent<Rigidbody>();
-            if (EngineObject.Alive(body)) body!.IsKinematic = true;
+            if (EngineObject.Alive(body)) body.IsKinematic = true;
             if (!EngineObject.Alive(item)) continue;
             item.wasPickedUp = record.IsPickedUp;
             // A slot is filled in list order; kind 7 goes straight into the hands.
@@ -275,7 +275,7 @@ public class Saver : TamrixBehaviour
             var door = lockPart.door;
             lockPart.LoadState();
             // The door's remaining-lock count was restored with the door: it is only refreshed here.
-            if (record.IsOpen && EngineObject.Alive(door)) door!.UpdateState();
+            if (record.IsOpen && EngineObject.Alive(door)) door.UpdateState();
         }
     }
 
@@ -295,7 +295,7 @@ public class Saver : TamrixBehaviour
 
     private void ReplayTriggers(SaveData data)
     {
-        var player = EngineObject.Alive(_invSystem) ? _invSystem!.GetComponent<Collider>() : null;
+        var player = EngineObject.Alive(_invSystem) ? _invSystem.GetComponent<Collider>() : null;
         foreach (var record in data.TriggerDatas)
         {
             if (!record.IsActivated) continue;
@@ -303,7 +303,7 @@ public class Saver : TamrixBehaviour
             if (trigger is null) continue;
             var zone = trigger.SceneObject;
             var sound = zone.GetComponent<AudioSource>();
-            if (EngineObject.Alive(sound)) sound!.Volume = 0f;
+            if (EngineObject.Alive(sound)) sound.Volume = 0f;
             // The zone's effects again, through its own filter and chance, as if the player had just walked in.
             if (EngineObject.Alive(player)) trigger.ZoneEnter(player!);
             if (EngineObject.Alive(trigger)) trigger.Enabled = record.IsTriggerScriptActive;
@@ -337,34 +337,34 @@ public class Saver : TamrixBehaviour
         Delete();
         var controll = EngineObject.Alive(_gameControll) ? _gameControll : null;
         if (controll is not null && controll.lifeCount >= 3 && EngineObject.Alive(controll.girlNote))
-            controll.girlNote!.Transform.Position = Vector3.Zero;
+            controll.girlNote.Transform.Position = Vector3.Zero;
     }
 
     private void StartHeadache()
     {
         var headache = GetComponent<Headache>();
-        if (EngineObject.Alive(headache)) headache!.ActivateHeadache(HeadacheTime);
+        if (EngineObject.Alive(headache)) headache.ActivateHeadache(HeadacheTime);
     }
 
     // The controller reads its difficulty in its own start-up, which runs after this load; until then the
     // preference it reads it from tells.
     private bool IsHardcore()
     {
-        if (EngineObject.Alive(_gameControll) && _gameControll!.IsHardcoreMode) return true;
+        if (EngineObject.Alive(_gameControll) && _gameControll.IsHardcoreMode) return true;
         return Prefs.GetInt("Hardcore", 0) == 1;
     }
 
     private Inventory? PlayerInventory()
     {
-        if (EngineObject.Alive(_gameControll) && EngineObject.Alive(_gameControll!.inventory)) return _gameControll.inventory;
-        if (EngineObject.Alive(_invSystem) && EngineObject.Alive(_invSystem!._playerInventory)) return _invSystem._playerInventory;
+        if (EngineObject.Alive(_gameControll) && EngineObject.Alive(_gameControll.inventory)) return _gameControll.inventory;
+        if (EngineObject.Alive(_invSystem) && EngineObject.Alive(_invSystem._playerInventory)) return _invSystem._playerInventory;
         return null;
     }
 
     private bool IsInSlot(Item item)
     {
         if (!EngineObject.Alive(_invSystem)) return false;
-        foreach (var slot in _invSystem!.Slots)
+        foreach (var slot in _invSystem.Slots)
         {
             if (slot is not null && ReferenceEquals(slot.CurrentItem, item)) return true;
         }

@@ -28,7 +28,7 @@ public class FaceExpression : TamrixBehaviour
     /// <summary>On creation: the jaw's rest angle, a voice source if the scene gave none, and the sample buffer.</summary>
     protected override void Awake()
     {
-        if (EngineObject.Alive(_jawBone)) _defaultZ = _jawBone!.LocalEulerAngles.Z;
+        if (EngineObject.Alive(_jawBone)) _defaultZ = _jawBone.LocalEulerAngles.Z;
         if (!EngineObject.Alive(_source))
         {
             // Kept under the character, so it goes when the character goes.
@@ -54,13 +54,13 @@ public class FaceExpression : TamrixBehaviour
         currentUpdateTime = 0f;
         clipLoudness = 0f;
         // A failed read leaves the previous samples in the buffer.
-        if (EngineObject.Alive(_source) && _source!.Clip is { } clip) clip.GetData(clipSampleData, _source.TimeSamples);
+        if (EngineObject.Alive(_source) && _source.Clip is { } clip) clip.GetData(clipSampleData, _source.TimeSamples);
         float sum = 0f;
         foreach (float sample in clipSampleData) sum += MathF.Abs(sample);
         if (sampleDataLength > 0) clipLoudness = sum / sampleDataLength * 100f;
 
         if (!EngineObject.Alive(_jawBone)) return;
-        Vector3 e = _jawBone!.LocalEulerAngles;
+        Vector3 e = _jawBone.LocalEulerAngles;
         _jawBone.LocalEulerAngles = new Vector3(e.X, e.Y, _defaultZ - clipLoudness);
     }
 
@@ -69,7 +69,7 @@ public class FaceExpression : TamrixBehaviour
     {
         if (_isBusy || clip is null || !EngineObject.Alive(_source)) return;
         _isBusy = true;
-        _source!.Clip = clip;
+        _source.Clip = clip;
         _source.Play();
         _endOfClip ??= EndOfClip;
         Invoke(_endOfClip, clip.Length);

@@ -56,10 +56,10 @@ public class FadeText : TamrixBehaviour
     /// <summary>Shows the hint of <paramref name="langKey"/> unless it was shown in this scene already; never in Hardcore.</summary>
     public virtual void ShowText(string langKey)
     {
-        if (EngineObject.Alive(_controll) && _controll!.IsHardcoreMode) return;
+        if (EngineObject.Alive(_controll) && _controll.IsHardcoreMode) return;
         if (_showedKeys.Contains(langKey)) return;
         _showedKeys.Add(langKey);
-        if (EngineObject.Alive(_fadeText)) _fadeText!.Text = Loc.FixRtl(Loc.Translate(langKey));
+        if (EngineObject.Alive(_fadeText)) _fadeText.Text = Loc.FixRtl(Loc.Translate(langKey));
         _appear = true;
     }
 

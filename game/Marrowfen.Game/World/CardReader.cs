@@ -26,7 +26,7 @@ public class CardReader : ScriptBehaviour
         if (!Enabled || !HoldsCard() || !EngineObject.Alive(_door)) return;
 
         // Off the interaction's tag and layer: the open door is no longer a target.
-        var doorObject = _door!.SceneObject;
+        var doorObject = _door.SceneObject;
         doorObject.Tag = "Untagged";
         doorObject.Layer = Layers.Default;
 
@@ -35,7 +35,7 @@ public class CardReader : ScriptBehaviour
         _door.state = 1;
         _onCardReaderAllow.Invoke();
 
-        bool spirit = EngineObject.Alive(_controll) && _controll!.IsSpiritMode;
+        bool spirit = EngineObject.Alive(_controll) && _controll.IsSpiritMode;
         if (!spirit && _mechanic is not null && _mechanic.IsAlive) _mechanic.SetActive(true);
 
         EngineObject.Destroy(doorObject.GetComponent<RaycastCallEvent>());
@@ -46,14 +46,14 @@ public class CardReader : ScriptBehaviour
     public void OnRaycast()
     {
         if (Enabled || !HoldsCard()) return;
-        if (EngineObject.Alive(_text)) _text!.ShowText(DisabledHintKey);
+        if (EngineObject.Alive(_text)) _text.ShowText(DisabledHintKey);
     }
 
     private bool HoldsCard()
     {
-        var inventory = EngineObject.Alive(_controller) ? _controller!.inventory : null;
-        if (!EngineObject.Alive(inventory) || !EngineObject.Alive(inventory!.CurrentItem)) return false;
-        var item = inventory.CurrentItem!.GetComponent<Item>();
-        return EngineObject.Alive(item) && item!.itemID == _cardItemID;
+        var inventory = EngineObject.Alive(_controller) ? _controller.inventory : null;
+        if (!EngineObject.Alive(inventory) || !EngineObject.Alive(inventory.CurrentItem)) return false;
+        var item = inventory.CurrentItem.GetComponent<Item>();
+        return EngineObject.Alive(item) && item.itemID == _cardItemID;
     }
 }

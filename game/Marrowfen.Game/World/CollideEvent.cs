@@ -30,6 +30,6 @@ public class CollideEvent : ScriptBehaviour
         // Only an impact faster than the threshold makes noise; exactly the threshold is silent.
         if (!(collision.RelativeVelocity.Length() > _magnitudeMin)) return;
         AudioSource.PlayClipAtPoint(collideSound, Transform.Position);
-        _call!.CallEnemy();
+        _call.CallEnemy();
     }
 }

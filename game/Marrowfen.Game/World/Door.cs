@@ -57,7 +57,7 @@ public class Door : ScriptBehaviour
         }
 
         // A push while the leaf still moves is dropped, not queued.
-        if (EngineObject.Alive(animationDoor) && animationDoor!.IsPlaying()) return;
+        if (EngineObject.Alive(animationDoor) && animationDoor.IsPlaying()) return;
 
         if (locked || locksCount != 0)
         {
@@ -127,7 +127,7 @@ public class Door : ScriptBehaviour
 
     private void Play(string clip)
     {
-        if (EngineObject.Alive(animationDoor) && !string.IsNullOrEmpty(clip)) animationDoor!.Play(clip);
+        if (EngineObject.Alive(animationDoor) && !string.IsNullOrEmpty(clip)) animationDoor.Play(clip);
     }
 
     private void PlayAtDoor(AudioClip? clip) => AudioSource.PlayClipAtPoint(clip, Transform.Position);
@@ -135,6 +135,6 @@ public class Door : ScriptBehaviour
     private void ReleaseBody()
     {
         var body = GetComponent<Rigidbody>();
-        if (EngineObject.Alive(body)) body!.IsKinematic = false;
+        if (EngineObject.Alive(body)) body.IsKinematic = false;
     }
 }

@@ -11,6 +11,6 @@ public class DoorSiders : ScriptBehaviour
 
     public virtual void InteractWithDoor()
     {
-        if (EngineObject.Alive(genDoor)) genDoor!.InteractDoor(doorSideID);
+        if (EngineObject.Alive(genDoor)) genDoor.InteractDoor(doorSideID);
     }
 }

@@ -18,7 +18,7 @@ public class FakeDoor : ScriptBehaviour
     {
         float now = Time.RealtimeSinceStartup;
         if (_lastTimeOpen != 0f && _lastTimeOpen > now) return;
-        if (EngineObject.Alive(_fadeText)) _fadeText!.ShowText(_fadeTextLangKey);
+        if (EngineObject.Alive(_fadeText)) _fadeText.ShowText(_fadeTextLangKey);
         _lastTimeOpen = now + 1f;
         AudioSource.PlayClipAtPoint(_tryOpenSound, Transform.Position);
     }

@@ -33,7 +33,7 @@ public class Lock : ScriptBehaviour
     {
         if (EngineObject.Alive(door))
         {
-            door!.locksCount--;
+            door.locksCount--;
             door.UpdateState();
         }
         isOpen = true;
@@ -52,7 +52,7 @@ public class Lock : ScriptBehaviour
     public void UnlockEvent()
     {
         var body = GetComponent<Rigidbody>();
-        if (EngineObject.Alive(body)) body!.IsKinematic = false;
-        if (EngineObject.Alive(lockAnimation) && !string.IsNullOrEmpty(unlockAnim)) lockAnimation!.Play(unlockAnim);
+        if (EngineObject.Alive(body)) body.IsKinematic = false;
+        if (EngineObject.Alive(lockAnimation) && !string.IsNullOrEmpty(unlockAnim)) lockAnimation.Play(unlockAnim);
     }
 }

@@ -28,18 +28,18 @@ public class TryUnlockDoor : ScriptBehaviour
         if (HeldItemID() == _keyID)
         {
             Release();
-            _door!.UnlockDoor();
+            _door.UnlockDoor();
             _onDoorUnlocked.Invoke();
             RemoveSelf();
             return;
         }
-        _door!.InteractDoor(0);
+        _door.InteractDoor(0);
     }
 
     private IEnumerator DropIfRestoredUnlocked()
     {
         yield return CoroutineEx.waitForSeconds(1f);
-        if (!EngineObject.Alive(_door) || _door!.locked || _door.locksCount != 0) yield break;
+        if (!EngineObject.Alive(_door) || _door.locked || _door.locksCount != 0) yield break;
         Release();
         _door.UnlockDoor();
         RemoveSelf();
@@ -47,15 +47,15 @@ public class TryUnlockDoor : ScriptBehaviour
 
     private int? HeldItemID()
     {
-        var inventory = EngineObject.Alive(_controller) ? _controller!.inventory : null;
-        if (!EngineObject.Alive(inventory) || !EngineObject.Alive(inventory!.CurrentItem)) return null;
-        var item = inventory.CurrentItem!.GetComponent<Item>();
-        return EngineObject.Alive(item) ? item!.itemID : null;
+        var inventory = EngineObject.Alive(_controller) ? _controller.inventory : null;
+        if (!EngineObject.Alive(inventory) || !EngineObject.Alive(inventory.CurrentItem)) return null;
+        var item = inventory.CurrentItem.GetComponent<Item>();
+        return EngineObject.Alive(item) ? item.itemID : null;
     }
 
     private void Release()
     {
-        if (EngineObject.Alive(_lockRb)) _lockRb!.IsKinematic = false;
+        if (EngineObject.Alive(_lockRb)) _lockRb.IsKinematic = false;
     }
 
     private void RemoveSelf()

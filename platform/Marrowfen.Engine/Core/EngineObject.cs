@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Marrowfen.Engine;
 
 /// <summary>
@@ -32,7 +34,7 @@ public abstract class EngineObject
     internal void MarkDead() => IsAlive = false;
 
     /// <summary>Whether a reference points at a live object.</summary>
-    public static bool Alive(EngineObject? obj) => obj is not null && obj.IsAlive;
+    public static bool Alive([NotNullWhen(true)] EngineObject? obj) => obj is not null && obj.IsAlive;
 
     /// <summary>Destroys the object at the end of the frame (or after <paramref name="delay"/> seconds of game time).</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
