@@ -4,7 +4,7 @@ using Vorrel;
 
 namespace Marrowfen.Game.Enemies;
 
-// The lower-case name is what the scenes and the enemy's shutdown look for.
+// The game's own spelling of the component, kept like its other odd names; the compiler warns on lower-case type names.
 #pragma warning disable CS8981
 /// <summary>A launched flare: burns for <see cref="flareTimer"/> seconds, fades for one, then removes itself.</summary>
 /// <remarks>

@@ -282,7 +282,7 @@ internal sealed class ContactTracker
         var components = so.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            // Enabled or not, like the engine the game was made for: a dormant enemy still feels a touch.
+            // Enabled or not: a dormant enemy, its behaviour switched off, still has to feel a touch.
             if (components[i] is ScriptBehaviour sb && sb.IsAlive && sb.Awoken && ContactMethods.Has(sb.GetType(), method)
                 && (method != ContactMethods.Kind.CollisionStay || sb.WantsCollisionStay))
                 _targets.Add(sb);
