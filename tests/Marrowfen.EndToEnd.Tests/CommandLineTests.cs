@@ -3,7 +3,7 @@ namespace Marrowfen.EndToEnd.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void A_headless_run_of_600_frames_exits_cleanly_and_keeps_its_data_in_the_data_folder()
+    public void HeadlessRun_Of600Frames_ExitsCleanlyAndKeepsItsDataInTheDataFolder()
     {
         string dir = AppProcess.TempDir();
         var (code, output) = AppProcess.Run(dir, "--headless", "--frames", "600");
@@ -18,7 +18,7 @@ public class CommandLineTests
     [InlineData("--scene", "99")]
     [InlineData("--bogus")]
     [InlineData("--screenshot", "x.png")]
-    public void Bad_arguments_are_explained_and_refused(params string[] args)
+    public void BadArguments_AreExplainedAndRefused(params string[] args)
     {
         string dir = AppProcess.TempDir();
         var (code, output) = AppProcess.Run(dir, args.Append("--headless").ToArray());

@@ -4,7 +4,7 @@ namespace Marrowfen.EndToEnd.Tests;
 public class SandboxScriptTests
 {
     [Fact]
-    public void The_lost_day_script_ends_on_day_two_and_the_analytics_log_says_so()
+    public void LostDayScript_Run_EndsOnDayTwoAndTheAnalyticsLogSaysSo()
     {
         string dir = AppProcess.TempDir();
         string script = Path.Combine(AppContext.BaseDirectory, "content", "scripts", "sandbox-lost-day.txt");

@@ -7,7 +7,7 @@ namespace Marrowfen.EndToEnd.Tests;
 public class SandboxWindowTests
 {
     [SkippableFact]
-    public void The_sandbox_opens_by_default_in_a_window_showing_the_lit_ward_and_the_hud()
+    public void Sandbox_ByDefaultInAWindow_OpensShowingTheLitWardAndTheHud()
     {
         Skip.IfNot(AppProcess.HasDisplay, AppProcess.NoDisplay);
         string dir = AppProcess.TempDir();

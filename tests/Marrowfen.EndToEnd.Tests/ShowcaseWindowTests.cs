@@ -7,7 +7,7 @@ namespace Marrowfen.EndToEnd.Tests;
 public class ShowcaseWindowTests
 {
     [SkippableFact]
-    public void The_showcase_renders_a_lit_room_with_its_hud_in_a_real_window()
+    public void Showcase_InARealWindow_RendersALitRoomWithItsHud()
     {
         Skip.IfNot(AppProcess.HasDisplay, AppProcess.NoDisplay);
         string dir = AppProcess.TempDir();

@@ -10,14 +10,14 @@ public class AnimationCurveTests
     [InlineData(1f, 10f)]
     [InlineData(1.5f, 5f)]
     [InlineData(3f, 0f)]
-    public void Linear_segments_interpolate_straight_and_hold_outside(float t, float expected)
+    public void LinearSegments_BetweenAndOutsideKeys_InterpolateStraightAndHold(float t, float expected)
     {
         var c = AnimationCurve.Linear((0f, 0f), (1f, 10f), (2f, 0f));
         Assert.Equal(expected, c.Evaluate(t), 4);
     }
 
     [Fact]
-    public void Smooth_and_eased_curves_pass_through_their_keys_without_overshooting_the_ends()
+    public void SmoothAndEasedCurves_AtAndBetweenKeys_PassThroughThemWithoutOvershootingTheEnds()
     {
         var smooth = AnimationCurve.Smooth((0f, 0f), (1f, 4f), (2f, 2f), (3f, 8f));
         Assert.Equal(4f, smooth.Evaluate(1f), 4);
@@ -29,7 +29,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void Steps_hold_each_value_until_the_next_key()
+    public void Steps_BetweenKeys_HoldEachValueUntilTheNextKey()
     {
         var c = AnimationCurve.Steps((0f, 1f), (0.5f, 0f), (1f, 1f));
         Assert.Equal(1f, c.Evaluate(0.49f));
@@ -39,7 +39,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void A_key_at_an_existing_time_replaces_it_and_keys_stay_ordered()
+    public void Key_AtAnExistingTime_ReplacesItAndKeysStayOrdered()
     {
         var c = new AnimationCurve();
         c.AddKey(1f, 5f);

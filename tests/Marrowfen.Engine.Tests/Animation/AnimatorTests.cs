@@ -37,7 +37,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_trigger_is_used_up_by_the_one_transition_that_takes_it()
+    public void Trigger_SetTwice_IsUsedUpByTheOneTransitionThatTakesIt()
     {
         using var te = AnimationFixtures.Engine();
         var (animator, _) = Enemy();
@@ -55,7 +55,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_trigger_no_transition_can_take_waits_until_one_can()
+    public void Trigger_NoTransitionCanTake_WaitsUntilOneCan()
     {
         var c = new AnimatorController();
         c.AddParameter("Go", AnimatorControllerParameterType.Trigger);
@@ -77,7 +77,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_int_condition_picks_the_state_for_the_hit_number()
+    public void IntCondition_PerHitNumber_PicksItsState()
     {
         using var te = AnimationFixtures.Engine();
         var (animator, light) = Enemy();
@@ -89,7 +89,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_bool_blends_to_walking_and_back()
+    public void Bool_SetAndCleared_BlendsToWalkingAndBack()
     {
         using var te = AnimationFixtures.Engine();
         var (animator, light) = Enemy();
@@ -112,7 +112,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void The_speed_parameter_scales_the_state_time()
+    public void SpeedParameter_ScalesTheStateTime()
     {
         using var te = AnimationFixtures.Engine();
         var (animator, _) = Enemy();
@@ -129,7 +129,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_switches_state_at_once_and_restarts_only_when_given_a_time()
+    public void Play_WithOrWithoutATime_SwitchesStateAtOnceAndRestartsOnlyWithATime()
     {
         using var te = AnimationFixtures.Engine();
         var (animator, light) = Enemy();
@@ -156,7 +156,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Cross_fade_blends_into_the_named_state_over_its_duration()
+    public void CrossFade_ToANamedState_BlendsIntoItOverItsDuration()
     {
         using var te = AnimationFixtures.Engine();
         var (animator, light) = Enemy();
@@ -172,7 +172,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Swapping_the_controller_restarts_from_its_default_and_keeps_shared_parameters()
+    public void Controller_Swapped_RestartsFromItsDefaultAndKeepsSharedParameters()
     {
         using var te = AnimationFixtures.Engine();
         var (animator, light) = Enemy();
@@ -200,7 +200,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Clip_events_fire_from_animator_states()
+    public void ClipEvents_InAnimatorStates_Fire()
     {
         using var te = AnimationFixtures.Engine();
         var c = new AnimatorController();
@@ -214,7 +214,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void The_look_at_pass_runs_after_evaluation_and_late_update()
+    public void LookAtPass_InAFrame_RunsAfterEvaluationAndLateUpdate()
     {
         using var te = AnimationFixtures.Engine();
         var (animator, light) = Enemy();
@@ -226,7 +226,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Without_a_controller_nothing_is_evaluated_and_no_look_at_pass_runs()
+    public void Animator_WithoutAController_EvaluatesNothingAndRunsNoLookAtPass()
     {
         using var te = AnimationFixtures.Engine();
         var go = new SceneObject("Bare");

@@ -8,7 +8,7 @@ namespace Marrowfen.Engine.Tests.Animation;
 public class ClipPlaybackTests
 {
     [Fact]
-    public void Events_fire_once_in_the_frame_playback_passes_their_time()
+    public void Events_PlaybackPassingTheirTime_FireOnceInThatFrame()
     {
         using var te = AnimationFixtures.Engine();
         var clip = AnimationFixtures.Ramp("Swing", 1f, 0f, 1f);
@@ -29,7 +29,7 @@ public class ClipPlaybackTests
     [InlineData(AnimationWrapMode.PingPong, 0.25f, 3)] // out 0.25, back 1.75, out 2.25
     [InlineData(AnimationWrapMode.Once, 0.25f, 1)]
     [InlineData(AnimationWrapMode.ClampForever, 0.5f, 1)]
-    public void A_repeating_clip_fires_its_events_on_every_pass(AnimationWrapMode wrap, float at, int expected)
+    public void RepeatingClip_EveryPass_FiresItsEvents(AnimationWrapMode wrap, float at, int expected)
     {
         using var te = AnimationFixtures.Engine();
         var clip = AnimationFixtures.Ramp("Bob", 1f, 0f, 1f, wrap);
@@ -41,7 +41,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void Event_arguments_are_passed_by_the_handler_parameter_type()
+    public void EventArguments_ByHandlerParameterType_ArePassedToTheHandler()
     {
         using var te = AnimationFixtures.Engine();
         var other = new SceneObject("Flare");
@@ -60,7 +60,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void A_failing_handler_is_reported_with_the_object_and_does_not_stop_the_frame()
+    public void FailingHandler_DuringFrame_IsReportedWithObjectAndFrameGoesOn()
     {
         using var te = new Marrowfen.Engine.Tests.Core.TestEngine(strict: false);
         te.Engine.AddSystem(new AnimationSystem());
@@ -75,7 +75,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void Is_playing_ends_exactly_at_the_clip_length_and_the_end_pose_stays()
+    public void IsPlaying_AtTheClipLength_EndsExactlyAndTheEndPoseStays()
     {
         using var te = AnimationFixtures.Engine();
         var (anim, light, _) = AnimationFixtures.Player(AnimationFixtures.Ramp("Fade", 1f, 0f, 8f));
@@ -95,7 +95,7 @@ public class ClipPlaybackTests
     [Theory]
     [InlineData(2f, 6)]
     [InlineData(0.5f, 21)]
-    public void Speed_scales_playback(float speed, int framesToEnd)
+    public void Speed_ScalesPlayback(float speed, int framesToEnd)
     {
         using var te = AnimationFixtures.Engine();
         var (anim, _, _) = AnimationFixtures.Player(AnimationFixtures.Ramp("Fade", 1f, 0f, 1f));
@@ -112,7 +112,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void Cross_fade_moves_the_weights_over_the_fade_and_blends_the_values()
+    public void CrossFade_OverTheFade_MovesTheWeightsAndBlendsTheValues()
     {
         using var te = AnimationFixtures.Engine();
         var dim = AnimationFixtures.Ramp("Dim", 1f, 0f, 0f, AnimationWrapMode.Loop);
@@ -133,7 +133,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void Curves_drive_floats_colours_ints_and_bools_of_a_child_by_type_name_and_leave_unkeyed_channels()
+    public void Curves_OnAChildByTypeName_DriveFloatsColoursIntsAndBoolsAndLeaveUnkeyedChannels()
     {
         using var te = AnimationFixtures.Engine();
         var clip = new AnimationClip("Flicker");
@@ -163,7 +163,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void A_door_clip_swings_the_door_and_its_event_plays_a_sound_where_the_door_is()
+    public void DoorClip_Played_SwingsTheDoorAndItsEventPlaysASoundAtTheDoor()
     {
         using var te = AnimationFixtures.Engine();
         te.Engine.AddSystem(new AudioSystem());
@@ -190,7 +190,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void Play_leaves_a_playing_clip_where_it_is_and_restarts_a_finished_one()
+    public void Play_OnPlayingOrFinishedClip_LeavesThePlayingOneAndRestartsTheFinishedOne()
     {
         using var te = AnimationFixtures.Engine();
         var (anim, _, _) = AnimationFixtures.Player(AnimationFixtures.Ramp("Open", 1f, 0f, 1f), AnimationFixtures.Ramp("Other", 1f, 0f, 1f));
@@ -209,7 +209,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void An_event_can_start_the_next_clip_and_a_destroyed_object_ends_playback_cleanly()
+    public void ClipEvent_StartingNextClipThenDestroyingObject_ChainsAndEndsPlaybackCleanly()
     {
         using var te = AnimationFixtures.Engine();
         var first = new AnimationClip("First") { Length = 0.3f };
@@ -229,7 +229,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void Time_scale_zero_freezes_clips_and_a_disabled_player_stops()
+    public void Playback_TimeScaleZeroThenPlayerDisabled_FreezesThenStops()
     {
         using var te = AnimationFixtures.Engine();
         var (anim, light, _) = AnimationFixtures.Player(AnimationFixtures.Ramp("Fade", 1f, 0f, 1f));
@@ -247,7 +247,7 @@ public class ClipPlaybackTests
     }
 
     [Fact]
-    public void Play_automatically_plays_the_default_clip_when_enabled_and_a_copy_plays_on_its_own()
+    public void PlayAutomatically_WhenEnabled_PlaysTheDefaultClipAndACopyPlaysOnItsOwn()
     {
         using var te = AnimationFixtures.Engine();
         var go = new SceneObject("Camera bob");

@@ -42,7 +42,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void The_rig_has_named_bones_in_a_body_hierarchy_dressed_as_boxes()
+    public void Rig_Built_HasNamedBonesInABodyHierarchyDressedAsBoxes()
     {
         using var te = AnimationFixtures.Engine();
         var (rig, _) = Figure();
@@ -64,7 +64,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void A_dress_hook_replaces_the_boxes_and_sizes_follow_the_height()
+    public void DressHook_Given_ReplacesTheBoxesAndSizesFollowTheHeight()
     {
         using var te = AnimationFixtures.Engine();
         var parts = new List<(string part, Vector3 size)>();
@@ -76,7 +76,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void Walking_swings_the_legs_in_opposition_and_the_multiplier_speeds_up_the_stride()
+    public void Walking_WithSpeedMultiplier_SwingsLegsInOppositionAndSpeedsUpTheStride()
     {
         using var te = AnimationFixtures.Engine();
         var (rig, animator) = Figure();
@@ -100,7 +100,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void Poses_never_touch_the_jaw()
+    public void Poses_NeverTouchTheJaw()
     {
         using var te = AnimationFixtures.Engine();
         var (rig, animator) = Figure();
@@ -112,7 +112,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void A_lying_figure_stands_up_on_its_bool_and_goes_to_idle()
+    public void LyingFigure_ItsBoolSet_StandsUpAndGoesToIdle()
     {
         using var te = AnimationFixtures.Engine();
         var (rig, animator) = Figure(HumanoidPose.Lying);
@@ -129,7 +129,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void Every_pose_keeps_the_figure_on_or_above_the_floor()
+    public void EveryPose_KeepsTheFigureOnOrAboveTheFloor()
     {
         using var te = AnimationFixtures.Engine();
         foreach (var pose in Enum.GetValues<HumanoidPose>())
@@ -150,7 +150,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void Look_at_turns_the_head_toward_the_target_without_drifting_and_lets_go()
+    public void LookAt_WithATarget_TurnsTheHeadWithoutDriftingAndLetsGo()
     {
         using var te = AnimationFixtures.Engine();
         var (rig, animator) = Figure();
@@ -169,7 +169,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void Look_at_outside_the_pass_is_ignored()
+    public void LookAt_OutsideThePass_IsIgnored()
     {
         using var te = AnimationFixtures.Engine();
         var (rig, animator) = Figure();
@@ -181,7 +181,7 @@ public class HumanoidRigTests
     }
 
     [Fact]
-    public void An_avatar_without_the_arms_leaves_them_where_they_are()
+    public void Avatar_WithoutTheArms_LeavesThemWhereTheyAre()
     {
         using var te = AnimationFixtures.Engine();
         var (rig, animator) = Figure();

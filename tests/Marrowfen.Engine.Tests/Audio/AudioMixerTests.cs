@@ -14,13 +14,13 @@ public class AudioMixerTests
     [InlineData(AudioRolloffMode.Linear, 5.5f, 0.5f)]
     [InlineData(AudioRolloffMode.Linear, 10f, 0f)]
     [InlineData(AudioRolloffMode.Linear, 30f, 0f)]
-    public void Attenuation_follows_the_rolloff_between_min_and_max_distance(AudioRolloffMode mode, float distance, float expected)
+    public void Attenuation_BetweenMinAndMaxDistance_FollowsTheRolloff(AudioRolloffMode mode, float distance, float expected)
     {
         Assert.Equal(expected, AudioMixer.Attenuation(mode, distance, 1f, 10f), 4);
     }
 
     [Fact]
-    public void A_spatial_source_four_times_as_far_is_heard_at_a_quarter_level()
+    public void SpatialSource_FourTimesAsFar_IsHeardAtAQuarterLevel()
     {
         using var te = AudioFixtures.Engine(out var audio);
         var clip = AudioFixtures.Constant(0.8f, 1f);
@@ -39,7 +39,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void A_source_to_the_right_is_panned_right_until_the_listener_turns_round()
+    public void Source_ToTheRight_IsPannedRightUntilTheListenerTurnsRound()
     {
         using var te = AudioFixtures.Engine(out var audio);
         var s = AudioFixtures.Source("right", AudioFixtures.Constant(0.5f, 1f), new Vector3(3, 0, 0));
@@ -54,7 +54,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Non_spatial_sound_ignores_distance()
+    public void NonSpatialSound_IgnoresDistance()
     {
         using var te = AudioFixtures.Engine(out var audio);
         var s = AudioFixtures.Source("music", AudioFixtures.Constant(0.5f, 1f), new Vector3(0, 0, 400), spatialBlend: 0f);
@@ -65,7 +65,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Listener_volume_zero_silences_the_mix_and_playback_goes_on()
+    public void ListenerVolume_Zero_SilencesTheMixAndPlaybackGoesOn()
     {
         using var te = AudioFixtures.Engine(out var audio);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.9f, 2f), Vector3.Zero, spatialBlend: 0f);
@@ -85,7 +85,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Listener_volume_belongs_to_one_engine()
+    public void ListenerVolume_BelongsToOneEngine()
     {
         using (AudioFixtures.Engine(out _))
         {
@@ -98,7 +98,7 @@ public class AudioMixerTests
     [Theory]
     [InlineData(AudioMixerGroup.Music)]
     [InlineData(AudioMixerGroup.Voice)]
-    public void A_group_volume_scales_only_its_own_sources(AudioMixerGroup group)
+    public void GroupVolume_ScalesOnlyItsOwnSources(AudioMixerGroup group)
     {
         using var te = AudioFixtures.Engine(out var audio);
         var inGroup = AudioFixtures.Source("a", AudioFixtures.Constant(0.5f, 1f), Vector3.Zero, spatialBlend: 0f);
@@ -114,7 +114,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Pitch_two_plays_the_clip_twice_as_fast_mixed_or_not()
+    public void Pitch_Two_PlaysTheClipTwiceAsFastMixedOrNot()
     {
         using var te = AudioFixtures.Engine(out var audio);
         var ramp = AudioFixtures.Ramp(48000);
@@ -131,7 +131,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void A_clip_at_another_rate_is_resampled_to_its_own_duration()
+    public void Clip_AtAnotherRate_IsResampledToItsOwnDuration()
     {
         using var te = AudioFixtures.Engine(out var audio);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 1f, frequency: 22050), Vector3.Zero, spatialBlend: 0f);
@@ -144,7 +144,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Mute_silences_but_playback_moves_on()
+    public void Mute_SilencesButPlaybackMovesOn()
     {
         using var te = AudioFixtures.Engine(out var audio);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 1f), Vector3.Zero, spatialBlend: 0f);
@@ -157,7 +157,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void The_mix_is_clamped_to_full_scale()
+    public void Mix_IsClampedToFullScale()
     {
         using var te = AudioFixtures.Engine(out var audio);
         for (int i = 0; i < 4; i++) AudioFixtures.Source("s" + i, AudioFixtures.Constant(0.9f, 1f), Vector3.Zero, spatialBlend: 0f).Play();

@@ -7,7 +7,7 @@ namespace Marrowfen.Engine.Tests.Audio;
 public class AudioSourceTests
 {
     [Fact]
-    public void A_one_shot_ends_with_its_clip_and_frees_its_voice()
+    public void OneShot_ClipEnded_EndsAndFreesItsVoice()
     {
         using var te = AudioFixtures.Engine(out var audio);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 1f), Vector3.Zero);
@@ -24,7 +24,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_one_shot_does_not_disturb_the_main_clip()
+    public void OneShot_WhileTheMainClipPlays_DoesNotDisturbIt()
     {
         using var te = AudioFixtures.Engine(out _);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 10f), Vector3.Zero);
@@ -37,7 +37,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_clip_at_point_puts_a_temporary_object_there_that_removes_itself()
+    public void PlayClipAtPoint_PutsATemporaryObjectThereThatRemovesItself()
     {
         using var te = AudioFixtures.Engine(out _);
         AudioSource.PlayClipAtPoint(AudioFixtures.Constant(0.5f, 0.45f), new Vector3(4, 0, 2), 0.6f);
@@ -54,7 +54,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_clip_at_point_without_an_audio_system_still_cleans_up()
+    public void PlayClipAtPoint_WithoutAnAudioSystem_StillCleansUp()
     {
         using var te = new TestEngine();
         AudioSource.PlayClipAtPoint(AudioFixtures.Constant(0.5f, 0.3f), Vector3.Zero);
@@ -64,7 +64,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Samples_read_at_the_playing_position_are_those_being_played()
+    public void Samples_ReadAtThePlayingPosition_AreThoseBeingPlayed()
     {
         using var te = AudioFixtures.Engine(out _);
         var ramp = AudioFixtures.Ramp(96000);
@@ -80,7 +80,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Get_data_wraps_at_the_end_and_refuses_a_negative_offset()
+    public void GetData_AtTheEndOrANegativeOffset_WrapsOrRefuses()
     {
         var ramp = AudioFixtures.Ramp(100);
         var buffer = new float[10];
@@ -94,7 +94,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Seeking_before_play_starts_there_and_stop_rewinds()
+    public void Seeking_BeforePlayThenStop_StartsThereAndStopRewinds()
     {
         using var te = AudioFixtures.Engine(out _);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 2f), Vector3.Zero);
@@ -112,7 +112,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_looping_clip_wraps_and_keeps_playing()
+    public void LoopingClip_AtItsEnd_WrapsAndKeepsPlaying()
     {
         using var te = AudioFixtures.Engine(out _);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 0.25f), Vector3.Zero);
@@ -124,7 +124,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Listener_pause_stops_playback_except_for_sources_that_ignore_it()
+    public void ListenerPause_ExceptSourcesThatIgnoreIt_StopsPlayback()
     {
         using var te = AudioFixtures.Engine(out _);
         var game = AudioFixtures.Source("game", AudioFixtures.Constant(0.5f, 5f), Vector3.Zero);
@@ -142,7 +142,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Audio_runs_on_unscaled_time_so_a_paused_game_still_ends_its_sounds()
+    public void Audio_InAPausedGame_RunsOnUnscaledTimeAndEndsItsSounds()
     {
         using var te = AudioFixtures.Engine(out _);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 0.3f), Vector3.Zero);
@@ -153,7 +153,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_disabled_source_does_not_play_and_disabling_stops_it()
+    public void Source_Disabled_DoesNotPlayAndDisablingStopsIt()
     {
         using var te = AudioFixtures.Engine(out _);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 5f), Vector3.Zero);
@@ -168,7 +168,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Enabling_a_source_set_to_play_on_awake_starts_its_clip()
+    public void Source_SetToPlayOnAwake_StartsItsClipWhenEnabled()
     {
         using var te = AudioFixtures.Engine(out _);
         var go = new SceneObject("heart");
@@ -182,7 +182,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Pause_holds_the_position_and_unpause_goes_on()
+    public void Pause_ThenUnpause_HoldsThePositionAndGoesOn()
     {
         using var te = AudioFixtures.Engine(out _);
         var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 5f), Vector3.Zero);
@@ -198,7 +198,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Without_a_device_everything_still_advances_and_the_device_is_released()
+    public void Audio_WithoutADevice_StillAdvancesAndReleasesTheFailedDevice()
     {
         var failing = new RecordingOutput(opens: false);
         using var te = AudioFixtures.Engine(out var audio, failing);
@@ -214,7 +214,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void With_a_device_the_mix_is_submitted_and_follows_the_listener_volume()
+    public void Mix_WithADevice_IsSubmittedAndFollowsTheListenerVolume()
     {
         var device = new RecordingOutput();
         using var te = AudioFixtures.Engine(out var audio, device);

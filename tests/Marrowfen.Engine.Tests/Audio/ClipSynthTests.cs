@@ -13,14 +13,14 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void A_full_scale_square_wave_has_loudness_100_and_silence_0()
+    public void Loudness_FullScaleSquareWaveAndSilence_Is100And0()
     {
         Assert.Equal(100f, Loudness(ClipSynth.Tone("sq", 100f, 1f, Waveform.Square, 1f), 0, 1024), 3);
         Assert.Equal(0f, Loudness(ClipSynth.Silence("s", 1f), 0, 1024));
     }
 
     [Fact]
-    public void Voice_babble_is_speech_like_loud_syllables_with_quiet_gaps()
+    public void VoiceBabble_IsSpeechLikeLoudSyllablesWithQuietGaps()
     {
         var voice = ClipSynth.Voice("line", 3f, seed: 11);
         int window = voice.Frequency / 20;
@@ -32,7 +32,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void Footsteps_are_a_decaying_hit_that_differs_by_seed_and_repeats_for_the_same_seed()
+    public void Footsteps_BySeed_AreADecayingHitThatDiffersAndRepeatsForTheSameSeed()
     {
         var a = ClipSynth.Footstep("a", 1);
         int tenth = a.Samples / 10;
@@ -42,7 +42,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void A_drone_loops_without_a_jump_at_the_seam()
+    public void Drone_Looped_HasNoJumpAtTheSeam()
     {
         var d = ClipSynth.Drone("bed", 4f, seed: 5);
         float seam = MathF.Abs(d.Data[^1] - d.Data[0]);
@@ -51,7 +51,7 @@ public class ClipSynthTests
     }
 
     [Fact]
-    public void An_envelope_starts_and_ends_silent()
+    public void Envelope_StartsAndEndsSilent()
     {
         var clip = ClipSynth.ApplyEnvelope(ClipSynth.Tone("t", 440f, 1f, Waveform.Square, 1f), 0.1f, 0.1f, 0.5f, 0.2f);
         Assert.Equal(0f, clip.Data[0], 3);

@@ -14,7 +14,7 @@ public class WavTests
     [InlineData(WavSampleFormat.Pcm24, 1e-6f)]
     [InlineData(WavSampleFormat.Pcm32, 1e-7f)]
     [InlineData(WavSampleFormat.Float32, 0f)]
-    public void A_written_clip_reads_back_with_its_format_and_samples(WavSampleFormat format, float tolerance)
+    public void WrittenClip_ReadBack_KeepsItsFormatAndSamples(WavSampleFormat format, float tolerance)
     {
         var clip = StereoSweep();
         using var ms = new MemoryStream();
@@ -27,7 +27,7 @@ public class WavTests
     }
 
     [Fact]
-    public void Saving_and_loading_a_file_keeps_the_name_from_the_file()
+    public void File_SavedAndLoaded_KeepsTheNameFromTheFile()
     {
         string dir = Path.Combine(Path.GetTempPath(), "marrowfen-wav-" + Guid.NewGuid().ToString("N"));
         try
@@ -45,7 +45,7 @@ public class WavTests
     }
 
     [Fact]
-    public void Extensible_headers_unknown_chunks_and_negative_24_bit_samples_are_read()
+    public void ExtensibleHeadersUnknownChunksAndNegative24BitSamples_AreRead()
     {
         var data = new byte[] { 0x00, 0x00, 0x80, 0xFF, 0xFF, 0x7F }; // -1 and just under +1
         var fmt = new byte[40];
@@ -87,7 +87,7 @@ public class WavTests
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_file_is_refused_with_a_reason(string reason, byte[] file)
+    public void DamagedFile_IsRefusedWithAReason(string reason, byte[] file)
     {
         var e = Assert.Throws<WavFormatException>(() => WavLoader.Decode(file, "bad.wav"));
         Assert.Contains(reason, e.Message);
@@ -95,7 +95,7 @@ public class WavTests
     }
 
     [Fact]
-    public void Any_cut_or_corruption_of_a_file_either_reads_or_is_refused_never_crashes()
+    public void File_AnyCutOrCorruption_EitherReadsOrIsRefusedNeverCrashes()
     {
         var good = Good();
         var rng = new Random(7);
@@ -121,7 +121,7 @@ public class WavTests
     }
 
     [Fact]
-    public void Try_load_reports_a_missing_file_instead_of_throwing()
+    public void TryLoad_MissingFile_ReportsItInsteadOfThrowing()
     {
         Assert.False(WavLoader.TryLoad(Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".wav"), out var clip, out var error));
         Assert.Null(clip);

@@ -7,7 +7,7 @@ namespace Marrowfen.Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void Calls_come_in_lifecycle_order_through_a_frame_and_a_destroy()
+    public void Calls_ThroughAFrameAndADestroy_ComeInLifecycleOrder()
     {
         using var t = new TestEngine();
         var log = new List<string>();
@@ -29,7 +29,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Scene_build_creates_enables_and_starts_in_execution_order()
+    public void SceneBuild_CreatesEnablesAndStartsInExecutionOrder()
     {
         var log = new List<string>();
         using var t = new TestEngine(build: _ => { });
@@ -52,7 +52,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Inactive_objects_wait_for_creation_and_deactivation_disables_children()
+    public void InactiveObjects_ActivatedThenDeactivated_WaitForCreationAndDisableChildren()
     {
         using var t = new TestEngine();
         var log = new List<string>();
@@ -77,7 +77,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void A_behaviour_disabled_before_its_first_frame_starts_when_enabled()
+    public void Behaviour_DisabledBeforeItsFirstFrame_StartsWhenEnabled()
     {
         using var t = new TestEngine();
         var log = new List<string>();
@@ -95,7 +95,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Objects_kept_across_loads_survive_and_others_are_destroyed()
+    public void Objects_OnASceneLoad_SurviveWhenKeptAndAreDestroyedOtherwise()
     {
         using var t = new TestEngine();
         var kept = new SceneObject("kept");
@@ -114,7 +114,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Errors_in_one_behaviour_do_not_stop_the_others_outside_strict_mode()
+    public void ErrorInOneBehaviour_OutsideStrictMode_DoesNotStopTheOthers()
     {
         using var t = new TestEngine(strict: false);
         var log = new List<string>();
@@ -129,7 +129,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Finding_by_name_path_tag_and_type()
+    public void Find_ByNamePathTagAndType_FindsTheObjects()
     {
         using var t = new TestEngine();
         var root = new SceneObject("Root");
@@ -151,7 +151,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Instantiate_copies_fields_and_points_internal_references_at_the_copy()
+    public void Instantiate_CopiesFieldsAndPointsInternalReferencesAtTheCopy()
     {
         using var t = new TestEngine();
         var root = new SceneObject("Prefab");

@@ -6,7 +6,7 @@ namespace Marrowfen.Engine.Tests.Core;
 public class TimeAndRoutineTests
 {
     [Fact]
-    public void Physics_steps_follow_scaled_time_and_stop_at_time_scale_zero()
+    public void PhysicsSteps_FollowScaledTimeAndStopAtTimeScaleZero()
     {
         using var t = new TestEngine();
         var counter = new SceneObject("c").AddComponent<FixedCounter>();
@@ -20,7 +20,7 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
-    public void A_stalled_frame_is_clamped()
+    public void StalledFrame_IsClamped()
     {
         using var t = new TestEngine();
         t.Frames(1, 5f);
@@ -30,7 +30,7 @@ public class TimeAndRoutineTests
     [Theory]
     [InlineData(131072.0)] // 36 hours: a float clock already takes 1/60 s frames and 0.02 s steps as 1/64 s
     [InlineData(1048576.0)] // 12 days: a float clock no longer moves and the step loop never ends
-    public void A_second_of_frames_after_long_play_still_runs_a_second_of_physics(double seconds)
+    public void SecondOfFrames_AfterLongPlay_StillRunsASecondOfPhysics(double seconds)
     {
         using var t = new TestEngine();
         var counter = new SceneObject("c").AddComponent<FixedCounter>();
@@ -51,7 +51,7 @@ public class TimeAndRoutineTests
     [InlineData(0f)]
     [InlineData(-0.02f)]
     [InlineData(float.NaN)]
-    public void A_physics_step_of_no_length_is_refused(float step)
+    public void PhysicsStep_OfNoLength_IsRefused(float step)
     {
         using var t = new TestEngine();
         Assert.Throws<ArgumentOutOfRangeException>(() => t.Engine.Time.FixedDeltaTime = step);
@@ -71,7 +71,7 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
-    public void Routines_wait_for_game_time_real_time_frames_and_conditions()
+    public void Routines_WaitingOnGameTimeRealTimeFramesAndConditions_WaitForEach()
     {
         using var t = new TestEngine();
         var host = new SceneObject("h").AddComponent<Host>();
@@ -116,7 +116,7 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
-    public void Routines_stop_when_their_object_is_deactivated()
+    public void Routines_ObjectDeactivated_Stop()
     {
         using var t = new TestEngine();
         var host = new SceneObject("h").AddComponent<Host>();
@@ -141,7 +141,7 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
-    public void Named_timers_call_by_name_on_the_scaled_clock_and_stop_on_destroy()
+    public void NamedTimers_OnTheScaledClock_CallByNameAndStopOnDestroy()
     {
         using var t = new TestEngine();
         var host = new SceneObject("h").AddComponent<Host>();

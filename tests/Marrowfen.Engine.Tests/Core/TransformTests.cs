@@ -12,7 +12,7 @@ public class TransformTests
     [InlineData(0, 90, 0, 1, 0, 0)]   // yaw right turns forward towards +X
     [InlineData(90, 0, 0, 0, -1, 0)]  // positive pitch looks down
     [InlineData(0, 180, 0, 0, 0, -1)]
-    public void Euler_angles_follow_the_coordinate_rules(float x, float y, float z, float fx, float fy, float fz)
+    public void EulerAngles_FollowTheCoordinateRules(float x, float y, float z, float fx, float fy, float fz)
     {
         using var t = new TestEngine();
         var o = new SceneObject("o");
@@ -24,7 +24,7 @@ public class TransformTests
     [InlineData(10, 20, 30)]
     [InlineData(-45, 270, 5)]
     [InlineData(80, 10, 350)]
-    public void Euler_angles_read_back_what_was_set(float x, float y, float z)
+    public void EulerAngles_AfterSetting_ReadBackWhatWasSet(float x, float y, float z)
     {
         var q = Rotations.Euler(x, y, z);
         var back = Rotations.Euler(Rotations.ToEuler(q));
@@ -32,7 +32,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void World_and_local_positions_go_through_the_parent()
+    public void WorldAndLocalPositions_UnderAParent_GoThroughIt()
     {
         using var t = new TestEngine();
         var parent = new SceneObject("p");
@@ -49,7 +49,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Reparenting_keeps_the_world_pose_when_asked()
+    public void Reparenting_WhenAsked_KeepsTheWorldPose()
     {
         using var t = new TestEngine();
         var parent = new SceneObject("p");
@@ -63,7 +63,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void Look_rotation_and_rotate_towards()
+    public void Rotations_LookRotationAndRotateTowards_FaceTheDirectionAndTurnByTheStep()
     {
         var look = Rotations.LookRotation(new Vector3(1, 0, 1));
         Near(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, look));

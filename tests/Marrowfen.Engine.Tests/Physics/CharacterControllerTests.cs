@@ -38,7 +38,7 @@ public class CharacterControllerTests
     private static Vector3 Feet(Walker p) => p.Controller.Transform.Position + p.Controller.Center - new Vector3(0f, p.Controller.Height / 2f, 0f);
 
     [Fact]
-    public void Stands_on_the_floor_and_is_grounded()
+    public void Controller_OnTheFloor_StandsAndIsGrounded()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -51,7 +51,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Falls_under_gravity_and_lands_with_the_speed_it_had()
+    public void Controller_InTheAir_FallsUnderGravityAndLandsWithTheSpeedItHad()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -71,7 +71,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Walking_into_a_wall_at_an_angle_slides_along_it_without_sinking_in()
+    public void Walking_IntoAWallAtAnAngle_SlidesAlongItWithoutSinkingIn()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -89,7 +89,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Walking_straight_into_a_wall_stops_at_it()
+    public void Walking_StraightIntoAWall_StopsAtIt()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -105,7 +105,7 @@ public class CharacterControllerTests
     [InlineData(0.28f, true)]
     [InlineData(0.4f, false)]
     [InlineData(1.5f, false)]
-    public void Climbs_steps_up_to_its_step_offset_but_not_higher(float height, bool climbs)
+    public void Controller_AtSteps_ClimbsUpToItsStepOffsetButNotHigher(float height, bool climbs)
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -131,7 +131,7 @@ public class CharacterControllerTests
     [Theory]
     [InlineData(20f, true)]
     [InlineData(60f, false)]
-    public void Walks_up_slopes_within_its_slope_limit(float angle, bool walks)
+    public void Controller_OnSlopes_WalksUpThoseWithinItsSlopeLimit(float angle, bool walks)
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -157,7 +157,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Crouch_blend_under_a_low_beam_does_not_snag()
+    public void CrouchBlend_UnderALowBeam_DoesNotSnag()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -182,7 +182,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Triggers_it_walks_into_report_to_both_objects()
+    public void Triggers_WalkedInto_ReportToBothObjects()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -198,7 +198,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Dynamic_bodies_and_its_own_held_item_do_not_block_it()
+    public void Controller_AgainstDynamicBodiesAndItsHeldItem_IsNotBlocked()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -215,7 +215,7 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Move_reports_a_ceiling_above()
+    public void Move_UnderACeiling_ReportsIt()
     {
         using var w = new PhysicsWorld();
         w.StaticBox("ceiling", new Vector3(0f, 3.5f, 0f), new Vector3(4f, 1f, 4f));

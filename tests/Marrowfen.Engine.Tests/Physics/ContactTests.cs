@@ -23,7 +23,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Trigger_reports_enter_once_stay_while_inside_and_exit_once_also_to_a_disabled_behaviour()
+    public void Trigger_BodyPassingThrough_ReportsEnterOnceStayWhileInsideAndExitOnceAlsoToADisabledBehaviour()
     {
         using var w = new PhysicsWorld();
         var zone = w.Trigger("zone", Vector3.Zero, new Vector3(2f));
@@ -56,7 +56,7 @@ public class ContactTests
     [InlineData(Removal.DisableCollider)]
     [InlineData(Removal.DeactivateObject)]
     [InlineData(Removal.DisableTrigger)]
-    public void Removing_either_side_of_an_overlap_delivers_one_exit(Removal removal)
+    public void Overlap_EitherSideRemoved_DeliversOneExit(Removal removal)
     {
         using var w = new PhysicsWorld();
         var zone = w.Trigger("zone", Vector3.Zero, new Vector3(2f));
@@ -87,7 +87,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Triggers_do_not_report_each_other_nor_static_geometry()
+    public void Triggers_OverlappingEachOtherOrStaticGeometry_DoNotReport()
     {
         using var w = new PhysicsWorld();
         var zone = w.Trigger("zone", Vector3.Zero, new Vector3(4f));
@@ -102,7 +102,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_body_asleep_inside_a_zone_keeps_reporting_stay()
+    public void Body_AsleepInsideAZone_KeepsReportingStay()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -117,7 +117,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_child_collider_reports_to_its_own_object_and_to_the_rigidbody_object()
+    public void ChildCollider_OnContact_ReportsToItsOwnObjectAndTheRigidbodyObject()
     {
         using var w = new PhysicsWorld();
         var zone = w.Trigger("zone", Vector3.Zero, new Vector3(2f));
@@ -140,7 +140,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Collision_reports_the_relative_speed_at_impact_and_contacts_facing_the_receiver()
+    public void Collision_AtImpact_ReportsTheRelativeSpeedAndContactsFacingTheReceiver()
     {
         using var w = new PhysicsWorld();
         var floor = w.Floor();
@@ -183,7 +183,7 @@ public class ContactTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Layer_matrix_decides_whether_layers_collide_and_report(bool ignore)
+    public void LayerMatrix_PerLayerPair_DecidesWhetherTheyCollideAndReport(bool ignore)
     {
         using var w = new PhysicsWorld();
         Marrowfen.Engine.Physics.Physics.IgnoreLayerCollision(8, 9, ignore);
@@ -213,7 +213,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void A_failing_handler_is_reported_and_the_others_still_hear()
+    public void FailingHandler_OnContact_IsReportedAndTheOthersStillHear()
     {
         using var w = new PhysicsWorld(strict: false);
         var zone = w.Trigger("zone", Vector3.Zero, new Vector3(2f));
@@ -229,7 +229,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void Handlers_may_change_the_world_and_the_next_step_reports_it()
+    public void Handlers_ChangingTheWorld_AreReportedByTheNextStep()
     {
         using var w = new PhysicsWorld();
         var zone = w.Trigger("zone", Vector3.Zero, new Vector3(2f));

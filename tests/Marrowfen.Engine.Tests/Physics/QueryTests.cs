@@ -9,7 +9,7 @@ public class QueryTests
     private const int Interact = 10;
 
     [Fact]
-    public void Ray_reports_the_first_collider_with_point_normal_and_distance()
+    public void Ray_HittingColliders_ReportsTheFirstWithPointNormalAndDistance()
     {
         using var w = new PhysicsWorld();
         var near = w.StaticBox("near", new Vector3(0f, 1f, 5f), new Vector3(2f));
@@ -29,7 +29,7 @@ public class QueryTests
     [InlineData(1 << Interact, "door")]
     [InlineData(1 << 0, "wall")]
     [InlineData(0, null)]
-    public void Ray_passes_through_layers_outside_its_mask(int mask, string? expected)
+    public void Ray_LayersOutsideItsMask_PassesThrough(int mask, string? expected)
     {
         using var w = new PhysicsWorld();
         w.StaticBox("door", new Vector3(0f, 0f, 2f), new Vector3(2f, 2f, 0.2f), layer: Interact);
@@ -40,7 +40,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Rays_pass_trigger_zones_unless_asked_and_ignore_colliders_they_start_in()
+    public void Rays_TriggerZonesAndCollidersTheyStartIn_PassTheZonesUnlessAskedAndIgnoreTheColliders()
     {
         using var w = new PhysicsWorld();
         w.Trigger("zone", new Vector3(0f, 0f, 3f), new Vector3(2f));
@@ -58,7 +58,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_hit_on_a_child_collider_reports_the_rigidbody_object()
+    public void Hit_OnAChildCollider_ReportsTheRigidbodyObject()
     {
         using var w = new PhysicsWorld();
         var item = new SceneObject("key") { Tag = "Interact" };
@@ -84,7 +84,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RaycastAll_returns_every_collider_nearest_first()
+    public void RaycastAll_ReturnsEveryColliderNearestFirst()
     {
         using var w = new PhysicsWorld();
         w.StaticBox("c", new Vector3(0f, 0f, 9f), Vector3.One);
@@ -102,7 +102,7 @@ public class QueryTests
     [InlineData(1.5f, true, 1.5f - 0.3f - 0.4f)]  // beam bottom − radius − start
     [InlineData(2.5f, true, 2.5f - 0.3f - 0.4f)]
     [InlineData(0f, false, 3f)]                     // no beam: nothing but the floor it starts in
-    public void Sphere_cast_headroom_ignores_the_floor_it_starts_in(float beamBottom, bool hasBeam, float expected)
+    public void SphereCastHeadroom_StartingInTheFloor_IgnoresIt(float beamBottom, bool hasBeam, float expected)
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -119,7 +119,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Overlap_sphere_finds_what_it_touches()
+    public void OverlapSphere_FindsWhatItTouches()
     {
         using var w = new PhysicsWorld();
         w.StaticBox("a", new Vector3(1f, 0f, 0f), Vector3.One);
@@ -134,7 +134,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Static_colliders_follow_their_transforms_and_run_time_size_changes()
+    public void StaticColliders_TransformOrSizeChangedAtRunTime_FollowTheChange()
     {
         using var w = new PhysicsWorld();
         var door = w.StaticBox("door", new Vector3(0f, 0f, 5f), new Vector3(1f));
@@ -163,7 +163,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Shapes_answer_rays_bounds_and_closest_points()
+    public void Shapes_Queried_AnswerRaysBoundsAndClosestPoints()
     {
         using var w = new PhysicsWorld();
         var o = new SceneObject("pipe");
@@ -189,7 +189,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Mesh_floor_is_hit_from_the_front_and_carries_bodies()
+    public void MeshFloor_FromTheFront_IsHitAndCarriesBodies()
     {
         using var w = new PhysicsWorld();
         var o = new SceneObject("ground");

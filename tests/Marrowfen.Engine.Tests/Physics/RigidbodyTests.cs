@@ -6,7 +6,7 @@ namespace Marrowfen.Engine.Tests.Physics;
 public class RigidbodyTests
 {
     [Fact]
-    public void Dropped_box_lands_on_a_box_floor_and_comes_to_rest()
+    public void Box_DroppedOnABoxFloor_LandsAndComesToRest()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -23,7 +23,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Kinematic_body_stays_put_until_switched_to_dynamic_then_falls()
+    public void KinematicBody_UntilSwitchedToDynamic_StaysPutThenFalls()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -42,7 +42,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Dynamic_body_made_kinematic_stops_and_then_follows_its_transform()
+    public void DynamicBody_MadeKinematic_StopsAndThenFollowsItsTransform()
     {
         using var w = new PhysicsWorld();
         var item = w.DynamicBox("item", new Vector3(0f, 10f, 0f));
@@ -64,7 +64,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 2f, -5f)]     // -250 × 0.02
     [InlineData(ForceMode.Impulse, 2f, -125f)]        // -250 / 2
     [InlineData(ForceMode.VelocityChange, 2f, -250f)]
-    public void AddForce_changes_the_velocity_once_on_the_next_step(ForceMode mode, float mass, float expected)
+    public void AddForce_OnTheNextStep_ChangesTheVelocityOnce(ForceMode mode, float mass, float expected)
     {
         using var w = new PhysicsWorld();
         var rb = w.DynamicBox("bottle", new Vector3(0f, 5f, 0f), gravity: false);
@@ -80,7 +80,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void AddForce_on_a_spawned_copy_launches_it()
+    public void AddForce_OnASpawnedCopy_LaunchesIt()
     {
         using var w = new PhysicsWorld();
         var template = w.DynamicBox("flare", new Vector3(0f, 0f, 0f), size: 0.1f, gravity: false);
@@ -100,7 +100,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Kinematic_bodies_ignore_forces_and_velocity()
+    public void KinematicBodies_GivenForcesAndVelocity_IgnoreThem()
     {
         using var w = new PhysicsWorld();
         var rb = w.DynamicBox("door", new Vector3(0f, 1f, 0f));
@@ -112,7 +112,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Moving_kinematic_body_pushes_a_dynamic_one()
+    public void KinematicBody_Moving_PushesADynamicOne()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -130,7 +130,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Child_colliders_move_with_the_parent_body()
+    public void ChildColliders_ParentBodyMoving_MoveWithIt()
     {
         using var w = new PhysicsWorld();
         w.Floor();
@@ -154,7 +154,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Removing_the_rigidbody_leaves_its_colliders_as_static_geometry()
+    public void Rigidbody_Removed_LeavesItsCollidersAsStaticGeometry()
     {
         using var w = new PhysicsWorld();
         var rb = w.DynamicBox("box", new Vector3(0f, 5f, 0f));
@@ -172,7 +172,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void FreezeRotation_keeps_a_body_upright_when_struck_off_centre()
+    public void FreezeRotation_StruckOffCentre_KeepsTheBodyUpright()
     {
         using var w = new PhysicsWorld();
         var free = w.DynamicBox("free", new Vector3(0f, 5f, 0f), gravity: false);
@@ -188,7 +188,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Drag_slows_a_body_down()
+    public void Drag_SlowsABodyDown()
     {
         using var w = new PhysicsWorld();
         var rb = w.DynamicBox("box", Vector3.Zero, gravity: false);
@@ -199,7 +199,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Manual_simulation_steps_only_when_asked_and_matches_the_automatic_step()
+    public void ManualSimulation_StepAsked_StepsOnlyThenAndMatchesTheAutomaticStep()
     {
         float automatic;
         using (var w = new PhysicsWorld())
@@ -221,7 +221,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_physics_system_added_after_the_scene_takes_in_what_is_already_there()
+    public void PhysicsSystem_AddedAfterTheScene_TakesInWhatIsAlreadyThere()
     {
         using var t = new Marrowfen.Engine.Tests.Core.TestEngine();
         var floor = new SceneObject("floor");
@@ -239,7 +239,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void MovePosition_carries_a_kinematic_body_through_the_step_and_places_a_dynamic_one()
+    public void MovePosition_OnKinematicOrDynamicBody_CarriesTheFirstThroughTheStepAndPlacesTheSecond()
     {
         using var w = new PhysicsWorld();
         var door = w.DynamicBox("door", Vector3.Zero);

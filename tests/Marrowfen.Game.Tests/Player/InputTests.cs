@@ -17,7 +17,7 @@ public class InputTests
     [InlineData(KeyCode.C, "Crouch")]
     [InlineData(KeyCode.G, "Drop")]
     [InlineData(KeyCode.Escape, "Pause")]
-    public void A_key_going_down_presses_its_button_for_exactly_the_next_frame(KeyCode key, string button)
+    public void Key_GoingDown_PressesItsButtonForExactlyTheNextFrame(KeyCode key, string button)
     {
         using var s = new PlayerScene();
         s.Frames(2);
@@ -33,7 +33,7 @@ public class InputTests
     }
 
     [Fact]
-    public void The_left_mouse_button_fires()
+    public void LeftMouseButton_Fires()
     {
         using var s = new PlayerScene();
         s.Frames(2);
@@ -54,7 +54,7 @@ public class InputTests
     [InlineData(new[] { KeyCode.LeftArrow, KeyCode.D }, 0f, 0f)]
     [InlineData(new[] { KeyCode.W, KeyCode.DownArrow, KeyCode.D }, 1f, 0f)]
     [InlineData(new KeyCode[0], 0f, 0f)]
-    public void Held_keys_set_the_movement_axes_through_the_joystick(KeyCode[] keys, float horizontal, float vertical)
+    public void HeldKeys_ThroughTheJoystick_SetTheMovementAxes(KeyCode[] keys, float horizontal, float vertical)
     {
         using var s = new PlayerScene();
         s.Frames(2);
@@ -65,7 +65,7 @@ public class InputTests
     }
 
     [Fact]
-    public void On_the_desktop_the_touch_controls_are_hidden_and_the_joystick_invisible()
+    public void TouchControls_OnTheDesktop_AreHiddenAndTheJoystickInvisible()
     {
         using var s = new PlayerScene();
         s.Frames(1);
@@ -79,7 +79,7 @@ public class InputTests
     [Theory]
     [InlineData(RuntimePlatform.Android)]
     [InlineData(RuntimePlatform.IPhone)]
-    public void On_a_phone_the_emulation_removes_itself_and_keys_do_nothing(RuntimePlatform platform)
+    public void Emulation_OnAPhone_RemovesItselfAndKeysDoNothing(RuntimePlatform platform)
     {
         using var s = new PlayerScene();
         Application.State.Platform = platform;
@@ -96,7 +96,7 @@ public class InputTests
     }
 
     [Fact]
-    public void The_on_screen_button_presses_and_releases_its_virtual_button()
+    public void OnScreenButton_PressedAndReleased_PressesAndReleasesItsVirtualButton()
     {
         using var s = new PlayerScene();
         s.Frames(2);
@@ -112,7 +112,7 @@ public class InputTests
     [InlineData(1000f, 0f)]
     [InlineData(-700f, -700f)]
     [InlineData(0f, 2000f)]
-    public void Dragging_the_stick_far_outside_its_base_gives_length_one_towards_the_pointer(float dx, float dyUp)
+    public void Stick_DraggedFarOutsideItsBase_GivesLengthOneTowardsThePointer(float dx, float dyUp)
     {
         using var s = new PlayerScene();
         Application.State.Platform = RuntimePlatform.Android;
@@ -141,7 +141,7 @@ public class InputTests
     }
 
     [Fact]
-    public void The_stick_shows_fully_while_held_and_half_at_rest_a_quarter_second_either_way()
+    public void Stick_HeldOrAtRest_ShowsFullyOrHalfAQuarterSecondEitherWay()
     {
         using var s = new PlayerScene();
         Application.State.Platform = RuntimePlatform.Android;
@@ -163,7 +163,7 @@ public class InputTests
     }
 
     [Fact]
-    public void Removing_the_stick_removes_its_axes()
+    public void Stick_Removed_RemovesItsAxes()
     {
         using var s = new PlayerScene();
         s.Frames(2);
@@ -176,7 +176,7 @@ public class InputTests
     }
 
     [Fact]
-    public void A_cool_down_button_enables_two_seconds_of_game_time_after_it_is_shown()
+    public void CoolDownButton_Shown_EnablesTwoSecondsOfGameTimeLater()
     {
         using var s = new PlayerScene();
         var button = UiBuilder.CreateButton(s.ControlPanel.Transform, "Revive", "Revive");

@@ -11,7 +11,7 @@ public class InteractItemTests
     private const int KeyKind = 5;
 
     [Fact]
-    public void A_key_opens_a_locked_door_stays_in_hand_and_the_same_press_runs_the_objects_callback()
+    public void Key_OnItsLockedDoor_OpensItStaysInHandAndThePressRunsTheObjectsCallback()
     {
         using var s = new PlayerScene();
         var target = s.AddTarget("Door");
@@ -31,7 +31,7 @@ public class InteractItemTests
     }
 
     [Fact]
-    public void A_wrong_key_leaves_the_door_locked()
+    public void WrongKey_LeavesTheDoorLocked()
     {
         using var s = new PlayerScene();
         var door = s.AddTarget("Door").AddComponent<RecordingDoor>();
@@ -46,7 +46,7 @@ public class InteractItemTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void A_door_side_uses_up_the_key_of_its_locked_door_or_else_runs_its_own_interaction(bool withKey, bool unlocks)
+    public void DoorSide_WithOrWithoutTheKeyOfItsLockedDoor_UsesUpTheKeyOrRunsItsOwnInteraction(bool withKey, bool unlocks)
     {
         using var s = new PlayerScene();
         var door = new SceneObject("Door").AddComponent<RecordingDoor>();
@@ -67,7 +67,7 @@ public class InteractItemTests
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(true, true)]
-    public void An_instant_lock_opens_with_its_item_and_plays_and_removes_as_set(bool playItemAnim, bool removeAfterOpen)
+    public void InstantLock_WithItsItem_OpensAndPlaysAndRemovesAsSet(bool playItemAnim, bool removeAfterOpen)
     {
         using var s = new PlayerScene();
         var padlock = s.AddTarget("Padlock").AddComponent<RecordingLock>();
@@ -96,7 +96,7 @@ public class InteractItemTests
     [Theory]
     [InlineData(null)]
     [InlineData(KeyKind + 1)]
-    public void A_lock_ignores_a_press_without_its_item(int? held)
+    public void Lock_PressWithoutItsItem_IgnoresIt(int? held)
     {
         using var s = new PlayerScene();
         var padlock = s.AddTarget("Padlock").AddComponent<RecordingLock>();
@@ -111,7 +111,7 @@ public class InteractItemTests
     }
 
     [Fact]
-    public void A_timed_lock_plays_the_item_animation_every_frame_of_the_hold_and_opens_at_the_end()
+    public void TimedLock_DuringTheHold_PlaysTheItemAnimationEveryFrameAndOpensAtTheEnd()
     {
         using var s = new PlayerScene();
         var padlock = s.AddTarget("Padlock").AddComponent<RecordingLock>();
@@ -136,7 +136,7 @@ public class InteractItemTests
     }
 
     [Fact]
-    public void The_drop_key_drops_the_held_item_through_the_game_controllers_inventory()
+    public void DropKey_Pressed_DropsTheHeldItemThroughTheGameControllersInventory()
     {
         using var s = new PlayerScene();
         s.Hold("Key", KeyKind);

@@ -27,7 +27,7 @@ public class InteractTests
     }
 
     [Fact]
-    public void An_instant_call_is_raised_once_in_the_frame_of_the_press()
+    public void InstantCall_OnAPress_IsRaisedOnceInThatFrame()
     {
         var (s, _, raised) = SceneWithCall(0f);
         using var _s = s;
@@ -45,7 +45,7 @@ public class InteractTests
     }
 
     [Fact]
-    public void A_timed_hold_empties_the_bar_over_its_game_time_then_raises_once()
+    public void TimedHold_KeptUp_EmptiesTheBarOverItsGameTimeThenRaisesOnce()
     {
         var (s, _, raised) = SceneWithCall(2f);
         using var _s = s;
@@ -79,7 +79,7 @@ public class InteractTests
     }
 
     [Fact]
-    public void A_paused_game_holds_the_bar_where_it_is()
+    public void Bar_InAPausedGame_HoldsWhereItIs()
     {
         var (s, _, raised) = SceneWithCall(2f);
         using var _s = s;
@@ -98,7 +98,7 @@ public class InteractTests
     }
 
     [Fact]
-    public void Looking_away_cancels_the_hold_and_nothing_is_raised()
+    public void Hold_LookingAway_CancelsAndRaisesNothing()
     {
         var (s, _, raised) = SceneWithCall(2f);
         using var _s = s;
@@ -120,7 +120,7 @@ public class InteractTests
     }
 
     [Fact]
-    public void Pressing_again_during_a_hold_starts_it_over()
+    public void Hold_PressedAgain_StartsOver()
     {
         var (s, _, raised) = SceneWithCall(2f);
         using var _s = s;
@@ -139,7 +139,7 @@ public class InteractTests
     [InlineData(null, false)]
     [InlineData("Crowbar", false)]
     [InlineData("Wrench", true)]
-    public void A_hold_that_needs_an_item_starts_only_with_that_item_in_hand(string? held, bool raises)
+    public void Hold_NeedingAnItem_StartsOnlyWithThatItemInHand(string? held, bool raises)
     {
         var (s, _, raised) = SceneWithCall(2f, item: "Wrench");
         using var _s = s;
@@ -152,7 +152,7 @@ public class InteractTests
     }
 
     [Fact]
-    public void A_looked_at_object_is_told_every_frame_except_the_frame_of_a_press()
+    public void LookedAtObject_EveryFrameButThatOfAPress_IsTold()
     {
         using var s = new PlayerScene();
         var looked = s.AddTarget("Painting").AddComponent<RaycastCallEvent>();
@@ -191,7 +191,7 @@ public class InteractTests
     [InlineData(RayCase.TooFar, false)]
     [InlineData(RayCase.LayerNotInMask, false)]
     [InlineData(RayCase.Untagged, false)]
-    public void The_view_ray_finds_the_first_tagged_object_and_looks_through_trigger_zones(RayCase setup, bool found)
+    public void ViewRay_ThroughTriggerZones_FindsTheFirstTaggedObject(RayCase setup, bool found)
     {
         using var s = new PlayerScene();
         SceneObject target = s.AddTarget("Target", z: setup == RayCase.TooFar ? 6f : 3f);
@@ -228,7 +228,7 @@ public class InteractTests
     }
 
     [Fact]
-    public void A_door_side_of_a_locked_door_without_its_key_runs_its_own_interaction()
+    public void DoorSide_OfALockedDoorWithoutItsKey_RunsItsOwnInteraction()
     {
         using var s = new PlayerScene();
         var target = s.AddTarget("DoorHandle");

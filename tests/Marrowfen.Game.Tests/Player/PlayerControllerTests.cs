@@ -20,7 +20,7 @@ public class PlayerControllerTests
     [InlineData(new[] { -120f }, -90f)]
     [InlineData(new[] { 60f, -200f }, -90f)]
     [InlineData(new[] { 120f, -30f }, 60f)]
-    public void Looking_past_the_pitch_limit_holds_the_accumulator_and_snaps_the_camera(float[] lookUp, float expected)
+    public void Looking_PastThePitchLimit_HoldsTheAccumulatorAndSnapsTheCamera(float[] lookUp, float expected)
     {
         using var s = new PlayerScene();
         s.Frames(2);
@@ -36,7 +36,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Looking_sideways_turns_the_body_and_the_yaw_limit_holds_it_only_when_on()
+    public void Looking_Sideways_TurnsTheBodyAndTheYawLimitHoldsItOnlyWhenOn()
     {
         using var s = new PlayerScene();
         s.Frames(2);
@@ -56,7 +56,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void On_a_phone_the_mouse_does_not_turn_the_view()
+    public void Mouse_OnAPhone_DoesNotTurnTheView()
     {
         using var s = new PlayerScene();
         Application.State.Platform = RuntimePlatform.Android;
@@ -68,7 +68,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void A_locked_player_neither_looks_nor_moves()
+    public void Player_Locked_NeitherLooksNorMoves()
     {
         using var s = new PlayerScene();
         s.Frames(10);
@@ -82,7 +82,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Walking_forward_moves_along_the_body_heading_at_the_walking_speed()
+    public void Walking_Forward_MovesAlongTheBodyHeadingAtTheWalkingSpeed()
     {
         using var s = new PlayerScene();
         s.Frames(10);
@@ -101,7 +101,7 @@ public class PlayerControllerTests
     [InlineData(false, false, "Idle", 1f)]
     [InlineData(false, true, "Idle", 2f)]
     [InlineData(true, false, "Walk", 1f)]
-    public void The_camera_sways_by_walking_speed_and_twice_as_fast_idle_with_a_headache(bool walking, bool aching, string clip, float speed)
+    public void Camera_WalkingOrIdleWithAHeadache_SwaysByWalkingSpeedOrTwiceAsFast(bool walking, bool aching, string clip, float speed)
     {
         using var s = new PlayerScene();
         var sway = s.Camera.SceneObject.AddComponent<Animation>();
@@ -129,7 +129,7 @@ public class PlayerControllerTests
     [InlineData(-14f, false, true)]
     [InlineData(-13.8f, false, false)]
     [InlineData(-14f, true, false)]
-    public void A_landing_after_falling_at_seven_breaks_the_legs_unless_just_respawned(float gravity, bool respawned, bool broken)
+    public void Landing_AfterFallingAtSeven_BreaksTheLegsUnlessJustRespawned(float gravity, bool respawned, bool broken)
     {
         const float frame = 0.125f;
         using var s = new PlayerScene();
@@ -158,7 +158,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Walking_off_the_ledge_breaks_the_legs_and_they_heal_after_the_fix_time()
+    public void Walking_OffTheLedge_BreaksTheLegsThatHealAfterTheFixTime()
     {
         using var s = new PlayerScene();
         s.Player.Transform.Position = new Vector3(PlayerScene.LedgeX, PlayerScene.LedgeTop + 1.05f, 0f);
@@ -190,7 +190,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Standing_up_under_the_beam_is_blocked_and_works_in_the_open()
+    public void StandingUp_UnderTheBeamOrInTheOpen_IsBlockedOrWorks()
     {
         using var s = new PlayerScene();
         s.Frames(10);
@@ -228,7 +228,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Hiding_tells_the_enemies_that_see_it_drops_the_leg_healing_and_ignores_crouch()
+    public void Hiding_SeenByEnemies_TellsThemDropsTheLegHealingAndIgnoresCrouch()
     {
         using var s = new PlayerScene();
         var watcher = AddEnemy(s, sees: true);
@@ -259,7 +259,7 @@ public class PlayerControllerTests
     [InlineData(Enemy.Status.Patrol, true)]
     [InlineData(Enemy.Status.Chase, true)]
     [InlineData(Enemy.Status.ChaseHide, false)]
-    public void Leaving_a_hiding_place_waits_while_an_enemy_searches_them(Enemy.Status status, bool leaves)
+    public void LeavingAHidingPlace_WhileAnEnemySearchesIt_Waits(Enemy.Status status, bool leaves)
     {
         using var s = new PlayerScene();
         AddEnemy(s, sees: false).CurrentStatus = status;
@@ -282,7 +282,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Unhide_asks_the_hiding_place_to_let_the_player_out()
+    public void Unhide_AsksTheHidingPlaceToLetThePlayerOut()
     {
         using var s = new PlayerScene();
         var bed = new SceneObject("Bed").AddComponent<StubHidePlace>();
@@ -303,7 +303,7 @@ public class PlayerControllerTests
     [InlineData(2, true, false, "fade2")]
     [InlineData(3, true, true, "fade3")]
     [InlineData(4, true, false, "blood0")]
-    public void Catching_reacts_by_state_and_leaves_other_states_alone(int state, bool caught, bool locks, string call)
+    public void Catching_ByState_ReactsAndLeavesOtherStatesAlone(int state, bool caught, bool locks, string call)
     {
         using var s = new PlayerScene();
         var held = s.Hold("Flashlight").SceneObject;
@@ -322,7 +322,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Being_struck_without_a_game_controller_only_marks_the_player_caught()
+    public void BeingStruck_WithoutAGameController_OnlyMarksThePlayerCaught()
     {
         using var s = new PlayerScene();
         s.Frames(5);
@@ -333,7 +333,7 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void Being_held_cancels_the_leg_healing()
+    public void BeingHeld_CancelsTheLegHealing()
     {
         using var s = new PlayerScene();
         s.Frames(5);

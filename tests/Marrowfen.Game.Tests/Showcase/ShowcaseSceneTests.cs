@@ -11,7 +11,7 @@ namespace Marrowfen.Game.Tests.Showcase;
 public class ShowcaseSceneTests
 {
     [Fact]
-    public void The_showcase_runs_headless_with_its_door_feed_walker_and_hud()
+    public void Showcase_Headless_RunsWithItsDoorFeedWalkerAndHud()
     {
         using var fx = new GameFixture(ShowcaseScene.Build);
         var door = SceneObject.FindFirstObjectByType<ShowcaseDoor>()!;
@@ -42,7 +42,7 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
-    public void The_held_item_is_only_drawn_by_the_item_camera()
+    public void HeldItem_IsOnlyDrawnByTheItemCamera()
     {
         using var fx = new GameFixture(ShowcaseScene.Build);
         var main = SceneObject.Find("Main Camera")!.GetComponent<Camera>()!;
