@@ -48,6 +48,21 @@ public sealed class SandboxReloadTests : IDisposable
         Assert.Equal(first, Census());
     }
 
+    [Fact]
+    public void Reload_AmbientDrones_MadeOnceAndShared()
+    {
+        var before = Drones();
+        Reload();
+        var after = Drones();
+        Assert.All(before.Zip(after), p => Assert.Same(p.First, p.Second));
+    }
+
+    private static AudioClip?[] Drones()
+    {
+        var gc = GameScene.Last!.Controll;
+        return [gc.dangerAmbient!.Clip, gc._ambientSource!.Clip, gc._horrorAmbient];
+    }
+
     private void Reload()
     {
         // As the lost day does: a request served at the end of the frame.
