@@ -1,8 +1,9 @@
 using BenchmarkDotNet.Running;
 
-// "rendering" runs the window frame-rate benchmark (needs a display); everything else goes to BenchmarkDotNet,
+// "alloc" and "reload" are probes, "rendering" the window frame-rate benchmark (needs a display); everything else goes to BenchmarkDotNet,
 // e.g. --filter '*Scheduler*' --job short.
 if (args.Length > 0 && args[0] == "alloc") return Marrowfen.Bench.Game.FrameAllocationProbe.Run(args[1..]);
+if (args.Length > 0 && args[0] == "reload") return Marrowfen.Bench.Game.SceneReloadProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "rendering") return Marrowfen.Bench.Rendering.RenderingBenchmark.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

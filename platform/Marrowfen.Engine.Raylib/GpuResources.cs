@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Marrowfen.Engine.Rendering;
 using Raylib_cs;
 using EngineMesh = Marrowfen.Engine.Rendering.Mesh;
@@ -11,8 +10,9 @@ namespace Marrowfen.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of engine meshes, textures and render textures, made on first use and renewed when the engine
-/// object's version changes. <see cref="Sweep"/> releases copies of destroyed objects, and of meshes and
-/// textures no frame has used for a while (those of an unloaded scene are rarely destroyed by hand).
+/// object's version changes. A copy holds its engine object weakly, so a mesh or texture nothing else keeps (the
+/// assets of an unloaded scene) can be collected; <see cref="Sweep"/> then releases its copy, as it does those of
+/// destroyed objects and of meshes and textures no frame has used for a while.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -21,15 +21,13 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Frames after which an unused GPU copy is released (it is made again if it is used after all).</summary>
     public const int IdleFrames = 600;
 
-    private readonly Dictionary<object, int> _lastUsed = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
-    private readonly Dictionary<EngineMesh, (RlMesh mesh, int version, bool indexed)> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture2D, (RlTexture tex, int version, FilterMode filter, WrapMode wrap)> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _deadMeshes = new();
-    private readonly List<EngineTexture2D> _deadTextures = new();
-    private readonly List<RenderTexture> _deadTargets = new();
+    // Keyed by instance id, so a key never keeps its engine object alive.
+    private readonly Dictionary<int, MeshCopy> _meshes = new();
+    private readonly Dictionary<int, TextureCopy> _textures = new();
+    private readonly Dictionary<int, TargetCopy> _targets = new();
+    private readonly List<int> _dead = new();
 
     public GpuResources()
     {
@@ -40,20 +38,23 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>A 1×1 white texture for untextured materials.</summary>
     public RlTexture White { get; }
 
+    /// <summary>GPU copies held now: meshes, textures and render targets (the white texture not counted).</summary>
+    public GpuObjectCounts Counts => new(_meshes.Count, _textures.Count, _targets.Count);
+
     /// <summary>Counts frames for the idle release.</summary>
     public void BeginFrame() => _frame++;
 
     public (RlMesh mesh, bool indexed) Mesh(EngineMesh m)
     {
-        _lastUsed[m] = _frame;
-        if (_meshes.TryGetValue(m, out var e))
+        if (_meshes.TryGetValue(m.InstanceId, out var e))
         {
-            if (e.version == m.Version) return (e.mesh, e.indexed);
-            Raylib_cs.Raylib.UnloadMesh(e.mesh);
-            _meshes.Remove(m);
+            e.LastUsed = _frame;
+            if (e.Version == m.Version) return (e.Mesh, e.Indexed);
+            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+            _meshes.Remove(m.InstanceId);
         }
         var (rl, indexed) = Upload(m);
-        _meshes[m] = (rl, m.Version, indexed);
+        _meshes[m.InstanceId] = new MeshCopy(m, rl, m.Version, indexed, _frame);
         return (rl, indexed);
     }
 
@@ -72,54 +73,64 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public RenderTexture2D Target(RenderTexture rt)
     {
-        if (_targets.TryGetValue(rt, out var target)) return target;
-        target = Raylib_cs.Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        if (_targets.TryGetValue(rt.InstanceId, out var copy)) return copy.Target;
+        var target = Raylib_cs.Raylib.LoadRenderTexture(rt.Width, rt.Height);
         Raylib_cs.Raylib.SetTextureFilter(target.Texture, rt.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         // A texture nobody has drawn into yet shows black, not leftovers.
         Raylib_cs.Raylib.BeginTextureMode(target);
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Raylib_cs.Raylib.EndTextureMode();
-        _targets[rt] = target;
+        _targets[rt.InstanceId] = new TargetCopy(rt, target);
         return target;
     }
 
-    /// <summary>Releases GPU copies of engine objects that have been destroyed.</summary>
+    /// <summary>Releases GPU copies of engine objects that have been destroyed or collected, or that no frame has used for a while.</summary>
     public void Sweep()
     {
-        foreach (var m in _meshes.Keys) if (Gone(m)) _deadMeshes.Add(m);
-        foreach (var m in _deadMeshes)
+        foreach (var (id, e) in _meshes) if (Gone(e.Owner, e.LastUsed)) _dead.Add(id);
+        foreach (int id in _dead)
         {
-            Raylib_cs.Raylib.UnloadMesh(_meshes[m].mesh);
-            _meshes.Remove(m);
-            _lastUsed.Remove(m);
+            Raylib_cs.Raylib.UnloadMesh(_meshes[id].Mesh);
+            _meshes.Remove(id);
         }
-        _deadMeshes.Clear();
-        foreach (var t in _textures.Keys) if (Gone(t)) _deadTextures.Add(t);
-        foreach (var t in _deadTextures)
+        _dead.Clear();
+        foreach (var (id, e) in _textures) if (Gone(e.Owner, e.LastUsed)) _dead.Add(id);
+        foreach (int id in _dead)
         {
-            Raylib_cs.Raylib.UnloadTexture(_textures[t].tex);
-            _textures.Remove(t);
-            _lastUsed.Remove(t);
+            Raylib_cs.Raylib.UnloadTexture(_textures[id].Texture);
+            _textures.Remove(id);
         }
-        _deadTextures.Clear();
-        // A render target keeps the only copy of its picture: released only when destroyed.
-        foreach (var t in _targets.Keys) if (!t.IsAlive) _deadTargets.Add(t);
-        foreach (var t in _deadTargets)
+        _dead.Clear();
+        // A render target keeps the only copy of its picture: released only when destroyed or collected.
+        foreach (var (id, e) in _targets) if (!e.Owner.TryGetTarget(out var rt) || !rt.IsAlive) _dead.Add(id);
+        foreach (int id in _dead)
         {
-            Raylib_cs.Raylib.UnloadRenderTexture(_targets[t]);
-            _targets.Remove(t);
+            Raylib_cs.Raylib.UnloadRenderTexture(_targets[id].Target);
+            _targets.Remove(id);
         }
-        _deadTargets.Clear();
+        _dead.Clear();
     }
 
-    private bool Gone(EngineObject o) => !o.IsAlive || (_lastUsed.TryGetValue(o, out int f) && _frame - f > IdleFrames);
+    /// <summary>
+    /// Some frames after a scene change: collects what the old scene alone kept (its meshes and textures among it), then
+    /// releases the GPU copies of what went. The new day fades in meanwhile, so the collection's pause goes unseen.
+    /// </summary>
+    public void ReleaseUnreachable()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Sweep();
+    }
+
+    private bool Gone<T>(WeakReference<T> owner, int lastUsed) where T : EngineObject =>
+        !owner.TryGetTarget(out var o) || !o.IsAlive || _frame - lastUsed > IdleFrames;
 
     public void Dispose()
     {
-        foreach (var e in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(e.mesh);
-        foreach (var e in _textures.Values) Raylib_cs.Raylib.UnloadTexture(e.tex);
-        foreach (var t in _targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
+        foreach (var e in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _textures.Values) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        foreach (var e in _targets.Values) Raylib_cs.Raylib.UnloadRenderTexture(e.Target);
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();
@@ -128,27 +139,29 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private RlTexture Texture2D(EngineTexture2D t)
     {
-        _lastUsed[t] = _frame;
-        if (_textures.TryGetValue(t, out var e))
+        if (_textures.TryGetValue(t.InstanceId, out var e))
         {
-            if (e.version == t.Version && e.filter == t.FilterMode && e.wrap == t.WrapMode) return e.tex;
-            if (e.version != t.Version && e.tex.Width == t.Width && e.tex.Height == t.Height && e.filter == t.FilterMode)
+            e.LastUsed = _frame;
+            if (e.Version == t.Version && e.Filter == t.FilterMode && e.Wrap == t.WrapMode) return e.Texture;
+            if (e.Version != t.Version && e.Texture.Width == t.Width && e.Texture.Height == t.Height && e.Filter == t.FilterMode)
             {
-                fixed (Color32* p = t.Pixels) Rlgl.UpdateTexture(e.tex.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
-                var tex = e.tex;
+                fixed (Color32* p = t.Pixels) Rlgl.UpdateTexture(e.Texture.Id, 0, 0, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                var tex = e.Texture;
                 if (t.FilterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
                 ApplySampling(tex, t);
-                _textures[t] = (tex, t.Version, t.FilterMode, t.WrapMode);
+                e.Texture = tex;
+                e.Version = t.Version;
+                e.Wrap = t.WrapMode;
                 return tex;
             }
-            Raylib_cs.Raylib.UnloadTexture(e.tex);
-            _textures.Remove(t);
+            Raylib_cs.Raylib.UnloadTexture(e.Texture);
+            _textures.Remove(t.InstanceId);
         }
         RlTexture made;
         fixed (Color32* p = t.Pixels) made = LoadRaw(p, t.Width, t.Height);
         if (t.FilterMode == FilterMode.Trilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref made);
         ApplySampling(made, t);
-        _textures[t] = (made, t.Version, t.FilterMode, t.WrapMode);
+        _textures[t.InstanceId] = new TextureCopy(t, made, t.Version, t.FilterMode, t.WrapMode, _frame);
         return made;
     }
 
@@ -225,4 +238,29 @@ internal sealed unsafe class GpuResources : IDisposable
         2 => i - 1,
         _ => i,
     };
+
+    private sealed class MeshCopy(EngineMesh owner, RlMesh mesh, int version, bool indexed, int lastUsed)
+    {
+        public readonly WeakReference<EngineMesh> Owner = new(owner);
+        public readonly RlMesh Mesh = mesh;
+        public readonly int Version = version;
+        public readonly bool Indexed = indexed;
+        public int LastUsed = lastUsed;
+    }
+
+    private sealed class TextureCopy(EngineTexture2D owner, RlTexture texture, int version, FilterMode filter, WrapMode wrap, int lastUsed)
+    {
+        public readonly WeakReference<EngineTexture2D> Owner = new(owner);
+        public readonly FilterMode Filter = filter;
+        public RlTexture Texture = texture;
+        public int Version = version;
+        public WrapMode Wrap = wrap;
+        public int LastUsed = lastUsed;
+    }
+
+    private sealed class TargetCopy(RenderTexture owner, RenderTexture2D target)
+    {
+        public readonly WeakReference<RenderTexture> Owner = new(owner);
+        public readonly RenderTexture2D Target = target;
+    }
 }

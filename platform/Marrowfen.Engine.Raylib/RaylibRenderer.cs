@@ -15,6 +15,12 @@ namespace Marrowfen.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
+    /// <summary>
+    /// Frames after a scene change before the GPU copies of what went are released: the systems' working lists
+    /// (the last physics steps' contacts, this frame's UI and draw lists) still point at the old scene for a few.
+    /// </summary>
+    public const int SceneSettleFrames = 60;
+
     private readonly GpuResources _gpu;
     private readonly LitShader _lit;
     private readonly PostEffects _post;
@@ -23,6 +29,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _world;
     private bool _hasWorld;
     private int _frames;
+    private int _releaseAtFrame = -1;
 
     public RaylibRenderer(RaylibTextMeasurer text)
     {
@@ -39,6 +46,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Meshes drawn in the last frame (all passes).</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>GPU copies of engine meshes, textures and render targets the renderer holds now.</summary>
+    public GpuObjectCounts GpuObjects => _gpu.Counts;
 
     /// <summary>Whether the last frame drew the world into an off-screen image (render scale or filters).</summary>
     public bool LastUsedWorldImage { get; private set; }
@@ -108,7 +118,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         foreach (var shot in frame.Screenshots) WriteScreenshot(shot, sw, sh);
         Raylib_cs.Raylib.EndDrawing();
+        if (_frames == _releaseAtFrame) _gpu.ReleaseUnreachable();
     }
+
+    public void SceneChanged() => _releaseAtFrame = _frames + SceneSettleFrames;
 
     public EngineTexture2D? Capture(RenderFrame frame, CameraPass pass, int width, int height)
     {

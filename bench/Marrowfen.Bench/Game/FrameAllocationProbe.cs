@@ -65,26 +65,6 @@ public static class FrameAllocationProbe
         return 0;
     }
 
-    // The runtime reports an allocation sample about every 100 KB, with the type that crossed the mark.
-    private sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
-    {
-        public readonly Dictionary<string, int> Counts = new();
-
-        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
-        {
-            if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
-        {
-            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick")) return;
-            int i = e.PayloadNames!.IndexOf("TypeName");
-            string type = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
-            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
-        }
-    }
-
     private sealed class Probe
     {
         private readonly EngineInstance _engine;

@@ -37,6 +37,11 @@ public static class GameScene
         public required SandboxEnemies.Cast Enemies { get; init; }
     }
 
+    // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
+    private static readonly Lazy<AudioClip> DangerDrone = new(() => ClipSynth.Drone("Danger", 8f, 91, 41f));
+    private static readonly Lazy<AudioClip> BuildingHum = new(() => ClipSynth.Drone("Building Hum", 10f, 92, 55f));
+    private static readonly Lazy<AudioClip> HorrorHum = new(() => ClipSynth.Drone("Horror Hum", 10f, 93, 37f));
+
     /// <summary>The latest build (the scene is rebuilt on every lost life).</summary>
     public static Built? Last { get; private set; }
 
@@ -100,19 +105,19 @@ public static class GameScene
         });
 
         var danger = hub.AddComponent<AudioSource>();
-        danger.Clip = ClipSynth.Drone("Danger", 8f, 91, 41f);
+        danger.Clip = DangerDrone.Value;
         danger.Loop = true;
         danger.Volume = 0f;
         danger.OutputGroup = AudioMixerGroup.Music;
         gc.dangerAmbient = danger;
         var ambience = hub.AddComponent<AudioSource>();
-        ambience.Clip = ClipSynth.Drone("Building Hum", 10f, 92, 55f);
+        ambience.Clip = BuildingHum.Value;
         ambience.Loop = true;
         ambience.Volume = 0.2f;
         ambience.OutputGroup = AudioMixerGroup.Music;
         ambience.PlayOnAwake = false;
         gc._ambientSource = ambience;
-        gc._horrorAmbient = ClipSynth.Drone("Horror Hum", 10f, 93, 37f);
+        gc._horrorAmbient = HorrorHum.Value;
 
         hints._fadeText = hud.HintLabel;
         hints._fadeTextGroup = hud.HintGroup;

@@ -31,5 +31,8 @@ public sealed class AnimationSystem : EngineSystem
         {
             if (a.IsActiveAndEnabled) a.RunIkPass();
         }
+        // The copies must not keep the components of an unloaded scene alive.
+        _animations.Clear();
+        _animators.Clear();
     }
 }

@@ -178,6 +178,8 @@ public sealed class PhysicsSystem : EngineSystem
         Unhome(c);
         _colliders.Remove(c);
         _triggers.Remove(c);
+        // A collider left by its rigid body and then destroyed has no home to find.
+        _unresolved.Remove(c);
         if (c is CharacterController cc) _controllers.Remove(cc);
         c.System = null;
     }

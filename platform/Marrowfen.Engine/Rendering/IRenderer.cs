@@ -11,4 +11,9 @@ public interface IRenderer
     /// (bottom row first); null when it cannot.
     /// </summary>
     Texture2D? Capture(RenderFrame frame, CameraPass pass, int width, int height);
+
+    /// <summary>
+    /// A scene has been replaced: GPU copies of what only the old scene used can go once the new scene has been drawn.
+    /// </summary>
+    void SceneChanged();
 }

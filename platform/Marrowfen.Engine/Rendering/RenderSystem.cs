@@ -127,6 +127,8 @@ public sealed class RenderSystem : EngineSystem
 
     public override void OnSceneUnloading(Scene scene) => Registry.OnDemand.Clear();
 
+    public override void OnSceneLoaded(Scene scene) => Renderer?.SceneChanged();
+
     /// <summary>Collects this frame's description (also what <see cref="OnRender"/> hands to the backend).</summary>
     internal RenderFrame BuildFrame()
     {

@@ -65,6 +65,8 @@ public sealed class RoutineScheduler
             if (r.IsDone) continue;
             if (ShouldResume(r, point, frame)) Advance(r);
         }
+        // The copy would otherwise keep finished routines, and the behaviours they ran on, alive.
+        _snapshot.Clear();
         _routines.RemoveAll(static r => r.IsDone);
     }
 
