@@ -1,9 +1,11 @@
 using System.Numerics;
 using Marrowfen.Content;
+using Marrowfen.Content.Items;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Preferences;
 using Marrowfen.Engine.UI;
+using Marrowfen.Game.Enemies;
 
 namespace Marrowfen.Game.Tests.Sandbox;
 
@@ -34,6 +36,29 @@ public class SandboxPauseTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Application.CursorLocked);
         Assert.False(Application.CursorVisible);
+    }
+
+    [Fact]
+    public void ClickOnResume_WithTheLoadedFlareGunInHand_DoesNotShoot()
+    {
+        using var p = new SandboxPlayer();
+        var gunObject = p.F.Engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == ItemKinds.FlareGunName);
+        var gun = gunObject.GetComponent<Flaregun>()!;
+        p.StandAt(p.B.Level.MarkPosition("FlareGun") + new Vector3(0f, 0f, -1f));
+        p.Use(gunObject);
+        p.Hold(ItemKinds.FlareGunName);
+        gun.AddAmmo();
+
+        p.Tap(KeyCode.Escape);
+        p.Tap(p.B.Hud.ResumeButton.SceneObject);
+        p.F.Seconds(0.5f);
+
+        Assert.False(p.B.Hud.PausePanel.ActiveSelf);
+        Assert.True(gun._hasAmmo);
+        Assert.Empty(SceneObject.FindObjectsByType<flarebullet>());
+        // Once back in the game the same button shoots.
+        p.Click();
+        Assert.False(gun._hasAmmo);
     }
 
     [Fact]
