@@ -102,7 +102,9 @@ public sealed class GameHud
         exitHide.SceneObject.SetActive(false);
 
         // Touch controls: the keyboard emulation hides them on the desktop.
-        var joystickBase = Icon(controls.Transform, "Joystick", new Color(1f, 1f, 1f, 0.5f), new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(130f, 130f));
+        var joystickBase = Icon(controls.Transform, "Joystick", new Color(1f, 1f, 1f, 0.5f), new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(220f, 220f));
+        // The stick reads the finger from the ring's middle: a touch there stands still.
+        joystickBase.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         joystickBase.Texture = HudIcons.Ring();
         var knob = UiBuilder.CreateImage(joystickBase.Transform, "Knob", new Color(1f, 1f, 1f, 0.45f), new Vector2(70f, 70f));
         knob.Texture = HudIcons.Disc();

@@ -38,16 +38,19 @@ public class SandboxTouchTests
         var forward = p.Body.Transform.Forward;
         var stick = p.OnScreen(p.B.Hud.Joystick.SceneObject);
 
+        // A finger put down on the middle of the stick does not walk yet.
         p.PointerDown(stick);
-        p.PointerDrag(stick, stick - new Vector2(0f, 80f), 6);
+        Assert.Equal((0f, 0f), (VirtualInput.GetAxis("Horizontal"), VirtualInput.GetAxis("Vertical")));
+        p.PointerDrag(stick, stick - new Vector2(0f, 200f), 6);
         p.F.Seconds(1f);
-        Assert.True(VirtualInput.GetAxis("Vertical") > 0.8f, $"vertical axis {VirtualInput.GetAxis("Vertical")}");
+        Assert.Equal((0f, 1f), (VirtualInput.GetAxis("Horizontal"), VirtualInput.GetAxis("Vertical")));
         p.PointerUp();
         Assert.Equal(0f, VirtualInput.GetAxis("Vertical"));
         var moved = p.Feet - start;
         p.F.Frames(10);
 
         Assert.True(Vector3.Dot(moved, forward) > 1f, $"moved {moved} along {forward}");
+        Assert.True(MathF.Abs(Vector3.Dot(moved, p.Body.Transform.Right)) < 0.05f, $"drifted sideways: moved {moved}");
         Assert.True(MathF.Abs(moved.Y) < 0.05f, $"left the floor by {moved.Y}");
         Assert.True(p.Body.characterController!.IsGrounded);
         Assert.True(Vector3.Distance(p.Feet, start + moved) < 0.1f, "kept walking after the stick was let go");
