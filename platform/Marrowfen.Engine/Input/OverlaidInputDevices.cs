@@ -9,13 +9,13 @@ namespace Marrowfen.Engine.Input;
 /// </summary>
 public sealed class OverlaidInputDevices(IInputDevices real, ScriptedInputDevices overlay) : IInputDevices
 {
-    public IInputDevices Real { get; } = real ?? throw new ArgumentNullException(nameof(real));
-
-    public ScriptedInputDevices Overlay { get; } = overlay ?? throw new ArgumentNullException(nameof(overlay));
-
     private Vector2 _realSeen;
     private Vector2 _overlaySeen;
     private bool _overlayPointer;
+
+    public IInputDevices Real { get; } = real ?? throw new ArgumentNullException(nameof(real));
+
+    public ScriptedInputDevices Overlay { get; } = overlay ?? throw new ArgumentNullException(nameof(overlay));
 
     public void Poll()
     {
