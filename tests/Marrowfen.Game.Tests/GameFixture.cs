@@ -7,18 +7,18 @@ using EngineInstance = Marrowfen.Engine.Engine;
 namespace Marrowfen.Game.Tests;
 
 /// <summary>
-/// A headless engine with every system, a fresh data folder and fixed seed; scene 0 is built by the test.
+/// A headless engine with every system, a fresh data folder and fixed seed, on the desktop unless told; scene 0 is built by the test.
 /// Dispose ends the engine and removes the folder.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
     private readonly RuntimeServices _services;
 
-    public GameFixture(Action<Scene>? build = null, bool strict = true, int seed = 1234)
+    public GameFixture(Action<Scene>? build = null, bool strict = true, int seed = 1234, RuntimePlatform platform = RuntimePlatform.Desktop, string language = "en")
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "marrowfen-test-" + Guid.NewGuid().ToString("N"));
         GameLayers.Define();
-        _services = RuntimeServices.Start(DataDirectory, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
+        _services = RuntimeServices.Start(DataDirectory, platform, ContentPaths.Languages, language);
         Devices = new ScriptedInputDevices();
         Engine = EngineComposer.CreateHeadless(new EngineOptions { Strict = strict, Seed = seed, RealClock = new ManualClock() }, Devices);
         ContentScenes.ConfigureExecutionOrder(Engine);

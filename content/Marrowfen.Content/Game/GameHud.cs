@@ -54,11 +54,10 @@ public sealed class GameHud
         var canvas = UiBuilder.CreateCanvas("HUD", sortOrder: 10);
         var root = canvas.Transform;
 
-        // Controls panel: hidden while the player is caught.
+        // Controls panel: hidden while the player is caught. Its touch controls take the pointer; its pictures let it through.
         var controls = UiBuilder.CreateRect("Controls", root);
         controls.Stretch();
         var group = controls.SceneObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
         var defaultPanel = Panel(controls.Transform, "Default Panel");
         var hardcorePanel = Panel(controls.Transform, "Hardcore Panel");
         var practicePanel = Panel(controls.Transform, "Practice Panel");
@@ -69,12 +68,14 @@ public sealed class GameHud
 
         var interact = Icon(controls.Transform, "Interact Button", new Color(1f, 1f, 1f, 0.85f), new Vector2(0.5f, 0.5f), new Vector2(36f, 36f), Vector2.Zero);
         interact.Texture = HudIcons.UseRing();
+        interact.RaycastTarget = false;
         interact.SceneObject.SetActive(false);
         // A ring around the crosshair shows the target can be used.
         var dot = UiBuilder.CreateImage(root, "Crosshair", new Color(1f, 1f, 1f, 0.5f), new Vector2(4f, 4f));
         dot.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(4f, 4f), Vector2.Zero);
 
         var holdPanel = UiBuilder.CreatePanel(controls.Transform, "Hold Panel", new Color(0f, 0f, 0f, 0.55f));
+        holdPanel.RaycastTarget = false;
         holdPanel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 46f), new Vector2(0f, -70f));
         var holdLabel = UiBuilder.CreateLabel(holdPanel.Transform, "Hold Label", "", 18f, TextAnchor.UpperCenter, new Vector2(290f, 24f));
         holdLabel.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(290f, 24f), new Vector2(0f, -2f));
@@ -83,21 +84,27 @@ public sealed class GameHud
         holdFill.Type = ImageType.Filled;
         holdFill.FillMethod = ImageFillMethod.Horizontal;
         holdFill.FillAmount = 1f;
+        holdFill.RaycastTarget = false;
         holdFill.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(280f, 10f), new Vector2(0f, 8f));
         holdPanel.SceneObject.SetActive(false);
 
         var stand = Icon(controls.Transform, "Stand", new Color(1f, 1f, 1f, 0.55f), new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-48f, 48f));
         stand.Texture = HudIcons.Standing();
+        stand.RaycastTarget = false;
         var crouchImage = Icon(controls.Transform, "Crouch", new Color(1f, 1f, 1f, 0.55f), new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-48f, 48f));
         crouchImage.Texture = HudIcons.Crouching();
+        crouchImage.RaycastTarget = false;
         crouchImage.SceneObject.SetActive(false);
         var exitHide = Icon(controls.Transform, "Leave Hiding", new Color(0.9f, 0.85f, 0.6f, 0.8f), new Vector2(0.5f, 0f), new Vector2(220f, 36f), new Vector2(0f, 90f));
+        exitHide.RaycastTarget = false;
         var exitLabel = UiBuilder.CreateLabel(exitHide.Transform, "Label", Loc.Translate("leave_hiding"), 18f, TextAnchor.MiddleCenter, new Vector2(220f, 36f));
         exitLabel.Color = new Color(0.1f, 0.1f, 0.1f, 1f);
         exitHide.SceneObject.SetActive(false);
 
         // Touch controls: the keyboard emulation hides them on the desktop.
-        var joystickBase = Icon(controls.Transform, "Joystick", new Color(1f, 1f, 1f, 0.5f), new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(130f, 130f));
+        var joystickBase = Icon(controls.Transform, "Joystick", new Color(1f, 1f, 1f, 0.5f), new Vector2(0f, 0f), new Vector2(180f, 180f), new Vector2(220f, 220f));
+        // The stick reads the finger from the ring's middle: a touch there stands still.
+        joystickBase.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
         joystickBase.Texture = HudIcons.Ring();
         var knob = UiBuilder.CreateImage(joystickBase.Transform, "Knob", new Color(1f, 1f, 1f, 0.45f), new Vector2(70f, 70f));
         knob.Texture = HudIcons.Disc();
@@ -115,6 +122,10 @@ public sealed class GameHud
             glyph.RaycastTarget = false;
             var bc = b.SceneObject.AddComponent<Marrowfen.Game.Player.ButtonControll>();
             bc.Name = name;
+            // Held down for as long as the finger is on it.
+            var press = b.SceneObject.AddComponent<PressHooks>();
+            press.OnPress.AddListener(bc.SetDownState);
+            press.OnRelease.AddListener(bc.SetUpState);
             touchButtons.Add(b.SceneObject);
         }
 
@@ -157,7 +168,7 @@ public sealed class GameHud
         bloodFade.SetCurve("", "Image", "Color.a", AnimationCurve.Linear(0f, 0.3f, 1f, 0f));
         bloodAnim.AddClip(bloodFade);
 
-        // Day counter: its first child shows the number.
+        // Day counter: its first child shows the number, the days left; the caption above says so.
         var counter = UiBuilder.CreateRect("Day Counter", root);
         counter.Stretch();
         var counterGroup = counter.SceneObject.AddComponent<CanvasGroup>();
@@ -165,9 +176,9 @@ public sealed class GameHud
         var number = UiBuilder.CreateLabel(counter.Transform, "Days Left", "3", 96f, TextAnchor.MiddleCenter, new Vector2(400f, 120f));
         number.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(400f, 120f), new Vector2(0f, -20f));
         number.Color = Ink;
-        var dayWord = UiBuilder.CreateLabel(counter.Transform, "Day Word", Loc.Translate("day"), 34f, TextAnchor.MiddleCenter, new Vector2(400f, 50f));
-        dayWord.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(400f, 50f), new Vector2(0f, 70f));
-        dayWord.Color = new Color(0.75f, 0.72f, 0.66f, 1f);
+        var caption = UiBuilder.CreateLabel(counter.Transform, "Caption", Loc.Translate("days_left"), 34f, TextAnchor.MiddleCenter, new Vector2(400f, 50f));
+        caption.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(400f, 50f), new Vector2(0f, 70f));
+        caption.Color = new Color(0.75f, 0.72f, 0.66f, 1f);
         var counterAnim = counter.SceneObject.AddComponent<Animation>();
         counterAnim.PlayAutomatically = false;
         var countClip = new AnimationClip(LifesCount);

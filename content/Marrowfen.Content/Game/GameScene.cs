@@ -42,6 +42,9 @@ public static class GameScene
     private static readonly Lazy<AudioClip> BuildingHum = new(() => ClipSynth.Drone("Building Hum", 10f, 92, 55f));
     private static readonly Lazy<AudioClip> HorrorHum = new(() => ClipSynth.Drone("Horror Hum", 10f, 93, 37f));
 
+    /// <summary>The phones' layout: on-screen stick, look pad and buttons instead of keyboard and mouse.</summary>
+    public static bool IsTouchLayout => Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
+
     /// <summary>The latest build (the scene is rebuilt on every lost life).</summary>
     public static Built? Last { get; private set; }
 
@@ -66,8 +69,9 @@ public static class GameScene
         var view = player.cameraTransform!;
         var camera = view.GetComponent<Camera>()!;
 
-        var invSystem = SlotBarBuilder.Build(hud.Canvas.Transform, hub);
-        var inventory = HeldItemRig.Build(player.SceneObject, view, camera, invSystem);
+        var inventory = HeldItemRig.Build(player.SceneObject, view, camera);
+        // The bar hands its drop button to the hands, which show it while they hold something.
+        var invSystem = SlotBarBuilder.Build(hud.Canvas.Transform, hub, inventory);
         invSystem._text = hints;
         var interact = view.GetComponent<Interact>()!;
         interact.inventory = inventory;
@@ -79,7 +83,8 @@ public static class GameScene
         gc.playerSpawnPoint = Spawn("Player Spawn", spawnMark.Position + new Vector3(0f, PlayerActor.StandingHeight / 2f, 0f), spawnMark.Rotation);
         gc._secondWakeUpTransform = gc.playerSpawnPoint;
         gc.enemySpawnPoints = level.MarksOfKind("enemy").Select((m, i) => Spawn($"Enemy Spawn {i + 1}", m.Position, m.Rotation)).ToArray();
-        gc.hideCursor = true;
+        // The touch layout's controls need the pointer; on the desktop the mouse looks around.
+        gc.hideCursor = !IsTouchLayout;
         gc.fadeScreen = hud.FadeScreen;
         gc.fadeInAnimName = GameHud.FadeIn;
         gc.fadeOutAnimName = GameHud.FadeOut;
@@ -140,7 +145,7 @@ public static class GameScene
         var joystick = hud.Joystick.SceneObject.AddComponent<JoystickControll>();
         var emulate = hub.AddComponent<InputEmulate>();
         emulate._joystick = joystick;
-        emulate._mobileControls = hud.TouchControls;
+        emulate._mobileControls = [.. hud.TouchControls, inventory.DropButton!.SceneObject];
 
         PlaceSandboxProps(level, gc, hints);
         foreach (var mark in level.Marks)

@@ -90,6 +90,8 @@ public class GameControll : TamrixBehaviour
     internal SceneObject[] _onSpiritRemoveObjects = [];
     internal float _lastTimeVoice;
     internal Headache? _headache;
+    // Set by the pause and cleared by the resume: nothing else may start game time again meanwhile.
+    internal bool _paused;
 
     public virtual bool IsSpiritMode => _currentDifficulty == Difficulty.Spirit;
 
@@ -98,11 +100,7 @@ public class GameControll : TamrixBehaviour
     /// <summary>Start-up of the scene; the save store's load is ordered before it, so <see cref="lifeCount"/> holds the days left.</summary>
     protected override void Start()
     {
-        if (hideCursor)
-        {
-            Application.CursorVisible = false;
-            Application.CursorLocked = true;
-        }
+        if (hideCursor) HoldCursor(true);
 
         _headache = GetComponent<Headache>();
 
@@ -245,9 +243,11 @@ public class GameControll : TamrixBehaviour
         Invoke(WakeEnemiesLater, lifeCount == 3 ? 20f : 1f);
     }
 
-    /// <summary>The pause panel's resume: game time and sound back on, the panel hidden.</summary>
+    /// <summary>The pause panel's resume: game time and sound back on, the panel hidden, the pointer held again.</summary>
     public void ResumeFromPause()
     {
+        _paused = false;
+        if (hideCursor) HoldCursor(true);
         Time.TimeScale = 1f;
         AudioListener.Volume = 1f;
         SetActive(_pausePanel, false);
@@ -283,11 +283,11 @@ public class GameControll : TamrixBehaviour
         }
     }
 
-    /// <summary>Restores the time scale after 2 s of real time.</summary>
+    /// <summary>Restores the time scale after 2 s of real time, unless the player has paused meanwhile.</summary>
     internal IEnumerator RevertTime()
     {
         yield return new WaitForSecondsRealtime(2f);
-        Time.TimeScale = 1f;
+        if (!_paused) Time.TimeScale = 1f;
     }
 
     private void SetUpWakeUpCamera()
@@ -454,6 +454,16 @@ public class GameControll : TamrixBehaviour
         Time.TimeScale = 0f;
         AudioListener.Volume = 0f;
         SetActive(_pausePanel, true);
+        _paused = true;
+        // The panel is worked with the pointer.
+        if (hideCursor) HoldCursor(false);
+    }
+
+    /// <summary>Hides the pointer and locks it to the window for looking around, or frees and shows it.</summary>
+    private static void HoldCursor(bool held)
+    {
+        Application.CursorVisible = !held;
+        Application.CursorLocked = held;
     }
 
     private void ShowLifesCount()

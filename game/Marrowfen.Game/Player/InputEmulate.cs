@@ -55,7 +55,8 @@ public class InputEmulate : ScriptBehaviour
         if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) vertical += 1f;
 
         foreach (var (key, button) in KeyButtons) Drive(button, Input.GetKeyDown(key));
-        Drive("Fire", Input.GetMouseButtonDown(0));
+        // A click on the screen's controls (the pause panel) is not a shot.
+        Drive("Fire", Input.GetMouseButtonDown(0) && UiSystem.Current?.IsPointerOverUi != true);
 
         if (EngineObject.Alive(_joystick)) _joystick.UpdateAxis(new Vector2(horizontal, vertical));
     }

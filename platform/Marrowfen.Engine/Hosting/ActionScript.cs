@@ -12,6 +12,7 @@ namespace Marrowfen.Engine.Hosting;
 /// key KEY down|up | keytap KEY              a keyboard key, as if the player pressed it
 /// click down|up                             the left mouse button
 /// look DX DY                                move the look by DX, DY mouse pixels (right and down positive)
+/// pointer X Y                               put the pointer (the finger on the touch layout) at screen pixel X, Y
 /// screenshot PATH                           write the next frame to a PNG file
 /// quit                                      end the run
 /// </code>
@@ -66,6 +67,7 @@ public sealed class ActionScript
             "keytap" => new ScriptAction(time, verb, Key(Arg(2)).ToString()),
             "click" => new ScriptAction(time, verb, "", UpDown(Arg(2)) ? 1f : 0f),
             "look" => new ScriptAction(time, verb, "", Number(Arg(2)), Number(Arg(3))),
+            "pointer" => new ScriptAction(time, verb, "", Number(Arg(2)), Number(Arg(3))),
             "screenshot" => new ScriptAction(time, verb, Arg(2)),
             "quit" => new ScriptAction(time, verb, ""),
             _ => throw new FormatException($"unknown action {p[1]}"),

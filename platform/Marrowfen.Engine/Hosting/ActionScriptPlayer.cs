@@ -80,6 +80,9 @@ public sealed class ActionScriptPlayer : EngineSystem
             case "look":
                 _devices.AddMouseDelta(new Vector2(a.X, a.Y));
                 break;
+            case "pointer":
+                _devices.MoveMouse(new Vector2(a.X, a.Y));
+                break;
             case "screenshot":
                 var render = Engine.GetSystem<RenderSystem>();
                 if (render is null) Log.Error("input script: no renderer, screenshot skipped");

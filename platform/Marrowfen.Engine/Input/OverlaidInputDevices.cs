@@ -4,10 +4,15 @@ namespace Marrowfen.Engine.Input;
 
 /// <summary>
 /// The real devices with a scripted overlay on top: keys and buttons held by either count as held,
-/// mouse movement adds up. An input script can then play the game in a window just as a player would.
+/// mouse movement adds up, and the pointer is wherever the one that moved last put it. An input script can then play
+/// the game in a window just as a player would.
 /// </summary>
 public sealed class OverlaidInputDevices(IInputDevices real, ScriptedInputDevices overlay) : IInputDevices
 {
+    private Vector2 _realSeen;
+    private Vector2 _overlaySeen;
+    private bool _overlayPointer;
+
     public IInputDevices Real { get; } = real ?? throw new ArgumentNullException(nameof(real));
 
     public ScriptedInputDevices Overlay { get; } = overlay ?? throw new ArgumentNullException(nameof(overlay));
@@ -16,11 +21,15 @@ public sealed class OverlaidInputDevices(IInputDevices real, ScriptedInputDevice
     {
         Real.Poll();
         Overlay.Poll();
+        if (Overlay.MousePosition != _overlaySeen) _overlayPointer = true;
+        else if (Real.MousePosition != _realSeen) _overlayPointer = false;
+        _overlaySeen = Overlay.MousePosition;
+        _realSeen = Real.MousePosition;
     }
 
     public bool IsKeyDown(KeyCode k) => Real.IsKeyDown(k) || Overlay.IsKeyDown(k);
 
-    public Vector2 MousePosition => Real.MousePosition;
+    public Vector2 MousePosition => _overlayPointer ? Overlay.MousePosition : Real.MousePosition;
 
     public Vector2 MouseDelta => Real.MouseDelta + Overlay.MouseDelta;
 

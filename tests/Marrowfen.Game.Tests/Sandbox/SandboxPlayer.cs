@@ -5,6 +5,7 @@ using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Localization;
 using Marrowfen.Engine.Navigation;
 using Marrowfen.Engine.Physics;
+using Marrowfen.Engine.UI;
 using Marrowfen.Game.Player;
 
 namespace Marrowfen.Game.Tests.Sandbox;
@@ -18,9 +19,9 @@ public sealed class SandboxPlayer : IDisposable
 {
     private readonly NavigationPath _path = new();
 
-    public SandboxPlayer()
+    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop)
     {
-        F = new GameFixture();
+        F = new GameFixture(platform: platform);
         ContentScenes.Register(F.Engine.Scenes);
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
         B = GameScene.Last!;
@@ -132,6 +133,51 @@ public sealed class SandboxPlayer : IDisposable
         F.Frames(1);
         F.Devices.SetMouseButton(0, false);
         F.Frames(1);
+    }
+
+    /// <summary>The middle of a shown piece of the screen, in screen pixels (y down).</summary>
+    public Vector2 OnScreen(SceneObject ui)
+    {
+        F.Engine.GetSystem<UiSystem>()!.ForceLayout();
+        return ui.GetComponent<RectTransform>()!.ScreenRect.Center;
+    }
+
+    /// <summary>Puts the pointer (the mouse, or the finger on the touch layout) down at <paramref name="at"/> for a frame.</summary>
+    public void PointerDown(Vector2 at)
+    {
+        F.Devices.MoveMouse(at);
+        F.Devices.SetMouseButton(0, true);
+        F.Frames(1);
+    }
+
+    /// <summary>Moves the held pointer to <paramref name="to"/> in even steps, a frame each.</summary>
+    public void PointerDrag(Vector2 from, Vector2 to, int frames)
+    {
+        for (int i = 1; i <= frames; i++)
+        {
+            F.Devices.MoveMouse(Vector2.Lerp(from, to, i / (float)frames));
+            F.Frames(1);
+        }
+    }
+
+    public void PointerUp()
+    {
+        F.Devices.SetMouseButton(0, false);
+        F.Frames(1);
+    }
+
+    /// <summary>Taps the middle of a piece of the screen with the pointer.</summary>
+    public void Tap(SceneObject ui)
+    {
+        PointerDown(OnScreen(ui));
+        PointerUp();
+    }
+
+    /// <summary>Stands the player on <paramref name="floor"/>, as a walk there would (for the touch layout, whose walking has its own test).</summary>
+    public void StandAt(Vector3 floor)
+    {
+        Body.Transform.Position = floor + new Vector3(0f, PlayerActor.StandingHeight / 2f + 0.02f, 0f);
+        F.Frames(3);
     }
 
     /// <summary>The slot holding the item named <paramref name="name"/>, or −1.</summary>
