@@ -295,7 +295,7 @@ public class Saver : TamrixBehaviour
 
     private void ReplayTriggers(SaveData data)
     {
-        var player = EngineObject.Alive(_invSystem) ? _invSystem.GetComponent<Collider>() : null;
+        var player = PlayerCollider();
         foreach (var record in data.TriggerDatas)
         {
             if (!record.IsActivated) continue;
@@ -305,7 +305,7 @@ public class Saver : TamrixBehaviour
             var sound = zone.GetComponent<AudioSource>();
             if (EngineObject.Alive(sound)) sound.Volume = 0f;
             // The zone's effects again, through its own filter and chance, as if the player had just walked in.
-            if (EngineObject.Alive(player)) trigger.ZoneEnter(player!);
+            if (player is not null) trigger.ZoneEnter(player);
             if (EngineObject.Alive(trigger)) trigger.Enabled = record.IsTriggerScriptActive;
             if (EngineObject.Alive(zone)) zone.SetActive(record.IsSceneObjectActive);
         }
@@ -352,6 +352,18 @@ public class Saver : TamrixBehaviour
     {
         if (EngineObject.Alive(_gameControll) && _gameControll.IsHardcoreMode) return true;
         return Prefs.GetInt("Hardcore", 0) == 1;
+    }
+
+    // The slot bar may sit on another object than the player (the game scene keeps it on the hub); the player's own
+    // character controller is the collider a zone sees when the player walks in.
+    private Collider? PlayerCollider()
+    {
+        var onSlots = EngineObject.Alive(_invSystem) ? _invSystem.GetComponent<Collider>() : null;
+        if (EngineObject.Alive(onSlots)) return onSlots;
+        var player = EngineObject.Alive(_gameControll) ? _gameControll.player : null;
+        if (!EngineObject.Alive(player)) return null;
+        var controller = player.characterController ?? player.GetComponent<CharacterController>();
+        return EngineObject.Alive(controller) ? controller : null;
     }
 
     private Inventory? PlayerInventory()

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Marrowfen.Content;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Physics;
+using Marrowfen.Engine.Preferences;
+using Marrowfen.Game.Save;
+using Marrowfen.Game.Tests.Sandbox;
+
+namespace Marrowfen.Game.Tests.Save;
+
+/// <summary>
+/// The save slot in the real game scene, played with the keyboard: a hand-edited save with numbers that are not
+/// finite, and a zone fired on the first day replayed when the next day loads.
+/// </summary>
+public class SandboxSaveTests
+{
+    // Written in place of the edited member, then swapped for the hostile text (which a JSON writer will not write).
+    private const double Marker = 123456.75;
+
+    public static TheoryData<string, string> NonFiniteNumbers
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            string[] numbers = ["\"NaN\"", "\"Infinity\"", "\"-Infinity\"", "NaN", "1e999"];
+            string[] members =
+            [
+                "ItemDatas.0.Position.x", "ItemDatas.1.Rotation.y", "LockDatas.0.Position.z", "LockDatas.1.Rotation.x", "TimeSpent",
+            ];
+            foreach (var number in numbers)
+            {
+                foreach (var member in members) data.Add(number, member);
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NonFiniteNumbers))]
+    public void ASaveWithANumberThatIsNotFinite_IsRefusedWithOneLine_AndThePlayerWalksOn_AndTheNextSaveIsFinite(string number, string member)
+    {
+        using var p = new SandboxPlayer();
+        p.B.Controll.lifeCount = 2;
+        p.B.Saver.Save(true);
+        string edited = Edit(Prefs.GetString(Saver.SaveKey), member, number);
+        Prefs.SetString(Saver.SaveKey, edited);
+
+        using var log = new LogLines();
+        p.NextDay();
+
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        var copy = Assert.Single(Directory.GetFiles(p.F.DataDirectory, Saver.UnreadableCopyPrefix + "*"));
+        Assert.Equal(edited, File.ReadAllText(copy));
+        Assert.Contains(copy, line.Line);
+        Assert.Equal(3, p.B.Controll.lifeCount);
+
+        // On the real floor with W, from the bed to the light switch.
+        var start = p.Feet;
+        var ward = p.B.Level.RoomBoundsOf("Ward");
+        p.WalkTo(new Vector3(ward.Max.X - 1.2f, 0f, p.B.Level.MarkPosition("PlayerSpawn").Z));
+        Assert.True(Vector3.Distance(start, p.Feet) > 1f, $"walked from {start} to {p.Feet}");
+        Assert.InRange(p.Feet.Y, -0.05f, 0.1f);
+
+        p.B.Controll.lifeCount = 2;
+        p.B.Saver.Save(true);
+        string next = Prefs.GetString(Saver.SaveKey);
+        Assert.DoesNotContain("NaN", next);
+        Assert.DoesNotContain("Infinity", next);
+        Assert.True(Saver.TryRead(next, out _, out string? error), error);
+    }
+
+    [Fact]
+    public void AZoneFiredOnDayOne_ReplaysItsReactionWithThePlayersCollider_WhenDayTwoLoads()
+    {
+        using var p = new SandboxPlayer();
+        var zone = Assert.Single(p.B.Saver._toSaveTriggers);
+        var centre = zone.Transform.Position;
+
+        // Carried into the corridor just east of the beam, the player walks into the zone.
+        p.Body.Transform.Position = new Vector3(centre.X - 2.3f, PlayerActor.StandingHeight / 2f, centre.Z);
+        p.F.Frames(2);
+        p.WalkStraightTo(centre with { Y = 0f });
+        Assert.False(zone.Enabled);
+        Assert.True(zone.GetComponent<AudioSource>()!.IsPlaying);
+
+        p.B.Controll.lifeCount = 2;
+        p.B.Saver.Save(true);
+        var replays = new List<Collider>();
+        p.NextDay(day => Assert.Single(day.Saver._toSaveTriggers)._onZoneEnter.AddListener(replays.Add));
+
+        Assert.Equal(2, p.B.Controll.lifeCount);
+        Assert.Same(p.Body.characterController, Assert.Single(replays));
+        var again = p.B.Saver._toSaveTriggers[0];
+        Assert.False(again.Enabled);
+        Assert.Equal(0f, again.GetComponent<AudioSource>()!.Volume);
+    }
+
+    /// <summary>The document with <paramref name="member"/> (dot-separated, list places as numbers) set to the raw text <paramref name="number"/>.</summary>
+    private static string Edit(string document, string member, string number)
+    {
+        var root = JsonNode.Parse(document)!;
+        var parts = member.Split('.');
+        var node = root;
+        foreach (var part in parts[..^1]) node = int.TryParse(part, out int i) ? node[i]! : node[part]!;
+        node[parts[^1]] = Marker;
+        string text = root.ToJsonString();
+        string marker = Marker.ToString(CultureInfo.InvariantCulture);
+        Assert.Contains(marker, text);
+        return text.Replace(marker, number);
+    }
+}
