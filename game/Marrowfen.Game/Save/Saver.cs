@@ -383,10 +383,14 @@ public class Saver : TamrixBehaviour
         return false;
     }
 
-    /// <summary>Reads a document; a text that is not JSON, does not fit the record or has null lists or records is refused.</summary>
+    /// <summary>
+    /// Reads a document; a text that is not JSON, does not fit the record, holds a number that is not finite or has
+    /// null lists or records is refused.
+    /// </summary>
     internal static bool TryRead(string text, out SaveData data, out string? error)
     {
-        if (!JsonRecord.TryFromJson<SaveData>(text, out var parsed, out error))
+        // A NaN or an infinity placed in the world breaks the physics and the player for good, and would be saved again.
+        if (!JsonRecord.TryFromJson<SaveData>(text, out var parsed, out error, finiteOnly: true))
         {
             data = new SaveData();
             return false;

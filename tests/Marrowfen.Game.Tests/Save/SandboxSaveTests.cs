@@ -55,6 +55,7 @@ public class SandboxSaveTests
         var copy = Assert.Single(Directory.GetFiles(p.F.DataDirectory, Saver.UnreadableCopyPrefix + "*"));
         Assert.Equal(edited, File.ReadAllText(copy));
         Assert.Contains(copy, line.Line);
+        Assert.Contains("$." + member.Split('.')[0], line.Line);
         Assert.Equal(3, p.B.Controll.lifeCount);
 
         // On the real floor with W, from the bed to the light switch.
