@@ -161,6 +161,14 @@ public class Saver : TamrixBehaviour
     {
         string text = Prefs.GetString(SaveKey, EmptySave);
 
+        // A number under the key reads as the empty slot, but it is no more a save than any other unreadable text.
+        if (StoredNumber() is string number)
+        {
+            KeepUnreadable(number, "the slot holds a number, not text");
+            StartNewRun();
+            return;
+        }
+
         // No save: a new run. (Taken before the count check, so a scene without doors, items and locks does not
         // read the empty slot as a run with no days left.)
         if (text == EmptySave)
@@ -423,6 +431,14 @@ public class Saver : TamrixBehaviour
         }
         return false;
     }
+
+    /// <summary>The slot's value as text when it was stored as a number, else null.</summary>
+    private static string? StoredNumber() => Prefs.KindOf(SaveKey) switch
+    {
+        PreferenceKind.Int => Prefs.GetInt(SaveKey).ToString(CultureInfo.InvariantCulture),
+        PreferenceKind.Float => Prefs.GetFloat(SaveKey).ToString("R", CultureInfo.InvariantCulture),
+        _ => null,
+    };
 
     /// <summary>Keeps the unreadable text beside the player's data, for a bug report, and says so in one line.</summary>
     private static void KeepUnreadable(string text, string? error)

@@ -12,7 +12,7 @@ namespace Marrowfen.Engine.Preferences;
 /// <remarks>
 /// Each value keeps the type it was stored with. Reading a key with a getter of another type returns the
 /// caller's default, as if the key were absent (an int is not read back as a float or text); <see cref="HasKey"/>
-/// still reports it. A damaged file is moved aside as <c>prefs.db.damaged-&lt;timestamp&gt;</c> with one error line
+/// still reports it and <see cref="KindOf"/> tells its type. A damaged file is moved aside as <c>prefs.db.damaged-&lt;timestamp&gt;</c> with one error line
 /// and a fresh store starts with defaults. Safe to call from any thread.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
@@ -82,6 +82,23 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Stores text; null is stored as the empty text.</summary>
     public void SetString(string key, string? value) => Store(key, new Entry(StringType, 0, 0f, value ?? ""));
+
+    /// <summary>The type <paramref name="key"/>'s value was stored with, for a reader that finds another than it expects.</summary>
+    public PreferenceKind KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (!_cache.TryGetValue(key, out Entry entry)) return PreferenceKind.None;
+            return entry.Type switch
+            {
+                IntType => PreferenceKind.Int,
+                FloatType => PreferenceKind.Float,
+                _ => PreferenceKind.Text,
+            };
+        }
+    }
 
     /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key)

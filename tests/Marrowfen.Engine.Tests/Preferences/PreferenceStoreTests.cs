@@ -78,11 +78,15 @@ public class PreferenceStoreTests
         Assert.Equal(-1, store.GetInt("f", -1));
         Assert.Equal(-1, store.GetInt("s", -1));
         Assert.True(store.HasKey("i"));
+        Assert.Equal(
+            new[] { PreferenceKind.Int, PreferenceKind.Float, PreferenceKind.Text, PreferenceKind.None },
+            new[] { "i", "f", "s", "absent" }.Select(store.KindOf));
 
         // Storing another type under the same key replaces the value and its type.
         store.SetString("i", "now text");
         Assert.Equal(-1, store.GetInt("i", -1));
         Assert.Equal("now text", store.GetString("i"));
+        Assert.Equal(PreferenceKind.Text, store.KindOf("i"));
     }
 
     [Theory]

@@ -73,6 +73,26 @@ public class SandboxSaveTests
         Assert.True(Saver.TryRead(next, out _, out string? error), error);
     }
 
+    [Theory]
+    [InlineData("int", "5")]
+    [InlineData("float", "2.5")]
+    public void ASlotHoldingANumber_IsKeptAsACopy_LogsOneLine_AndTheRunStartsAsNew(string kind, string stored)
+    {
+        using var p = new SandboxPlayer();
+        if (kind == "int") Prefs.SetInt(Saver.SaveKey, int.Parse(stored, CultureInfo.InvariantCulture));
+        else Prefs.SetFloat(Saver.SaveKey, float.Parse(stored, CultureInfo.InvariantCulture));
+
+        using var log = new LogLines();
+        p.NextDay();
+
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        var copy = Assert.Single(Directory.GetFiles(p.F.DataDirectory, Saver.UnreadableCopyPrefix + "*"));
+        Assert.Equal(stored, File.ReadAllText(copy));
+        Assert.Contains(copy, line.Line);
+        Assert.Equal(Saver.EmptySave, Prefs.GetString(Saver.SaveKey, "<not text>"));
+        Assert.Equal(3, p.B.Controll.lifeCount);
+    }
+
     [Fact]
     public void AZoneFiredOnDayOne_ReplaysItsReactionWithThePlayersCollider_WhenDayTwoLoads()
     {
