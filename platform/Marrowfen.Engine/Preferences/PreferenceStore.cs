@@ -336,12 +336,15 @@ public sealed class PreferenceStore : IDisposable
         while (reader.Read())
         {
             if (reader.IsDBNull(0)) continue;
-            if (TryReadEntry(reader.GetInt64(1), reader.GetValue(2), out Entry entry))
-                _cache[reader.GetString(0)] = entry;
+            string key = reader.GetString(0);
+            long type = reader.GetInt64(1);
+            object value = reader.GetValue(2);
+            if (TryReadEntry(type, value, out Entry entry)) _cache[key] = entry;
+            else Log.Error($"Preferences file {DatabasePath}: the value of \"{key}\" ({Describe(value)}) does not fit its type {type}; it reads as absent.");
         }
     }
 
-    // Rows edited by hand into a shape we do not write are treated as absent rather than failing the load.
+    // Rows edited by hand into a shape we do not write are treated as absent (with a line) rather than failing the load.
     private static bool TryReadEntry(long type, object value, out Entry entry)
     {
         entry = default;
@@ -360,6 +363,14 @@ public sealed class PreferenceStore : IDisposable
             default:
                 return false;
         }
+    }
+
+    private static string Describe(object value)
+    {
+        if (value is byte[] bytes) return $"{bytes.Length} bytes";
+        if (value is DBNull) return "null";
+        string text = OneLine(Convert.ToString(value, CultureInfo.InvariantCulture));
+        return text.Length > 100 ? text[..100] + "…" : text;
     }
 
     private void PrepareCommands()
