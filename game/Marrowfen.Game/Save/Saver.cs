@@ -39,6 +39,9 @@ public class Saver : TamrixBehaviour
     internal const float HeadacheDelay = 12f;
     internal const float HeadacheTime = 60f;
     private const string GirlNoteName = "Girl Note";
+    // Door.state: closed, open towards side A, open towards side B.
+    private const int DoorClosed = 0;
+    private const int DoorOpenB = 2;
 
     internal List<Item> _toSaveItems = new();
     internal List<Lock> _toSaveLocks = new();
@@ -403,7 +406,7 @@ public class Saver : TamrixBehaviour
             data = new SaveData();
             return false;
         }
-        error = FindNull(parsed);
+        error = FindNull(parsed) ?? FindDoorOutOfRange(parsed);
         data = error is null ? parsed : new SaveData();
         return error is null;
     }
@@ -418,6 +421,19 @@ public class Saver : TamrixBehaviour
         if (HasNull(data.TriggerDatas)) return "TriggerDatas is null or holds a null record.";
         if (HasNull(data.SourceDatas)) return "SourceDatas is null or holds a null record.";
         if (HasNull(data.GirlDatas)) return "GirlDatas is null or holds a null record.";
+        return null;
+    }
+
+    // Values no play can write: a negative count keeps its door shut for good, an unknown state shows it closed.
+    private static string? FindDoorOutOfRange(SaveData data)
+    {
+        for (int i = 0; i < data.DoorDatas.Count; i++)
+        {
+            var door = data.DoorDatas[i];
+            if (door.State is < DoorClosed or > DoorOpenB)
+                return $"DoorDatas[{i}].State is {door.State}, not {DoorClosed} to {DoorOpenB}.";
+            if (door.LocksCount < 0) return $"DoorDatas[{i}].LocksCount is {door.LocksCount}, below 0.";
+        }
         return null;
     }
 

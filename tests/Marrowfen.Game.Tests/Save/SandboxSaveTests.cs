@@ -74,6 +74,29 @@ public class SandboxSaveTests
     }
 
     [Theory]
+    [InlineData("LocksCount", -1)]
+    [InlineData("State", 3)]
+    [InlineData("State", -1)]
+    public void ASaveWithADoorValueNoPlayWrites_IsRefusedWithOneLine_AndTheRunStartsAsNew(string member, int value)
+    {
+        using var p = new SandboxPlayer();
+        p.B.Controll.lifeCount = 2;
+        p.B.Saver.Save(true);
+        var root = JsonNode.Parse(Prefs.GetString(Saver.SaveKey))!;
+        root["DoorDatas"]![1]![member] = value;
+        Prefs.SetString(Saver.SaveKey, root.ToJsonString());
+
+        using var log = new LogLines();
+        p.NextDay();
+
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains($"DoorDatas[1].{member} is {value}", line.Line);
+        Assert.Single(Directory.GetFiles(p.F.DataDirectory, Saver.UnreadableCopyPrefix + "*"));
+        Assert.Equal(3, p.B.Controll.lifeCount);
+        Assert.All(p.B.Saver._toSaveDoors, door => Assert.True(door.locksCount >= 0 && door.state == 0));
+    }
+
+    [Theory]
     [InlineData("int", "5")]
     [InlineData("float", "2.5")]
     public void ASlotHoldingANumber_IsKeptAsACopy_LogsOneLine_AndTheRunStartsAsNew(string kind, string stored)
