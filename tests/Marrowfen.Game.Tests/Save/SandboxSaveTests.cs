@@ -43,20 +43,11 @@ public class SandboxSaveTests
     public void ASaveWithANumberThatIsNotFinite_IsRefusedWithOneLine_AndThePlayerWalksOn_AndTheNextSaveIsFinite(string number, string member)
     {
         using var p = new SandboxPlayer();
-        p.B.Controll.lifeCount = 2;
-        p.B.Saver.Save(true);
-        string edited = Edit(Prefs.GetString(Saver.SaveKey), member, number);
+        string edited = Edit(SaveDayOne(p), member, number);
         Prefs.SetString(Saver.SaveKey, edited);
 
-        using var log = new LogLines();
-        p.NextDay();
-
-        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
-        var copy = Assert.Single(Directory.GetFiles(p.F.DataDirectory, Saver.UnreadableCopyPrefix + "*"));
-        Assert.Equal(edited, File.ReadAllText(copy));
-        Assert.Contains(copy, line.Line);
-        Assert.Contains("$." + member.Split('.')[0], line.Line);
-        Assert.Equal(3, p.B.Controll.lifeCount);
+        string line = NextDayStartsNewRun(p, edited);
+        Assert.Contains("$." + member.Split('.')[0], line);
 
         // On the real floor with W, from the bed to the light switch.
         var start = p.Feet;
@@ -65,9 +56,7 @@ public class SandboxSaveTests
         Assert.True(Vector3.Distance(start, p.Feet) > 1f, $"walked from {start} to {p.Feet}");
         Assert.InRange(p.Feet.Y, -0.05f, 0.1f);
 
-        p.B.Controll.lifeCount = 2;
-        p.B.Saver.Save(true);
-        string next = Prefs.GetString(Saver.SaveKey);
+        string next = SaveDayOne(p);
         Assert.DoesNotContain("NaN", next);
         Assert.DoesNotContain("Infinity", next);
         Assert.True(Saver.TryRead(next, out _, out string? error), error);
@@ -80,19 +69,13 @@ public class SandboxSaveTests
     public void ASaveWithADoorValueNoPlayWrites_IsRefusedWithOneLine_AndTheRunStartsAsNew(string member, int value)
     {
         using var p = new SandboxPlayer();
-        p.B.Controll.lifeCount = 2;
-        p.B.Saver.Save(true);
-        var root = JsonNode.Parse(Prefs.GetString(Saver.SaveKey))!;
+        var root = JsonNode.Parse(SaveDayOne(p))!;
         root["DoorDatas"]![1]![member] = value;
-        Prefs.SetString(Saver.SaveKey, root.ToJsonString());
+        string edited = root.ToJsonString();
+        Prefs.SetString(Saver.SaveKey, edited);
 
-        using var log = new LogLines();
-        p.NextDay();
-
-        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
-        Assert.Contains($"DoorDatas[1].{member} is {value}", line.Line);
-        Assert.Single(Directory.GetFiles(p.F.DataDirectory, Saver.UnreadableCopyPrefix + "*"));
-        Assert.Equal(3, p.B.Controll.lifeCount);
+        string line = NextDayStartsNewRun(p, edited);
+        Assert.Contains($"DoorDatas[1].{member} is {value}", line);
         Assert.All(p.B.Saver._toSaveDoors, door => Assert.True(door.locksCount >= 0 && door.state == 0));
     }
 
@@ -105,15 +88,7 @@ public class SandboxSaveTests
         if (kind == "int") Prefs.SetInt(Saver.SaveKey, int.Parse(stored, CultureInfo.InvariantCulture));
         else Prefs.SetFloat(Saver.SaveKey, float.Parse(stored, CultureInfo.InvariantCulture));
 
-        using var log = new LogLines();
-        p.NextDay();
-
-        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
-        var copy = Assert.Single(Directory.GetFiles(p.F.DataDirectory, Saver.UnreadableCopyPrefix + "*"));
-        Assert.Equal(stored, File.ReadAllText(copy));
-        Assert.Contains(copy, line.Line);
-        Assert.Equal(Saver.EmptySave, Prefs.GetString(Saver.SaveKey, "<not text>"));
-        Assert.Equal(3, p.B.Controll.lifeCount);
+        NextDayStartsNewRun(p, stored);
     }
 
     [Fact]
@@ -130,8 +105,7 @@ public class SandboxSaveTests
         Assert.False(zone.Enabled);
         Assert.True(zone.GetComponent<AudioSource>()!.IsPlaying);
 
-        p.B.Controll.lifeCount = 2;
-        p.B.Saver.Save(true);
+        SaveDayOne(p);
         var replays = new List<Collider>();
         p.NextDay(day => Assert.Single(day.Saver._toSaveTriggers)._onZoneEnter.AddListener(replays.Add));
 
@@ -140,6 +114,32 @@ public class SandboxSaveTests
         var again = p.B.Saver._toSaveTriggers[0];
         Assert.False(again.Enabled);
         Assert.Equal(0f, again.GetComponent<AudioSource>()!.Volume);
+    }
+
+    /// <summary>Saves the day as lost (two days left) and returns the document written.</summary>
+    private static string SaveDayOne(SandboxPlayer p)
+    {
+        p.B.Controll.lifeCount = 2;
+        p.B.Saver.Save(true);
+        return Prefs.GetString(Saver.SaveKey);
+    }
+
+    /// <summary>
+    /// Wakes on the next day and checks the stored slot was refused: one error line naming a copy that holds
+    /// <paramref name="stored"/>, the slot emptied and the first day's lives. Returns the line.
+    /// </summary>
+    private static string NextDayStartsNewRun(SandboxPlayer p, string stored)
+    {
+        using var log = new LogLines();
+        p.NextDay();
+
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Line;
+        var copy = Assert.Single(Directory.GetFiles(p.F.DataDirectory, Saver.UnreadableCopyPrefix + "*"));
+        Assert.Equal(stored, File.ReadAllText(copy));
+        Assert.Contains(copy, line);
+        Assert.Equal(Saver.EmptySave, Prefs.GetString(Saver.SaveKey, "<not text>"));
+        Assert.Equal(3, p.B.Controll.lifeCount);
+        return line;
     }
 
     /// <summary>The document with <paramref name="member"/> (dot-separated, list places as numbers) set to the raw text <paramref name="number"/>.</summary>
