@@ -20,7 +20,8 @@ using Marrowfen.Game.World;
 /// <remarks>
 /// Sits on the game controller's object and starts before it. Scene values: the lists of objects whose state a day
 /// carries over (an object is known only by its place in its list, so a save fits only the layout that wrote it),
-/// <see cref="_invSystem"/> (its object carries the player's collider), <see cref="_gameControll"/> and
+/// <see cref="_invSystem"/> (a fired zone replays with a collider on its object, else with the game controller's
+/// player's), <see cref="_gameControll"/> and
 /// <see cref="_flaregun"/>. A <see cref="Headache"/> on the same object is started after a load that follows a death.
 /// </remarks>
 public class Saver : TamrixBehaviour
@@ -39,6 +40,9 @@ public class Saver : TamrixBehaviour
     internal const float HeadacheDelay = 12f;
     internal const float HeadacheTime = 60f;
     private const string GirlNoteName = "Girl Note";
+    // Door.state: closed, open towards side A, open towards side B.
+    private const int DoorClosed = 0;
+    private const int DoorOpenB = 2;
 
     internal List<Item> _toSaveItems = new();
     internal List<Lock> _toSaveLocks = new();
@@ -160,6 +164,14 @@ public class Saver : TamrixBehaviour
     public virtual void Load()
     {
         string text = Prefs.GetString(SaveKey, EmptySave);
+
+        // A number under the key reads as the empty slot, but it is no more a save than any other unreadable text.
+        if (StoredNumber() is string number)
+        {
+            KeepUnreadable(number, "the slot holds a number, not text");
+            StartNewRun();
+            return;
+        }
 
         // No save: a new run. (Taken before the count check, so a scene without doors, items and locks does not
         // read the empty slot as a run with no days left.)
@@ -295,7 +307,7 @@ public class Saver : TamrixBehaviour
 
     private void ReplayTriggers(SaveData data)
     {
-        var player = EngineObject.Alive(_invSystem) ? _invSystem.GetComponent<Collider>() : null;
+        var player = PlayerCollider();
         foreach (var record in data.TriggerDatas)
         {
             if (!record.IsActivated) continue;
@@ -305,7 +317,7 @@ public class Saver : TamrixBehaviour
             var sound = zone.GetComponent<AudioSource>();
             if (EngineObject.Alive(sound)) sound.Volume = 0f;
             // The zone's effects again, through its own filter and chance, as if the player had just walked in.
-            if (EngineObject.Alive(player)) trigger.ZoneEnter(player!);
+            if (player is not null) trigger.ZoneEnter(player);
             if (EngineObject.Alive(trigger)) trigger.Enabled = record.IsTriggerScriptActive;
             if (EngineObject.Alive(zone)) zone.SetActive(record.IsSceneObjectActive);
         }
@@ -354,6 +366,18 @@ public class Saver : TamrixBehaviour
         return Prefs.GetInt("Hardcore", 0) == 1;
     }
 
+    // The slot bar may sit on another object than the player (the game scene keeps it on the hub); the player's own
+    // character controller is the collider a zone sees when the player walks in.
+    private Collider? PlayerCollider()
+    {
+        var onSlots = EngineObject.Alive(_invSystem) ? _invSystem.GetComponent<Collider>() : null;
+        if (EngineObject.Alive(onSlots)) return onSlots;
+        var player = EngineObject.Alive(_gameControll) ? _gameControll.player : null;
+        if (!EngineObject.Alive(player)) return null;
+        var controller = player.characterController ?? player.GetComponent<CharacterController>();
+        return EngineObject.Alive(controller) ? controller : null;
+    }
+
     private Inventory? PlayerInventory()
     {
         if (EngineObject.Alive(_gameControll) && EngineObject.Alive(_gameControll.inventory)) return _gameControll.inventory;
@@ -371,15 +395,19 @@ public class Saver : TamrixBehaviour
         return false;
     }
 
-    /// <summary>Reads a document; a text that is not JSON, does not fit the record or has null lists or records is refused.</summary>
+    /// <summary>
+    /// Reads a document; a text that is not JSON, does not fit the record, holds a number that is not finite or has
+    /// null lists or records is refused.
+    /// </summary>
     internal static bool TryRead(string text, out SaveData data, out string? error)
     {
-        if (!JsonRecord.TryFromJson<SaveData>(text, out var parsed, out error))
+        // A NaN or an infinity placed in the world breaks the physics and the player for good, and would be saved again.
+        if (!JsonRecord.TryFromJson<SaveData>(text, out var parsed, out error, finiteOnly: true))
         {
             data = new SaveData();
             return false;
         }
-        error = FindNull(parsed);
+        error = FindNull(parsed) ?? FindDoorOutOfRange(parsed);
         data = error is null ? parsed : new SaveData();
         return error is null;
     }
@@ -397,6 +425,19 @@ public class Saver : TamrixBehaviour
         return null;
     }
 
+    // Values no play can write: a negative count keeps its door shut for good, an unknown state shows it closed.
+    private static string? FindDoorOutOfRange(SaveData data)
+    {
+        for (int i = 0; i < data.DoorDatas.Count; i++)
+        {
+            var door = data.DoorDatas[i];
+            if (door.State is < DoorClosed or > DoorOpenB)
+                return $"DoorDatas[{i}].State is {door.State}, not {DoorClosed} to {DoorOpenB}.";
+            if (door.LocksCount < 0) return $"DoorDatas[{i}].LocksCount is {door.LocksCount}, below 0.";
+        }
+        return null;
+    }
+
     private static bool HasNull<T>(List<T>? records)
         where T : class
     {
@@ -407,6 +448,14 @@ public class Saver : TamrixBehaviour
         }
         return false;
     }
+
+    /// <summary>The slot's value as text when it was stored as a number, else null.</summary>
+    private static string? StoredNumber() => Prefs.KindOf(SaveKey) switch
+    {
+        PreferenceKind.Int => Prefs.GetInt(SaveKey).ToString(CultureInfo.InvariantCulture),
+        PreferenceKind.Float => Prefs.GetFloat(SaveKey).ToString("R", CultureInfo.InvariantCulture),
+        _ => null,
+    };
 
     /// <summary>Keeps the unreadable text beside the player's data, for a bug report, and says so in one line.</summary>
     private static void KeepUnreadable(string text, string? error)

@@ -12,7 +12,7 @@ namespace Marrowfen.Engine.Preferences;
 /// <remarks>
 /// Each value keeps the type it was stored with. Reading a key with a getter of another type returns the
 /// caller's default, as if the key were absent (an int is not read back as a float or text); <see cref="HasKey"/>
-/// still reports it. A damaged file is moved aside as <c>prefs.db.damaged-&lt;timestamp&gt;</c> with one error line
+/// still reports it and <see cref="KindOf"/> tells its type. A damaged file is moved aside as <c>prefs.db.damaged-&lt;timestamp&gt;</c> with one error line
 /// and a fresh store starts with defaults. Safe to call from any thread.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
@@ -82,6 +82,23 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Stores text; null is stored as the empty text.</summary>
     public void SetString(string key, string? value) => Store(key, new Entry(StringType, 0, 0f, value ?? ""));
+
+    /// <summary>The type <paramref name="key"/>'s value was stored with, for a reader that finds another than it expects.</summary>
+    public PreferenceKind KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (!_cache.TryGetValue(key, out Entry entry)) return PreferenceKind.None;
+            return entry.Type switch
+            {
+                IntType => PreferenceKind.Int,
+                FloatType => PreferenceKind.Float,
+                _ => PreferenceKind.Text,
+            };
+        }
+    }
 
     /// <summary>True when the key holds a value of any type.</summary>
     public bool HasKey(string key)
@@ -319,12 +336,15 @@ public sealed class PreferenceStore : IDisposable
         while (reader.Read())
         {
             if (reader.IsDBNull(0)) continue;
-            if (TryReadEntry(reader.GetInt64(1), reader.GetValue(2), out Entry entry))
-                _cache[reader.GetString(0)] = entry;
+            string key = reader.GetString(0);
+            long type = reader.GetInt64(1);
+            object value = reader.GetValue(2);
+            if (TryReadEntry(type, value, out Entry entry)) _cache[key] = entry;
+            else Log.Error($"Preferences file {DatabasePath}: the value of \"{key}\" ({Describe(value)}) does not fit its type {type}; it reads as absent.");
         }
     }
 
-    // Rows edited by hand into a shape we do not write are treated as absent rather than failing the load.
+    // Rows edited by hand into a shape we do not write are treated as absent (with a line) rather than failing the load.
     private static bool TryReadEntry(long type, object value, out Entry entry)
     {
         entry = default;
@@ -343,6 +363,14 @@ public sealed class PreferenceStore : IDisposable
             default:
                 return false;
         }
+    }
+
+    private static string Describe(object value)
+    {
+        if (value is byte[] bytes) return $"{bytes.Length} bytes";
+        if (value is DBNull) return "null";
+        string text = OneLine(Convert.ToString(value, CultureInfo.InvariantCulture));
+        return text.Length > 100 ? text[..100] + "…" : text;
     }
 
     private void PrepareCommands()

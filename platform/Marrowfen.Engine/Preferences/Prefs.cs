@@ -35,6 +35,8 @@ public static class Prefs
 
     public static bool HasKey(string key) => Current.HasKey(key);
 
+    public static PreferenceKind KindOf(string key) => Current.KindOf(key);
+
     public static void DeleteKey(string key) => Current.DeleteKey(key);
 
     public static void DeleteAll() => Current.DeleteAll();

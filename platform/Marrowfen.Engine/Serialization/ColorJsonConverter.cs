@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Marrowfen.Engine.Serialization;
 
 /// <summary>Writes a colour as {"r", "g", "b", "a"}; absent members read as 0.</summary>
-internal sealed class ColorJsonConverter : JsonConverter<Color>
+internal sealed class ColorJsonConverter(bool finiteOnly) : JsonConverter<Color>
 {
     private static readonly string[] Names = ["r", "g", "b", "a"];
 
@@ -12,7 +12,7 @@ internal sealed class ColorJsonConverter : JsonConverter<Color>
     {
         Span<float> v = stackalloc float[4];
         v.Clear();
-        JsonFloat.ReadObject(ref reader, Names, v);
+        JsonFloat.ReadObject(ref reader, Names, v, finiteOnly);
         return new Color(v[0], v[1], v[2], v[3]);
     }
 

@@ -14,7 +14,8 @@ internal static class JsonFloat
 
     public static string Name(float nonFinite) => float.IsNaN(nonFinite) ? "NaN" : nonFinite > 0 ? "Infinity" : "-Infinity";
 
-    public static float Read(ref Utf8JsonReader reader)
+    /// <summary>A float; the names "NaN", "Infinity" and "-Infinity" are refused when <paramref name="finiteOnly"/>.</summary>
+    public static float Read(ref Utf8JsonReader reader, bool finiteOnly)
     {
         if (reader.TokenType == JsonTokenType.Number)
         {
@@ -23,11 +24,18 @@ internal static class JsonFloat
         }
         if (reader.TokenType == JsonTokenType.String)
         {
-            switch (reader.GetString())
+            string? text = reader.GetString();
+            float? named = text switch
             {
-                case "NaN": return float.NaN;
-                case "Infinity": return float.PositiveInfinity;
-                case "-Infinity": return float.NegativeInfinity;
+                "NaN" => float.NaN,
+                "Infinity" => float.PositiveInfinity,
+                "-Infinity" => float.NegativeInfinity,
+                _ => null,
+            };
+            if (named is float nonFinite)
+            {
+                if (finiteOnly) throw new JsonException($"Expected a finite number, found \"{text}\".");
+                return nonFinite;
             }
         }
         throw new JsonException($"Expected a number, found {reader.TokenType}.");
@@ -37,7 +45,7 @@ internal static class JsonFloat
     /// Reads an object whose members are floats into <paramref name="values"/> (one slot per name); absent members
     /// leave their slot alone, unknown members are skipped.
     /// </summary>
-    public static void ReadObject(ref Utf8JsonReader reader, ReadOnlySpan<string> names, scoped Span<float> values)
+    public static void ReadObject(ref Utf8JsonReader reader, ReadOnlySpan<string> names, scoped Span<float> values, bool finiteOnly)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException($"Expected an object, found {reader.TokenType}.");
@@ -46,8 +54,20 @@ internal static class JsonFloat
             string name = reader.GetString()!;
             reader.Read();
             int slot = names.IndexOf(name);
-            if (slot < 0) reader.Skip();
-            else values[slot] = Read(ref reader);
+            if (slot < 0)
+            {
+                reader.Skip();
+                continue;
+            }
+            try
+            {
+                values[slot] = Read(ref reader, finiteOnly);
+            }
+            catch (JsonException e)
+            {
+                // The serializer's path ends at the object: name the member.
+                throw new JsonException($"{e.Message.TrimEnd('.')} in \"{name}\".", e);
+            }
         }
     }
 }

@@ -19,12 +19,14 @@ namespace Marrowfen.Engine.Serialization;
 /// "-Infinity". Enums are numbers.
 /// What is read: members absent from the text keep the values the type's field initialisers give them, unknown
 /// members are ignored, names are case-sensitive. Text that is not valid JSON or does not fit the type is
-/// reported, never thrown past <see cref="TryFromJson{T}"/>.
+/// reported, never thrown past <see cref="TryFromJson{T}"/>; a reader that asks for finite numbers only also gets
+/// the names of NaN and the infinities reported, in every float, vector, quaternion and colour of the record.
 /// </remarks>
 public static class JsonRecord
 {
-    private static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
-    private static readonly JsonSerializerOptions Indented = CreateOptions(indented: true);
+    private static readonly JsonSerializerOptions Compact = CreateOptions(indented: false, finiteOnly: false);
+    private static readonly JsonSerializerOptions Indented = CreateOptions(indented: true, finiteOnly: false);
+    private static readonly JsonSerializerOptions FiniteOnly = CreateOptions(indented: false, finiteOnly: true);
 
     /// <summary>The record as JSON text, using its run-time type.</summary>
     public static string ToJson<T>(T record, bool pretty = false)
@@ -33,8 +35,12 @@ public static class JsonRecord
         return JsonSerializer.Serialize(record, record.GetType(), pretty ? Indented : Compact);
     }
 
-    /// <summary>Reads a record; on failure returns false with a one-line description of what is wrong.</summary>
-    public static bool TryFromJson<T>(string? text, [MaybeNullWhen(false)] out T result, [NotNullWhen(false)] out string? error)
+    /// <summary>
+    /// Reads a record; on failure returns false with a one-line description of what is wrong and where.
+    /// With <paramref name="finiteOnly"/> a number that is not finite is such a failure.
+    /// </summary>
+    public static bool TryFromJson<T>(string? text, [MaybeNullWhen(false)] out T result, [NotNullWhen(false)] out string? error,
+        bool finiteOnly = false)
     {
         if (text == null)
         {
@@ -44,7 +50,7 @@ public static class JsonRecord
         }
         try
         {
-            T? value = JsonSerializer.Deserialize<T>(text, Compact);
+            T? value = JsonSerializer.Deserialize<T>(text, finiteOnly ? FiniteOnly : Compact);
             if (value == null)
             {
                 result = default;
@@ -58,7 +64,8 @@ public static class JsonRecord
         catch (JsonException e)
         {
             result = default;
-            error = e.Message;
+            // The serializer names the place in its own messages only; a converter's message gets it here.
+            error = e.Path is { } path && !e.Message.Contains(path, StringComparison.Ordinal) ? $"{e.Message} Path: {path}." : e.Message;
             return false;
         }
     }
@@ -125,7 +132,7 @@ public static class JsonRecord
         return null;
     }
 
-    private static JsonSerializerOptions CreateOptions(bool indented)
+    private static JsonSerializerOptions CreateOptions(bool indented, bool finiteOnly)
     {
         var options = new JsonSerializerOptions
         {
@@ -133,16 +140,16 @@ public static class JsonRecord
             IgnoreReadOnlyFields = true,
             WriteIndented = indented,
             NewLine = "\n",
-            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            NumberHandling = finiteOnly ? JsonNumberHandling.Strict : JsonNumberHandling.AllowNamedFloatingPointLiterals,
             // The text is stored in preferences, never embedded in a web page: keep non-ASCII text readable.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { PublicFieldsOnly } },
         };
-        options.Converters.Add(new SingleJsonConverter());
-        options.Converters.Add(new Vector2JsonConverter());
-        options.Converters.Add(new Vector3JsonConverter());
-        options.Converters.Add(new QuaternionJsonConverter());
-        options.Converters.Add(new ColorJsonConverter());
+        options.Converters.Add(new SingleJsonConverter(finiteOnly));
+        options.Converters.Add(new Vector2JsonConverter(finiteOnly));
+        options.Converters.Add(new Vector3JsonConverter(finiteOnly));
+        options.Converters.Add(new QuaternionJsonConverter(finiteOnly));
+        options.Converters.Add(new ColorJsonConverter(finiteOnly));
         options.MakeReadOnly();
         return options;
     }

@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace Marrowfen.Engine.Serialization;
 
 /// <summary>Writes a Quaternion as {"x", "y", "z", "w"} with lowercase names; absent members read as 0.</summary>
-internal sealed class QuaternionJsonConverter : JsonConverter<Quaternion>
+internal sealed class QuaternionJsonConverter(bool finiteOnly) : JsonConverter<Quaternion>
 {
     private static readonly string[] Names = ["x", "y", "z", "w"];
 
@@ -13,7 +13,7 @@ internal sealed class QuaternionJsonConverter : JsonConverter<Quaternion>
     {
         Span<float> v = stackalloc float[4];
         v.Clear();
-        JsonFloat.ReadObject(ref reader, Names, v);
+        JsonFloat.ReadObject(ref reader, Names, v, finiteOnly);
         return new Quaternion(v[0], v[1], v[2], v[3]);
     }
 

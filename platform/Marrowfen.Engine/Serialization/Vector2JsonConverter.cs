@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace Marrowfen.Engine.Serialization;
 
 /// <summary>Writes a Vector2 as {"x", "y"} with lowercase names; absent members read as 0.</summary>
-internal sealed class Vector2JsonConverter : JsonConverter<Vector2>
+internal sealed class Vector2JsonConverter(bool finiteOnly) : JsonConverter<Vector2>
 {
     private static readonly string[] Names = ["x", "y"];
 
@@ -13,7 +13,7 @@ internal sealed class Vector2JsonConverter : JsonConverter<Vector2>
     {
         Span<float> v = stackalloc float[2];
         v.Clear();
-        JsonFloat.ReadObject(ref reader, Names, v);
+        JsonFloat.ReadObject(ref reader, Names, v, finiteOnly);
         return new Vector2(v[0], v[1]);
     }
 

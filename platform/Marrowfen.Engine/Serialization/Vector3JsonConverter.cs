@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace Marrowfen.Engine.Serialization;
 
 /// <summary>Writes a Vector3 as {"x", "y", "z"} with lowercase names; absent members read as 0.</summary>
-internal sealed class Vector3JsonConverter : JsonConverter<Vector3>
+internal sealed class Vector3JsonConverter(bool finiteOnly) : JsonConverter<Vector3>
 {
     private static readonly string[] Names = ["x", "y", "z"];
 
@@ -13,7 +13,7 @@ internal sealed class Vector3JsonConverter : JsonConverter<Vector3>
     {
         Span<float> v = stackalloc float[3];
         v.Clear();
-        JsonFloat.ReadObject(ref reader, Names, v);
+        JsonFloat.ReadObject(ref reader, Names, v, finiteOnly);
         return new Vector3(v[0], v[1], v[2]);
     }
 

@@ -78,11 +78,47 @@ public class PreferenceStoreTests
         Assert.Equal(-1, store.GetInt("f", -1));
         Assert.Equal(-1, store.GetInt("s", -1));
         Assert.True(store.HasKey("i"));
+        Assert.Equal(
+            new[] { PreferenceKind.Int, PreferenceKind.Float, PreferenceKind.Text, PreferenceKind.None },
+            new[] { "i", "f", "s", "absent" }.Select(store.KindOf));
 
         // Storing another type under the same key replaces the value and its type.
         store.SetString("i", "now text");
         Assert.Equal(-1, store.GetInt("i", -1));
         Assert.Equal("now text", store.GetString("i"));
+        Assert.Equal(PreferenceKind.Text, store.KindOf("i"));
+    }
+
+    [Theory]
+    [InlineData("Marrowfen_Settings", "5", "5")]
+    [InlineData("Marrowfen_Settings", "x'00ff'", "2 bytes")]
+    [InlineData("Quality", "'many'", "many")]
+    public void RowsEditedByHandOutOfShape_ReadAsAbsent_WithOneErrorLineNamingThem(string key, string value, string shown)
+    {
+        using var dir = new TestDirectory();
+        using (var store = new PreferenceStore(dir.Path))
+        {
+            store.SetString("Marrowfen_Settings", "{\"DaysLeft\":2}");
+            store.SetInt("Quality", 2);
+            store.SetFloat("Volume", 0.5f);
+        }
+        using (var connection = new SqliteConnection($"Data Source={dir.File(PreferenceStore.FileName)};Pooling=False"))
+        {
+            connection.Open();
+            using var edit = connection.CreateCommand();
+            edit.CommandText = $"UPDATE prefs SET value = {value} WHERE key = $key";
+            edit.Parameters.AddWithValue("$key", key);
+            Assert.Equal(1, edit.ExecuteNonQuery());
+        }
+
+        using var log = new LogCapture(dir.Path);
+        using var reopened = new PreferenceStore(dir.Path);
+
+        var line = Assert.Single(log.Errors);
+        Assert.Contains($"\"{key}\" ({shown})", line);
+        Assert.False(reopened.HasKey(key));
+        Assert.Equal(0.5f, reopened.GetFloat("Volume"));
+        Assert.Equal(2, reopened.Count);
     }
 
     [Theory]

@@ -44,6 +44,11 @@ public class JsonRecordTests
         public int Computed => Index * 2;
     }
 
+    public class Timed
+    {
+        public double Seconds;
+    }
+
     public struct Limits
     {
         public int Low;
@@ -135,6 +140,42 @@ public class JsonRecordTests
         Holder read = JsonRecord.FromJson<Holder>(text);
         Assert.True(float.IsNaN(read.Value));
         Assert.Equal(float.NegativeInfinity, read.Inner.Position.Y);
+    }
+
+    [Theory]
+    [InlineData("{\"Speed\":\"NaN\"}", "$.Speed", "")]
+    [InlineData("{\"Position\":{\"x\":0,\"y\":\"Infinity\"}}", "$.Position", "\"y\"")]
+    [InlineData("{\"Uv\":{\"x\":\"-Infinity\"}}", "$.Uv", "\"x\"")]
+    [InlineData("{\"Turn\":{\"w\":\"NaN\"}}", "$.Turn", "\"w\"")]
+    [InlineData("{\"Tint\":{\"a\":\"Infinity\"}}", "$.Tint", "\"a\"")]
+    [InlineData("{\"Parts\":[{\"Index\":0},{\"Position\":{\"z\":\"NaN\"}}]}", "$.Parts[1].Position", "\"z\"")]
+    public void FiniteOnly_RefusesNonFiniteNames_AndSaysWhere(string text, string path, string member)
+    {
+        Assert.True(JsonRecord.TryFromJson(text, out Golden? lenient, out _));
+        Assert.NotNull(lenient);
+
+        Assert.False(JsonRecord.TryFromJson(text, out Golden? strict, out string? error, finiteOnly: true));
+        Assert.Null(strict);
+        Assert.Contains("Path: " + path, error);
+        Assert.Contains(member, error);
+    }
+
+    [Theory]
+    [InlineData("{\"Seconds\":\"NaN\"}")]
+    [InlineData("{\"Seconds\":\"-Infinity\"}")]
+    public void FiniteOnly_RefusesNonFiniteNamesInDoublesToo(string text)
+    {
+        Assert.True(JsonRecord.TryFromJson(text, out Timed? lenient, out _));
+        Assert.NotNull(lenient);
+        Assert.False(double.IsFinite(lenient.Seconds));
+        Assert.False(JsonRecord.TryFromJson(text, out Timed? _, out _, finiteOnly: true));
+    }
+
+    [Fact]
+    public void FiniteOnly_ReadsFiniteRecordsAsTheLenientReaderDoes()
+    {
+        Assert.True(JsonRecord.TryFromJson(GoldenText, out Golden? read, out string? error, finiteOnly: true), error);
+        Assert.Equal(GoldenText, JsonRecord.ToJson(read));
     }
 
     [Fact]

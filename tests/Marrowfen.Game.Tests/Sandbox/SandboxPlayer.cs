@@ -26,29 +26,16 @@ public sealed class SandboxPlayer : IDisposable
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
         B = GameScene.Last!;
         Nav = F.Engine.GetSystem<NavigationSystem>()!;
-        View = B.Player.cameraTransform!.GetComponent<Interact>()!;
-
-        // Out of the game's wake pass and off: the patroller would wake after 20 s and catch a player who walks in the
-        // open; the dormant one, the mechanic and the lying one would block or strike. Their own tests cover them.
-        var cast = B.Enemies;
-        foreach (var enemy in new[] { cast.Patroller, cast.Dormant, cast.Mechanic, cast.Mob })
-        {
-            if (enemy is null) continue;
-            B.Controll.enemies.Remove(enemy);
-            enemy.SceneObject.SetActive(false);
-        }
-        // The day's start hands control over after its fade.
-        F.Seconds(3.2f);
-        Assert.False(Body.locked);
+        WakeUp();
     }
 
     public GameFixture F { get; }
 
-    public GameScene.Built B { get; }
+    public GameScene.Built B { get; private set; }
 
     public NavigationSystem Nav { get; }
 
-    public Interact View { get; }
+    public Interact View => B.Player.cameraTransform!.GetComponent<Interact>()!;
 
     public PlayerController Body => B.Player;
 
@@ -63,6 +50,21 @@ public sealed class SandboxPlayer : IDisposable
     }
 
     public string? Room => B.Level.RoomAt(Feet);
+
+    /// <summary>
+    /// Loads the game scene again, as a lost day does, and wakes in it; <paramref name="beforeStart"/> sees the new
+    /// building before any of it has started (before the save store's load).
+    /// </summary>
+    public void NextDay(Action<GameScene.Built>? beforeStart = null)
+    {
+        var before = B;
+        F.Engine.Scenes.LoadScene(ContentScenes.Game);
+        F.Frames(1);
+        B = GameScene.Last!;
+        Assert.NotSame(before, B);
+        beforeStart?.Invoke(B);
+        WakeUp();
+    }
 
     /// <summary>Walks to <paramref name="target"/> (a point on the floor) along the navigation path, holding W.</summary>
     public void WalkTo(Vector3 target, float within = 0.15f)
@@ -205,6 +207,22 @@ public sealed class SandboxPlayer : IDisposable
     {
         F.Devices.ReleaseAll();
         F.Dispose();
+    }
+
+    private void WakeUp()
+    {
+        // Out of the game's wake pass and off: the patroller would wake after 20 s and catch a player who walks in the
+        // open; the dormant one, the mechanic and the lying one would block or strike. Their own tests cover them.
+        var cast = B.Enemies;
+        foreach (var enemy in new[] { cast.Patroller, cast.Dormant, cast.Mechanic, cast.Mob })
+        {
+            if (enemy is null) continue;
+            B.Controll.enemies.Remove(enemy);
+            enemy.SceneObject.SetActive(false);
+        }
+        // The day's start hands control over after its fade.
+        F.Seconds(3.2f);
+        Assert.False(Body.locked);
     }
 
     private void Steer(Vector3 to, float within)

@@ -13,20 +13,6 @@ namespace Marrowfen.Game.Tests.Save;
 /// <summary>The save slot read back when the game scene starts: a day carried over, the reset of a new run, and slots that do not fit.</summary>
 public class SaveLoadTests
 {
-    /// <summary>The lines the engine's log receives while alive.</summary>
-    private sealed class LogLines : IDisposable
-    {
-        private readonly IDisposable _subscription;
-
-        public LogLines() => _subscription = Log.Listen((level, line) => Lines.Add((level, line)));
-
-        public List<(LogLevel Level, string Line)> Lines { get; } = new();
-
-        public int Count(string line) => Lines.Count(l => l.Line == line);
-
-        public void Dispose() => _subscription.Dispose();
-    }
-
     /// <summary>
     /// Day 1 as played: the hall door pushed open from side A, the office door from side B, three items picked up
     /// (ward key, key card, screwdriver, in that order), one plate of the plated door unscrewed, the padlock opened
