@@ -504,10 +504,15 @@ public class Enemy : ScriptBehaviour, ICloneHook
     private void CatchInHidePlace()
     {
         if (EngineObject.Alive(_agent)) _agent.Enabled = false;
-        PlayLetsLook();
         var place = _playerHidePlace;
-        if (!EngineObject.Alive(place)) return;
         var player = _references.PlayerController;
+        // Only a player still inside is taken; an empty hiding place ends the search.
+        if (!EngineObject.Alive(place) || !EngineObject.Alive(player) || !ReferenceEquals(player.hidePlace, place) || player.isCatched)
+        {
+            EndHidePlaceSearch();
+            return;
+        }
+        PlayLetsLook();
 
         if (place.hidePlaceType == HidePlace.HidePlaceType.bed)
         {
@@ -545,6 +550,16 @@ public class Enemy : ScriptBehaviour, ICloneHook
             place.hidePlaceAnimation.Play(clip);
         }
         SwitchCatchLightOn();
+    }
+
+    /// <summary>Nobody in the hiding place: it is forgotten and the patrol goes on.</summary>
+    private void EndHidePlaceSearch()
+    {
+        _playerHidePlace = null;
+        _catchPlayerState = 0;
+        _aiStatus = Status.Patrol;
+        waypointPosition = Vector3.Zero;
+        _disableTick = false;
     }
 
     private void IdleTick()

@@ -18,7 +18,8 @@ public sealed class SandboxPlayer : IDisposable
 {
     private readonly NavigationPath _path = new();
 
-    public SandboxPlayer()
+    /// <param name="withEnemies">Leaves the enemies as the scene has them, for tests of the enemies themselves.</param>
+    public SandboxPlayer(bool withEnemies = false)
     {
         F = new GameFixture();
         ContentScenes.Register(F.Engine.Scenes);
@@ -32,7 +33,7 @@ public sealed class SandboxPlayer : IDisposable
         var cast = B.Enemies;
         foreach (var enemy in new[] { cast.Patroller, cast.Dormant, cast.Mechanic, cast.Mob })
         {
-            if (enemy is null) continue;
+            if (enemy is null || withEnemies) continue;
             B.Controll.enemies.Remove(enemy);
             enemy.SceneObject.SetActive(false);
         }
