@@ -242,7 +242,8 @@ public class Enemy : ScriptBehaviour, ICloneHook
     public virtual bool PlayerRaycast(bool checkForAngle)
     {
         var player = _references.PlayerController;
-        if (!EngineObject.Alive(player)) return false;
+        // An enemy switched off with its object is not in the building: it sees nothing.
+        if (!EngineObject.Alive(player) || !SceneObject.ActiveInHierarchy) return false;
         var head = Head();
         Vector3 direction = player.Transform.Position - head.Position;
 

@@ -57,6 +57,32 @@ public class SandboxEnemyTests
         Assert.True(enemy.Agent.Enabled);
     }
 
+    [Fact]
+    public void SleepingPatroller_PlayerInViewOfItsSpot_NoDangerMusicAndNoVoice()
+    {
+        using var p = new SandboxPlayer(withEnemies: true);
+        var enemy = p.B.Enemies.Patroller;
+        var gc = p.B.Controll;
+        OpenWardDoor(p);
+        var doorway = p.B.Level.Door("Doorway1");
+        p.WalkTo(doorway.InFrontOfSideB(0.5f));
+        p.WalkStraightTo(doorway.InFrontOfSideA(1.5f));
+        Assert.False(enemy.SceneObject.ActiveInHierarchy);
+        Assert.True(enemy.Enabled);
+        // Where it will appear is in plain view, with nothing in between.
+        p.LookAt(enemy._references.HeadTransform!.Position);
+        p.F.Frames(1);
+        Assert.Null(p.View.RayCastCheck());
+
+        while (!enemy.SceneObject.ActiveInHierarchy)
+        {
+            Assert.Equal(0f, gc.dangerAmbient!.Volume);
+            Assert.Equal(0f, gc._lastTimeVoice);
+            Assert.False(enemy.PlayerRaycast(false));
+            p.F.Frames(1);
+        }
+    }
+
     private static void OpenWardDoor(SandboxPlayer p)
     {
         var level = p.B.Level;
