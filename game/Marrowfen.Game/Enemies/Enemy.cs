@@ -118,6 +118,9 @@ public class Enemy : ScriptBehaviour, ICloneHook
 
     public PlayerController? PlayerController => _references.PlayerController;
 
+    /// <summary>Kept still by an <see cref="EnemyAttention"/> until it first sees the player.</summary>
+    public bool IsDormant => EngineObject.Alive(GetComponent<EnemyAttention>());
+
 
     // Kept so that repeated shutdowns replace one another on the player's scheduler.
     private Action? _restoreFromShutdown;
@@ -392,7 +395,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
         if (EngineObject.Alive(player)) player.CatchPlayer(2, null);
         Invoke(nameof(PlayFollowRules), 1.3f);
         SwitchCatchLightOn();
-        if (SceneObject.Name == "Mechanic") Invoke(nameof(PlayAnimationSound), _references.EffectDelay);
+        if (SceneObject.Name == EnemyNames.Mechanic) Invoke(nameof(PlayAnimationSound), _references.EffectDelay);
     }
 
     /// <summary>Waiting in front of the hiding place is over: the catch in it is due.</summary>

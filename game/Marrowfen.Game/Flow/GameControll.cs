@@ -361,7 +361,7 @@ public class GameControll : TamrixBehaviour
         if (!EngineObject.Alive(point)) return;
         foreach (var enemy in enemies)
         {
-            if (!EngineObject.Alive(enemy) || enemy.SceneObject.Name != "Enemy") continue;
+            if (!EngineObject.Alive(enemy) || enemy.SceneObject.Name != EnemyNames.Enemy) continue;
             enemy.Transform.Position = point.Position;
             enemy.Transform.EulerAngles = point.EulerAngles;
         }
@@ -422,15 +422,17 @@ public class GameControll : TamrixBehaviour
         if (TamrixPrefs.GetInt("MobCutscene", 0) == 1 && EngineObject.Alive(_enemyWakeUp)) _enemyWakeUp.Enabled = true;
     }
 
-    /// <summary>Restarts the patrolling enemies and tells the zone-sighted ones that the player has left.</summary>
+    /// <summary>Restarts the patrolling enemies (not the dormant ones) and tells the zone-sighted ones that the player has left.</summary>
     private void EnemyWakePass()
     {
         foreach (var enemy in enemies)
         {
             if (!EngineObject.Alive(enemy)) continue;
             string name = enemy.SceneObject.Name;
-            if (name != "Mechanic" && name != "Mob")
+            if (name != EnemyNames.Mechanic && name != EnemyNames.Mob)
             {
+                // Woken by its own first sight of the player, not by the day.
+                if (enemy.IsDormant) continue;
                 enemy.SceneObject.SetActive(false);
                 enemy.SceneObject.SetActive(true);
                 var agent = enemy.GetComponent<NavAgent>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marrowfen.Content;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Preferences;
 using Marrowfen.Game.Enemies;
 
 namespace Marrowfen.Game.Tests.Sandbox;
@@ -81,6 +82,30 @@ public class SandboxEnemyTests
             Assert.False(enemy.PlayerRaycast(false));
             p.F.Frames(1);
         }
+    }
+
+    [Theory]
+    [InlineData(false, 21.5f)]
+    [InlineData(true, 1.5f)]
+    public void DormantEnemy_AfterTheDaysWakePass_IsListedAndStillDormant(bool hard, float seconds)
+    {
+        using var f = new GameFixture();
+        if (hard) Prefs.SetInt("Hardcore", 1);
+        ContentScenes.Register(f.Engine.Scenes);
+        f.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
+        var b = GameScene.Last!;
+        var dormant = b.Enemies.Dormant!;
+        var post = dormant.Transform.Position;
+        f.Seconds(seconds);
+
+        Assert.True(b.Enemies.Patroller.SceneObject.ActiveSelf);
+        Assert.Contains(dormant, b.Controll.enemies);
+        Assert.Contains(b.Enemies.Mob!, b.Controll.enemies);
+        Assert.Equal(hard ? 0.4f : 0f, dormant.SpeedOffset, 3);
+        Assert.True(dormant.IsDormant);
+        Assert.False(dormant.Enabled);
+        Assert.False(dormant.Agent!.Enabled);
+        Assert.True(Vectors.Same(post, dormant.Transform.Position));
     }
 
     private static void OpenWardDoor(SandboxPlayer p)
