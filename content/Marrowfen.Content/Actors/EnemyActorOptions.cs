@@ -1,4 +1,5 @@
 using Marrowfen.Engine;
+using Marrowfen.Game.Enemies;
 using Marrowfen.Game.Flow;
 
 namespace Marrowfen.Content;
@@ -6,8 +7,8 @@ namespace Marrowfen.Content;
 /// <summary>How <see cref="EnemyActor.Build"/> makes an enemy: its name, pace, sight, voice, and whether it starts dormant, stunned or zone-sighted.</summary>
 public sealed class EnemyActorOptions
 {
-    /// <summary>"Enemy" (placed at a spawn point each day), "Mechanic" or "Mob"; the game controller tells them apart by it.</summary>
-    public string Name { get; init; } = "Enemy";
+    /// <summary>One of <see cref="EnemyNames"/> (or another name for an enemy the day neither places nor tells apart); the game controller tells them apart by it.</summary>
+    public string Name { get; init; } = EnemyNames.Enemy;
 
     public Color BodyColor { get; init; } = new(0.36f, 0.38f, 0.34f);
 

@@ -1,4 +1,5 @@
 using Marrowfen.Engine;
+using Marrowfen.Game.Enemies;
 using Marrowfen.Game.Flow;
 
 namespace Marrowfen.Content;
@@ -11,21 +12,12 @@ public sealed class DayStart : ScriptBehaviour
 {
     public GameControll? Controll;
 
-    /// <summary>Enemies the controller does not list (dormant, stunned): practice mode leaves them out too.</summary>
-    public List<Marrowfen.Game.Enemies.Enemy> Unlisted = new();
-
     protected override void Start()
     {
         if (!EngineObject.Alive(Controll)) return;
         var gc = Controll!;
-        if (gc.IsSpiritMode)
-        {
-            foreach (var enemy in Unlisted)
-            {
-                if (EngineObject.Alive(enemy)) enemy.SceneObject.SetActive(false);
-            }
-            return;
-        }
+        // Practice mode: the controller switches every enemy off itself.
+        if (gc.IsSpiritMode) return;
         if (!gc.IsHardcoreMode)
         {
             gc.DelayRespawn();
@@ -33,7 +25,7 @@ public sealed class DayStart : ScriptBehaviour
         }
         foreach (var enemy in gc.enemies)
         {
-            if (EngineObject.Alive(enemy) && enemy.SceneObject.Name is not ("Mechanic" or "Mob")) enemy.SceneObject.SetActive(true);
+            if (EngineObject.Alive(enemy) && enemy.SceneObject.Name is not (EnemyNames.Mechanic or EnemyNames.Mob)) enemy.SceneObject.SetActive(true);
         }
     }
 }

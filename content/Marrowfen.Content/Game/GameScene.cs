@@ -162,7 +162,6 @@ public static class GameScene
         hub.AddComponent<SlotKeys>().Slots = invSystem;
         var day = hub.AddComponent<DayStart>();
         day.Controll = gc;
-        day.Unlisted.AddRange(new[] { cast.Dormant, cast.Mob }.OfType<Marrowfen.Game.Enemies.Enemy>());
         var debug = hub.AddComponent<DebugKeys>();
         debug.Controll = gc;
         debug.MobWakeUp = gc._enemyWakeUp;

@@ -23,6 +23,9 @@ public static class SandboxEnemies
         public Enemy? Mob { get; init; }
     }
 
+    /// <summary>The boiler room's sleeper: not <see cref="EnemyNames.Enemy"/>, which the day places at a spawn point.</summary>
+    public const string DormantName = "Dormant";
+
     public static Cast Build(BuiltLevel level, PlayerController player, GameControll gc)
     {
         gc.seeYouClips = VoiceLines.SpottingClips;
@@ -36,14 +39,16 @@ public static class SandboxEnemies
         patroller.SceneObject.SetActive(false);
         gc.enemies.Add(patroller);
 
-        // Not listed: the game's wake pass would wake it on a timer; only its own sight does.
+        // Listed like every enemy; the day's wake pass leaves it to its own first sight of the player. Not named as the
+        // patroller, or the day's placement would carry it to a spawn point.
         Enemy? dormant = null;
         if (level.FindMark("Dormant") is { } d)
         {
             var room = level.RoomBoundsOf("Boiler Room");
             var beat = new[] { Spot("Dormant Post", d.Position, d.Rotation), Spot("Boiler West", new Vector3(room.Min.X + 2f, 0f, room.Center.Z), d.Rotation) };
             dormant = Place(EnemyActor.Build(d.Position, Yaw(d), player, beat,
-                new EnemyActorOptions { Name = "Enemy", Dormant = true, BodyColor = new Color(0.3f, 0.28f, 0.3f) }));
+                new EnemyActorOptions { Name = DormantName, Dormant = true, BodyColor = new Color(0.3f, 0.28f, 0.3f) }));
+            gc.enemies.Add(dormant);
         }
 
         Enemy? mechanic = null;
@@ -53,25 +58,26 @@ public static class SandboxEnemies
             var beat = new[] { Spot("Hall East", m.Position, m.Rotation), Spot("Hall North", new Vector3(hall.Center.X + 2f, 0f, hall.Max.Z - 1.5f), m.Rotation) };
             mechanic = Place(EnemyActor.Build(m.Position, Yaw(m), player, beat, new EnemyActorOptions
             {
-                Name = "Mechanic",
+                Name = EnemyNames.Mechanic,
                 BodyColor = new Color(0.25f, 0.3f, 0.42f),
                 MechanicZone = (hall.Center with { Y = 1f }, hall.Size with { Y = 2f }),
             }));
             gc.enemies.Add(mechanic);
         }
 
-        // Listed by its own hand-over once it has stood up.
+        // Listed from the start; its hand-over, once it has stood up, keeps it listed once.
         Enemy? mob = null;
         if (level.FindMark("Mob") is { } b)
         {
             mob = Place(EnemyActor.Build(b.Position, Yaw(b), player, patrol, new EnemyActorOptions
             {
-                Name = "Mob",
+                Name = EnemyNames.Mob,
                 StunnedAt = Spot("Mob Lying", b.Position, b.Rotation),
                 Controll = gc,
                 BodyColor = new Color(0.4f, 0.3f, 0.28f),
             }));
             gc._enemyWakeUp = mob.GetComponent<EnemyWakeUp>();
+            gc.enemies.Add(mob);
         }
 
         return new Cast { Patroller = patroller, Dormant = dormant, Mechanic = mechanic, Mob = mob };

@@ -5,14 +5,12 @@ using Marrowfen.Engine.Audio;
 using Marrowfen.Engine.Navigation;
 using Marrowfen.Engine.Physics;
 using Marrowfen.Engine.Rendering;
-using AnalyticsServices = Marrowfen.Engine.Services.Services;
 
 namespace Marrowfen.Game.Enemies;
 
 using Marrowfen.Game.Flow;
 using Marrowfen.Game.Player;
 using Marrowfen.Game.Scripted;
-using Marrowfen.Game.World;
 
 /// <summary>
 /// The pursuing enemy: patrols, answers noises, chases on sight, follows into hiding places and catches the player.
@@ -20,24 +18,18 @@ using Marrowfen.Game.World;
 /// object a navigation agent, an animator (states "Idle", "Shutdown"; parameters "Moving", "WalkMultiplier", "HitID",
 /// "HitPlayer"), a trigger sphere around the body, an audio source for footsteps, a <see cref="FaceExpression"/> when it
 /// speaks and an <see cref="IKControl"/> for the strike in a bed.
+/// The status machine, catching, flare shutdown, door probe and voice each have their own file of this class.
 /// </summary>
-public class Enemy : ScriptBehaviour, ICloneHook
+public partial class Enemy : ScriptBehaviour
 {
-    // Sight lost for this long ends the following of the player's true position.
-    private const float LostSightGrace = 3f;
-
-    // Within this angle the caught player faces the enemy's head.
-    private const float FacingAngle = 4f;
-
-    // Field of view the caught player's camera loses per second.
-    private const float NarrowingSpeed = 20f;
-
     private const float FootstepPeriod = 0.75f;
 
     /// <summary>What the enemy works with: the player, its eye point, catch light, voice, footsteps and flare shutdown.</summary>
+    [SettingsRecord]
     public sealed class References
     {
         /// <summary>The enemy's sounds.</summary>
+        [SettingsRecord]
         public sealed class AudioReferences
         {
             public AudioClip? CatchSound;
@@ -59,6 +51,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
     }
 
     /// <summary>Sight and movement settings.</summary>
+    [SettingsRecord]
     public sealed class AISettings
     {
         public int SearchLayers;
@@ -69,6 +62,7 @@ public class Enemy : ScriptBehaviour, ICloneHook
     }
 
     /// <summary>The patrol points and the idle wait at each.</summary>
+    [SettingsRecord]
     public sealed class WaypointSettings
     {
         public Transform[] Waypoints = [];
@@ -82,6 +76,24 @@ public class Enemy : ScriptBehaviour, ICloneHook
         Patrol = 1,
         Chase = 2,
         ChaseHide = 3,
+    }
+
+    /// <summary>The enemy's catch state (<see cref="CatchPlayerState"/>): an open catch runs 0 → 1 → 2, one in a chest 0 → 3 → 1 → 2, one in a bed 0 → 3 → 4.</summary>
+    public static class CatchStates
+    {
+        public const int None = 0;
+
+        /// <summary>Holding the player: both turn to face each other.</summary>
+        public const int Holding = 1;
+
+        /// <summary>The blow has been dealt.</summary>
+        public const int Struck = 2;
+
+        /// <summary>The wait in front of a hiding place is over: the catch in it is due.</summary>
+        public const int HidePlaceDue = 3;
+
+        /// <summary>The strike in a bed is running.</summary>
+        public const int BedStrike = 4;
     }
 
     internal References _references = new();
@@ -118,9 +130,8 @@ public class Enemy : ScriptBehaviour, ICloneHook
 
     public PlayerController? PlayerController => _references.PlayerController;
 
-
-    // Kept so that repeated shutdowns replace one another on the player's scheduler.
-    private Action? _restoreFromShutdown;
+    /// <summary>Kept still by an <see cref="EnemyAttention"/> until it first sees the player.</summary>
+    public bool IsDormant => EngineObject.Alive(GetComponent<EnemyAttention>());
 
     /// <summary>On creation: own components, walking speed, the avatar to come back to, voice and footsteps.</summary>
     protected override void Awake()
@@ -201,36 +212,6 @@ public class Enemy : ScriptBehaviour, ICloneHook
 
     public virtual int CatchPlayerState => _catchPlayerState;
 
-    /// <summary>A flare's touch shuts the enemy down for <see cref="References.ShutdownTime"/> seconds.</summary>
-    public virtual void Shutdown(Collider collider)
-    {
-        if (!Enabled || !EngineObject.Alive(collider)) return;
-        var flare = collider.GetComponent<flarebullet>();
-        if (!EngineObject.Alive(flare)) return;
-
-        EngineObject.Destroy(flare!);
-        Enabled = false;
-        _shuttedDown = true;
-        if (EngineObject.Alive(_animator)) _animator.Avatar = _references.ShutdownAvatar;
-        if (!string.IsNullOrEmpty(_references.ShutdownAnalyticsKey)) AnalyticsServices.Analytics.LogEvent(_references.ShutdownAnalyticsKey);
-
-        _restoreFromShutdown ??= RestoreFromShutdown;
-        var player = _references.PlayerController;
-        // The player's scheduler runs while this enemy is disabled; without a player the engine's timer still does.
-        if (EngineObject.Alive(player)) player.Invoke(_restoreFromShutdown, _references.ShutdownTime);
-        else Invoke(nameof(RestoreFromShutdown), _references.ShutdownTime);
-    }
-
-    /// <summary>The player was seen getting into a hiding place: remember it and head for its enemy position.</summary>
-    public virtual void SendHidePlace()
-    {
-        var player = _references.PlayerController;
-        if (!EngineObject.Alive(player) || !EngineObject.Alive(player.hidePlace)) return;
-        var place = player.hidePlace!;
-        if (EngineObject.Alive(place.enemyPosition)) EnemySetDestination(place.enemyPosition.Position);
-        _playerHidePlace = place;
-    }
-
     /// <summary>A noise calls the enemy to <paramref name="pos"/>, unless it sees or chases the player.</summary>
     public virtual void CallEnemy(Vector3 pos)
     {
@@ -242,7 +223,8 @@ public class Enemy : ScriptBehaviour, ICloneHook
     public virtual bool PlayerRaycast(bool checkForAngle)
     {
         var player = _references.PlayerController;
-        if (!EngineObject.Alive(player)) return false;
+        // An enemy switched off with its object is not in the building: it sees nothing.
+        if (!EngineObject.Alive(player) || !SceneObject.ActiveInHierarchy) return false;
         var head = Head();
         Vector3 direction = player.Transform.Position - head.Position;
 
@@ -256,22 +238,6 @@ public class Enemy : ScriptBehaviour, ICloneHook
         return hit.SceneObject == player.SceneObject || hit.Collider?.SceneObject == player.SceneObject;
     }
 
-    /// <summary>The line after the blow, at most once per enemy life.</summary>
-    public virtual void PlayFollowRules()
-    {
-        if (!EnableVoice || _playedRules) return;
-        Speak(EngineObject.Alive(_gameControll) ? _gameControll.followRulesClips : []);
-        _playedRules = true;
-    }
-
-    /// <summary>The line when the enemy first holds the player, at most once per enemy life.</summary>
-    public virtual void PlayLetsLook()
-    {
-        if (!EnableVoice || _playedLook) return;
-        Speak(EngineObject.Alive(_gameControll) ? _gameControll.letsLookClips : []);
-        _playedLook = true;
-    }
-
     /// <summary>The only way the enemy sets its navigation target.</summary>
     public virtual void EnemySetDestination(Vector3 pos)
     {
@@ -283,85 +249,10 @@ public class Enemy : ScriptBehaviour, ICloneHook
             return;
         }
         // A search of a hiding place and a catch keep the agent as they left it.
-        if (_aiStatus != Status.ChaseHide && _catchPlayerState == 0) agent.Enabled = true;
+        if (_aiStatus != Status.ChaseHide && _catchPlayerState == CatchStates.None) agent.Enabled = true;
         if (!agent.Enabled) return;
         if (EngineObject.Alive(_animator)) _animator.SetBool("Moving", !Vectors.Same(pos, Transform.Position) && AgentSpeed() > 0.2f);
         agent.SetDestination(pos);
-    }
-
-    /// <summary>One footstep while walking, never the first clip of the set.</summary>
-    public virtual void FootStepPlay()
-    {
-        if (!EngineObject.Alive(_animator) || !_animator.GetBool("Moving")) return;
-        var player = _references.PlayerController;
-        if (EngineObject.Alive(player) && player.isCatched) return;
-        if (AgentSpeed() <= 0.1f) return;
-        if (_lastTimeFootstep != 0f && _lastTimeFootstep >= Time.RealtimeSinceStartup) return;
-
-        var clips = _references.AudioRef.FootStepSounds;
-        // Entry 0 is never drawn, so fewer than two clips leave nothing to play.
-        if (clips.Length < 2 || !EngineObject.Alive(_source)) return;
-        _source.PlayOneShot(clips[GameRandom.Range(1, clips.Length)]);
-        _lastTimeFootstep = Time.RealtimeSinceStartup + 0.1f;
-    }
-
-    /// <summary>The mechanic's blow: its sound where it stands and the blood on the player's screen.</summary>
-    public virtual void PlayAnimationSound()
-    {
-        AudioSource.PlayClipAtPoint(_references.AudioRef.HitSound, Transform.Position);
-        var player = _references.PlayerController;
-        if (EngineObject.Alive(player)) player.CatchPlayer(4, null);
-    }
-
-    /// <summary>For clip events of the scene.</summary>
-    public void ScreenFade1()
-    {
-        if (EngineObject.Alive(_gameControll)) _gameControll.ScreenFade(1);
-    }
-
-    /// <summary>For clip events of the scene.</summary>
-    public void ScreenFade0()
-    {
-        if (EngineObject.Alive(_gameControll)) _gameControll.ScreenFade(0);
-    }
-
-    /// <summary>A copy gets records of its own, pointing into its own hierarchy where the original's pointed into the original's.</summary>
-    void ICloneHook.AfterClone(Component copy)
-    {
-        if (copy is not Enemy enemy) return;
-        var refs = _references;
-        enemy._references = new References
-        {
-            PlayerController = refs.PlayerController,
-            HeadTransform = MapInto(refs.HeadTransform, enemy),
-            PunchAnimator = refs.PunchAnimator,
-            CatchPointLight = MapInto(refs.CatchPointLight, enemy),
-            ShutdownAvatar = refs.ShutdownAvatar,
-            EnableVoice = refs.EnableVoice,
-            EnableFootsteps = refs.EnableFootsteps,
-            EffectDelay = refs.EffectDelay,
-            ShutdownTime = refs.ShutdownTime,
-            ShutdownAnalyticsKey = refs.ShutdownAnalyticsKey,
-            AudioRef = new References.AudioReferences
-            {
-                CatchSound = refs.AudioRef.CatchSound,
-                HitSound = refs.AudioRef.HitSound,
-                FootStepSounds = (AudioClip[])refs.AudioRef.FootStepSounds.Clone(),
-            },
-        };
-        enemy._aiSettings = new AISettings
-        {
-            SearchLayers = _aiSettings.SearchLayers,
-            EnemyFOV = _aiSettings.EnemyFOV,
-            WalkSpeed = _aiSettings.WalkSpeed,
-            SeeDistance = _aiSettings.SeeDistance,
-            PlayerLookSpeed = _aiSettings.PlayerLookSpeed,
-        };
-        enemy._waypointSettings = new WaypointSettings
-        {
-            Waypoints = (Transform[])_waypointSettings.Waypoints.Clone(),
-            WaypointWaitTime = _waypointSettings.WaypointWaitTime,
-        };
     }
 
     /// <summary>Thinking starts: idle, with no wait, so the first tick goes on patrol.</summary>
@@ -377,380 +268,10 @@ public class Enemy : ScriptBehaviour, ICloneHook
         if (EngineObject.Alive(_agent)) _agent.Speed = _aiSettings.WalkSpeed;
     }
 
-    /// <summary>The blow of a catch in the open, 1.6 s after the player faced the enemy.</summary>
-    private void AngleInvoke()
-    {
-        if (EngineObject.Alive(_animator))
-        {
-            _animator.SetBool("Moving", true);
-            _animator.SetInteger("HitID", 0);
-            _animator.SetTrigger("HitPlayer");
-        }
-        _catchPlayerState = 2;
-        var player = _references.PlayerController;
-        if (EngineObject.Alive(player)) player.CatchPlayer(2, null);
-        Invoke(nameof(PlayFollowRules), 1.3f);
-        SwitchCatchLightOn();
-        if (SceneObject.Name == "Mechanic") Invoke(nameof(PlayAnimationSound), _references.EffectDelay);
-    }
-
-    /// <summary>Waiting in front of the hiding place is over: the catch in it is due.</summary>
-    private void HidePlaceWait() => _catchPlayerState = 3;
-
-    /// <summary>The strike in a bed, 2.5 s after the bed catch began.</summary>
-    private void BedHit()
-    {
-        if (!EngineObject.Alive(_animator)) _animator = GetComponent<Animator>();
-        if (EngineObject.Alive(_animator) && EngineObject.Alive(_references.PunchAnimator)) _animator.Controller = _references.PunchAnimator;
-        Invoke(nameof(PlayFollowRules), 1.3f);
-        if (EngineObject.Alive(_animator)) _animator.SetTrigger("HitPlayer");
-    }
-
-    /// <summary>Every frame: the hold of a caught player, or the catch in a hiding place once it is due.</summary>
-    private void CatchingPlayer()
-    {
-        if (_catchPlayerState == 1) HoldPlayer();
-        else if (_catchPlayerState == 3) CatchInHidePlace();
-    }
-
-    /// <summary>Every frame: a door in front of the head, within one unit, is opened.</summary>
-    private void DoorCheck()
-    {
-        var head = Head();
-        if (!Physics.Raycast(head.Position, head.Forward, out var hit, 1f, Layers.GetMask("Interact"), QueryTriggerInteraction.Collide)) return;
-        var side = FindOn<DoorSiders>(hit);
-        if (EngineObject.Alive(side))
-        {
-            OpenFromSide(side!);
-            return;
-        }
-        var door = FindOn<Door>(hit);
-        if (EngineObject.Alive(door)) door.InteractDoor(0);
-    }
-
-    /// <summary>The contact handler: a catch when the player touches, a door opened when one of its sides does.</summary>
-    private void OnContact(Collider other)
-    {
-        if (!EngineObject.Alive(other)) return;
-        var player = _references.PlayerController;
-        if (other.CompareTag("Player") && !_catching && _catchPlayerState == 0 && EngineObject.Alive(player)
-            && !player.isCatched && !EngineObject.Alive(player.hidePlace) && !_shuttedDown)
-        {
-            if (!PlayerRaycast(false)) return;
-            if (!EngineObject.Alive(_gameControll)) _gameControll = SceneObject.FindFirstObjectByType<GameControll>();
-            if (EngineObject.Alive(_gameControll))
-            {
-                foreach (var enemy in _gameControll.enemies)
-                {
-                    // Only one enemy catches at a time.
-                    if (EngineObject.Alive(enemy) && enemy.CatchPlayerState != 0) return;
-                }
-            }
-            if (!Enabled) Enabled = true;
-
-            _aiStatus = Status.Idle;
-            AudioSource.PlayClipAtPoint(_references.AudioRef.CatchSound, Transform.Position);
-            player.CatchPlayer(1, null);
-            _catchPlayerState = 1;
-            if (EngineObject.Alive(_agent)) _agent.Enabled = false;
-            if (!EngineObject.Alive(_animator)) _animator = GetComponent<Animator>();
-            if (EngineObject.Alive(_animator)) _animator.SetBool("Moving", false);
-            _catching = true;
-            SwitchCatchLightOn();
-            return;
-        }
-
-        var side = other.GetComponent<DoorSiders>();
-        if (EngineObject.Alive(side)) OpenFromSide(side!);
-    }
-
-    /// <summary>Catch state 1: enemy, player and camera turn to face each other and the view narrows; the blow follows once faced.</summary>
-    private void HoldPlayer()
-    {
-        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
-        var player = _references.PlayerController;
-        if (!EngineObject.Alive(player)) return;
-        var camera = player.cameraTransform;
-        if (!EngineObject.Alive(camera)) return;
-
-        float step = _aiSettings.PlayerLookSpeed * Time.SmoothDeltaTime;
-        Quaternion facing = Rotations.LookRotation(Head().Position - camera.Position);
-        camera.Rotation = Rotations.RotateTowards(camera.Rotation, facing, step);
-
-        Vector3 h = player.Transform.Position - Transform.Position;
-        h.Y = 0f;
-        // Standing on the same spot there is no way to face.
-        if (!Vectors.IsZero(h))
-        {
-            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(h), step);
-            player.Transform.Rotation = Rotations.RotateTowards(player.Transform.Rotation, Rotations.LookRotation(-h), step);
-        }
-
-        if (EngineObject.Alive(player.camera)) player.camera.FieldOfView -= Time.DeltaTime * NarrowingSpeed;
-
-        if (Rotations.Angle(camera.Rotation, facing) <= FacingAngle)
-        {
-            PlayLetsLook();
-            if (!_angleInvoked)
-            {
-                Invoke(nameof(AngleInvoke), 1.6f);
-                LogDeath();
-            }
-            _angleInvoked = true;
-        }
-    }
-
-    /// <summary>Catch state 3: the bed strike starts, or the chest is thrown open and the catch goes on as in the open.</summary>
-    private void CatchInHidePlace()
-    {
-        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
-        PlayLetsLook();
-        var place = _playerHidePlace;
-        if (!EngineObject.Alive(place)) return;
-        var player = _references.PlayerController;
-
-        if (place.hidePlaceType == HidePlace.HidePlaceType.bed)
-        {
-            LogDeath();
-            var ik = GetComponent<IKControl>();
-            if (EngineObject.Alive(ik)) ik.ikActive = true;
-            StandAt(place.enemyPosition);
-            if (EngineObject.Alive(player))
-            {
-                Vector3 h = Transform.Position - player.Transform.Position;
-                h.Y = 0f;
-                if (!Vectors.IsZero(h))
-                {
-                    Quaternion towards = Rotations.LookRotation(h);
-                    player.Transform.Rotation = towards;
-                    if (EngineObject.Alive(player.cameraTransform)) player.cameraTransform.Rotation = towards;
-                }
-            }
-            if (EngineObject.Alive(_animator)) _animator.SetInteger("HitID", place.enemyAnimationState);
-            Invoke(nameof(BedHit), 2.5f);
-            if (EngineObject.Alive(player)) player.CatchPlayer(3, place.cameraAnimationName);
-            _catchPlayerState = 4;
-            SwitchCatchLightOn();
-            return;
-        }
-
-        AudioSource.PlayClipAtPoint(_references.AudioRef.CatchSound, Transform.Position);
-        if (EngineObject.Alive(player)) player.CatchPlayer(1, null);
-        _catchPlayerState = 1;
-        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
-        StandAt(place.enemyPosition);
-        if (EngineObject.Alive(place.hidePlaceAnimation))
-        {
-            string clip = string.IsNullOrEmpty(place.hidePlaceCustomUnhide) ? place.hidePlaceUnhideAnimationName : place.hidePlaceCustomUnhide;
-            place.hidePlaceAnimation.Play(clip);
-        }
-        SwitchCatchLightOn();
-    }
-
-    private void IdleTick()
-    {
-        EnemySetDestination(Transform.Position);
-        if (timer <= 0f || CallPending())
-        {
-            _aiStatus = Status.Patrol;
-        }
-        else if (SeePlayer)
-        {
-            _aiStatus = Status.Chase;
-            timer = 0f;
-        }
-    }
-
-    private void PatrolTick()
-    {
-        if (CallPending())
-        {
-            waypointPosition = _enemyCallPosition;
-            _enemyCallPosition = Vector3.Zero;
-        }
-        if (Vectors.IsZero(waypointPosition)) waypointPosition = RandomWaypoint();
-
-        // Without a usable patrol point there is nowhere to go.
-        if (!Vectors.IsZero(waypointPosition))
-        {
-            EnemySetDestination(waypointPosition);
-            if (Vector3.Distance(Transform.Position, waypointPosition) <= StoppingDistance() + 0.5f)
-            {
-                timer = _waypointSettings.WaypointWaitTime;
-                _aiStatus = Status.Idle;
-                waypointPosition = Vector3.Zero;
-            }
-        }
-
-        if (SeePlayer)
-        {
-            _aiStatus = Status.Chase;
-            timer = 0f;
-            waypointPosition = Vector3.Zero;
-            _enemyCallPosition = Vector3.Zero;
-        }
-    }
-
-    private void ChaseTick()
-    {
-        var player = _references.PlayerController;
-        if (!EngineObject.Alive(player)) return;
-
-        if (SeePlayer)
-        {
-            lostTimer = LostSightGrace;
-            EnemySetDestination(player.Transform.Position);
-            return;
-        }
-        if (EngineObject.Alive(_playerHidePlace))
-        {
-            _aiStatus = Status.ChaseHide;
-            lastPoint = null;
-            return;
-        }
-
-        lostTimer -= Time.DeltaTime;
-        if (lostTimer > 0f)
-        {
-            EnemySetDestination(player.Transform.Position);
-            return;
-        }
-
-        // Taken once per chase: seeing the player again does not move it.
-        lastPoint ??= player.Transform.Position;
-        EnemySetDestination(lastPoint.Value);
-        if (Vector3.Distance(Transform.Position, lastPoint.Value) <= StoppingDistance() + 1.5f)
-        {
-            lastPoint = null;
-            _aiStatus = Status.Idle;
-            timer = _waypointSettings.WaypointWaitTime;
-        }
-    }
-
-    private void ChaseHideTick()
-    {
-        if (!EngineObject.Alive(_playerHidePlace) || !EngineObject.Alive(_playerHidePlace.enemyPosition)) return;
-        var spot = _playerHidePlace.enemyPosition!;
-        EnemySetDestination(spot.Position);
-        if (Vector3.Distance(Transform.Position, spot.Position) > StoppingDistance() + 0.5f) return;
-
-        Transform.Rotation = spot.Rotation;
-        if (EngineObject.Alive(_agent)) _agent.Enabled = false;
-        if (EngineObject.Alive(_animator)) _animator.SetBool("Moving", false);
-        Invoke(nameof(HidePlaceWait), 3f);
-        _disableTick = true;
-    }
-
-    /// <summary>Back from a flare's shutdown: own avatar, enabled, and a fresh activation that brings the agent back.</summary>
-    private void RestoreFromShutdown()
-    {
-        if (!IsAlive) return;
-        if (EngineObject.Alive(_animator))
-        {
-            _animator.Avatar = _originalAvatar;
-            _animator.Play("Idle");
-        }
-        _shuttedDown = false;
-        Enabled = true;
-        SceneObject.SetActive(false);
-        SceneObject.SetActive(true);
-        // The animator keeps its state across the re-activation, and disabling played "Shutdown" again.
-        if (EngineObject.Alive(_animator)) _animator.Play("Idle");
-    }
-
-    private void OpenFromSide(DoorSiders side)
-    {
-        var door = side.genDoor;
-        if (!EngineObject.Alive(door) || door.state != 0) return;
-        if (door.locked) door.UnlockDoor();
-        side.InteractWithDoor();
-    }
-
-    private void LogDeath()
-    {
-        if (!EngineObject.Alive(_gameControll)) return;
-        string? name = _gameControll.lifeCount switch
-        {
-            3 => "player_death1",
-            2 => "player_death2",
-            1 => "player_death3",
-            _ => null,
-        };
-        if (name is not null) AnalyticsServices.Analytics.LogEvent(name);
-    }
-
-    private void Speak(AudioClip[] clips)
-    {
-        if (clips.Length == 0 || !EngineObject.Alive(_faceExpression)) return;
-        var clip = clips[GameRandom.Range(0, clips.Length)];
-        if (clip is not null) _faceExpression.Play(clip);
-    }
-
-    private void SwitchCatchLightOn()
-    {
-        if (EngineObject.Alive(_references.CatchPointLight)) _references.CatchPointLight.SceneObject.SetActive(true);
-    }
-
-    private void StandAt(Transform? spot)
-    {
-        if (!EngineObject.Alive(spot)) return;
-        Transform.Position = spot.Position;
-        Transform.Rotation = spot.Rotation;
-    }
-
-    private bool CallPending() => !Vectors.IsZero(_enemyCallPosition);
-
-    private Vector3 RandomWaypoint()
-    {
-        var points = _waypointSettings.Waypoints;
-        if (points.Length == 0) return Vector3.Zero;
-        var point = points[GameRandom.Range(0, points.Length)];
-        return EngineObject.Alive(point) ? point.Position : Vector3.Zero;
-    }
-
     private float AgentSpeed() => EngineObject.Alive(_agent) ? _agent.Velocity.Length() : 0f;
 
     private float StoppingDistance() => EngineObject.Alive(_agent) ? _agent.StoppingDistance : 0f;
 
     /// <summary>The eye point; the body itself when the scene gave none.</summary>
     private Transform Head() => EngineObject.Alive(_references.HeadTransform) ? _references.HeadTransform! : Transform;
-
-    private static T? FindOn<T>(RaycastHit hit) where T : Component
-    {
-        var own = hit.Collider?.GetComponent<T>();
-        if (EngineObject.Alive(own)) return own;
-        return hit.SceneObject?.GetComponent<T>();
-    }
-
-    /// <summary>The transform in <paramref name="copy"/>'s hierarchy at the place <paramref name="t"/> has in this one; others as they are.</summary>
-    private T? MapInto<T>(T? t, Enemy copy) where T : Component
-    {
-        if (!EngineObject.Alive(t)) return t;
-        var path = new List<int>();
-        for (Transform? x = t.Transform; x is not null; x = x.Parent)
-        {
-            if (x == Transform)
-            {
-                Transform at = copy.Transform;
-                for (int i = path.Count - 1; i >= 0; i--)
-                {
-                    if (path[i] >= at.ChildCount) return t;
-                    at = at.GetChild(path[i]);
-                }
-                if (at is T same) return same;
-                return at.GetComponent<T>() ?? t;
-            }
-            if (x.Parent is { } parent) path.Add(IndexOf(parent, x));
-        }
-        return t;
-    }
-
-    private static int IndexOf(Transform parent, Transform child)
-    {
-        for (int i = 0; i < parent.ChildCount; i++)
-        {
-            if (parent.GetChild(i) == child) return i;
-        }
-        return -1;
-    }
 }

@@ -189,20 +189,10 @@ public class GameControll : TamrixBehaviour
     {
         if (EngineObject.Alive(player))
         {
-            var p = player!;
-            p.hidePlace = null;
-            p.clampByY = false;
-            p.clampXaxis = new System.Numerics.Vector2(-90f, 90f);
             PlacePlayer(playerSpawnPoint);
             if (lifeCount <= 2) PlacePlayer(_secondWakeUpTransform);
-            if (EngineObject.Alive(playerSpawnPoint)) p.Transform.Rotation = playerSpawnPoint.Rotation;
-            p.locked = false;
-            p.lockedMovement = false;
-            var cameraTransform = EngineObject.Alive(p.cameraTransform) ? p.cameraTransform
-                : EngineObject.Alive(p.camera) ? p.camera.Transform : null;
-            if (cameraTransform is not null) cameraTransform.LocalRotation = System.Numerics.Quaternion.Identity;
-            if (EngineObject.Alive(p.cameraAnimation)) p.cameraAnimation.Play(p.cameraIdleAnimName);
-            p.isCatched = false;
+            if (EngineObject.Alive(playerSpawnPoint)) player.Transform.Rotation = playerSpawnPoint.Rotation;
+            player.ResetForRespawn();
         }
 
         if (EngineObject.Alive(inventory) && EngineObject.Alive(inventory.CurrentItem)) inventory.CurrentItem.SetActive(true);
@@ -262,13 +252,13 @@ public class GameControll : TamrixBehaviour
         foreach (var enemy in enemies)
         {
             if (!EngineObject.Alive(enemy) || !enemy.Enabled) continue;
-            bool sees = enemy.PlayerRaycast(false) && !playerHidden && enemy.CatchPlayerState == 0;
+            bool sees = enemy.PlayerRaycast(false) && !playerHidden && enemy.CatchPlayerState == Enemy.CatchStates.None;
             if (sees)
             {
                 if (dangerAmbient.Volume > 0.85f) continue;
                 dangerAmbient.Volume += 0.5f * dt;
                 float now = Time.RealtimeSinceStartup;
-                if (dangerAmbient.Volume > 0.1f && enemy.CatchPlayerState == 0 && enemy.EnableVoice
+                if (dangerAmbient.Volume > 0.1f && enemy.CatchPlayerState == Enemy.CatchStates.None && enemy.EnableVoice
                     && (_lastTimeVoice == 0f || _lastTimeVoice < now))
                 {
                     _lastTimeVoice = now + 15f;
@@ -361,7 +351,7 @@ public class GameControll : TamrixBehaviour
         if (!EngineObject.Alive(point)) return;
         foreach (var enemy in enemies)
         {
-            if (!EngineObject.Alive(enemy) || enemy.SceneObject.Name != "Enemy") continue;
+            if (!EngineObject.Alive(enemy) || enemy.SceneObject.Name != EnemyNames.Enemy) continue;
             enemy.Transform.Position = point.Position;
             enemy.Transform.EulerAngles = point.EulerAngles;
         }
@@ -422,15 +412,17 @@ public class GameControll : TamrixBehaviour
         if (TamrixPrefs.GetInt("MobCutscene", 0) == 1 && EngineObject.Alive(_enemyWakeUp)) _enemyWakeUp.Enabled = true;
     }
 
-    /// <summary>Restarts the patrolling enemies and tells the zone-sighted ones that the player has left.</summary>
+    /// <summary>Restarts the patrolling enemies (not the dormant ones) and tells the zone-sighted ones that the player has left.</summary>
     private void EnemyWakePass()
     {
         foreach (var enemy in enemies)
         {
             if (!EngineObject.Alive(enemy)) continue;
             string name = enemy.SceneObject.Name;
-            if (name != "Mechanic" && name != "Mob")
+            if (name != EnemyNames.Mechanic && name != EnemyNames.Mob)
             {
+                // Woken by its own first sight of the player, not by the day.
+                if (enemy.IsDormant) continue;
                 enemy.SceneObject.SetActive(false);
                 enemy.SceneObject.SetActive(true);
                 var agent = enemy.GetComponent<NavAgent>();

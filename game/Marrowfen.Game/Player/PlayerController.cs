@@ -82,10 +82,8 @@ public class PlayerController : TamrixBehaviour
         inventory = GetComponent<Inventory>() ?? inventory;
         characterController = GetComponent<CharacterController>() ?? characterController;
         if (EngineObject.Alive(cameraTransform)) camera = cameraTransform.GetComponent<Camera>() ?? camera;
-        moveSpeed = walkSpeed;
+        SetStance(false);
         clampX = 0f;
-        Show(imageStand, true);
-        Show(imageCrouch, false);
         Show(imageExitHidePlace, false);
         if (EngineObject.Alive(_breathingSource)) _breathingSource.Enabled = false;
     }
@@ -113,10 +111,7 @@ public class PlayerController : TamrixBehaviour
     {
         if (EngineObject.Alive(gameControll)) gameControll.ScreenBlood(1);
         lockedMovement = true;
-        crouch = true;
-        moveSpeed = crouchSpeed;
-        Show(imageStand, false);
-        Show(imageCrouch, true);
+        SetStance(true);
         if (EngineObject.Alive(characterController)) characterController.Height = crouchHeight;
         SetCameraHeight(cameraCrouchOffset);
         if (EngineObject.Alive(AS) && legBreakSound is not null) AS.PlayOneShot(legBreakSound);
@@ -150,12 +145,9 @@ public class PlayerController : TamrixBehaviour
         }
         Show(imageExitHidePlace, false);
         lockedMovement = false;
-        crouch = false;
-        moveSpeed = walkSpeed;
+        SetStance(false);
         if (EngineObject.Alive(characterController)) characterController.Height = normalHeight;
         SetCameraHeight(cameraNormalOffset);
-        Show(imageStand, true);
-        Show(imageCrouch, false);
         if (EngineObject.Alive(_breathingSource)) _breathingSource.Enabled = false;
     }
 
@@ -163,38 +155,32 @@ public class PlayerController : TamrixBehaviour
     public virtual void CatchPlayer(int state, string? camHitName)
     {
         if (state is < 1 or > 4) return;
-        if (state == 1) StopAllRoutines();
+        if (state == CatchReaction.Held) StopAllRoutines();
         if (EngineObject.Alive(inventory) && EngineObject.Alive(inventory.CurrentItem)) inventory.CurrentItem.SetActive(false);
 
         switch (state)
         {
-            case 1:
+            case CatchReaction.Held:
                 locked = true;
                 if (EngineObject.Alive(characterController)) characterController.Height = normalHeight;
                 SetCameraHeight(cameraNormalOffset);
-                crouch = false;
-                moveSpeed = walkSpeed;
-                Show(imageStand, true);
-                Show(imageCrouch, false);
+                SetStance(false);
                 Show(imageExitHidePlace, false);
                 HideControlPanel();
                 break;
-            case 2:
+            case CatchReaction.StruckInTheOpen:
                 PlayCameraClip(cameraHitAnimName);
                 if (EngineObject.Alive(gameControll)) gameControll.ScreenFade(2);
                 break;
-            case 3:
+            case CatchReaction.StruckInBed:
                 PlayCameraClip(camHitName);
                 locked = true;
-                crouch = false;
-                moveSpeed = walkSpeed;
-                Show(imageStand, true);
+                SetStance(false);
                 Show(imageExitHidePlace, false);
-                Show(imageCrouch, false);
                 if (EngineObject.Alive(gameControll)) gameControll.ScreenFade(3);
                 HideControlPanel();
                 break;
-            case 4:
+            case CatchReaction.MechanicBlow:
                 if (EngineObject.Alive(gameControll)) gameControll.ScreenBlood(0);
                 break;
         }
@@ -205,21 +191,64 @@ public class PlayerController : TamrixBehaviour
     public virtual void SetCrouch()
     {
         if (EngineObject.Alive(hidePlace)) return;
-        if (crouch)
-        {
-            if (CheckDistance() > normalHeight)
-            {
-                crouch = false;
-                moveSpeed = walkSpeed;
-                Show(imageStand, true);
-                Show(imageCrouch, false);
-            }
-            return;
-        }
-        crouch = true;
-        moveSpeed = crouchSpeed;
-        Show(imageStand, false);
-        Show(imageCrouch, true);
+        if (!crouch) SetStance(true);
+        else if (CheckDistance() > normalHeight) SetStance(false);
+    }
+
+    /// <summary>Crouched or standing: the pace and the HUD's stance image follow.</summary>
+    public void SetStance(bool crouched)
+    {
+        crouch = crouched;
+        moveSpeed = crouched ? crouchSpeed : walkSpeed;
+        Show(imageStand, !crouched);
+        Show(imageCrouch, crouched);
+    }
+
+    /// <summary>Back in play for a new day: out of any hiding place, free to look and move, the view level, not caught. The caller places the body.</summary>
+    public void ResetForRespawn()
+    {
+        hidePlace = null;
+        clampByY = false;
+        clampXaxis = new Vector2(-90f, 90f);
+        locked = false;
+        lockedMovement = false;
+        var view = EngineObject.Alive(cameraTransform) ? cameraTransform : EngineObject.Alive(camera) ? camera.Transform : null;
+        if (view is not null) view.LocalRotation = Quaternion.Identity;
+        if (EngineObject.Alive(cameraAnimation)) cameraAnimation.Play(cameraIdleAnimName);
+        isCatched = false;
+    }
+
+    /// <summary>Body and view face <paramref name="point"/> at once, level with it (lying in a bed, turned to whoever stands there).</summary>
+    public void FacePoint(Vector3 point)
+    {
+        Vector3 h = point - Transform.Position;
+        h.Y = 0f;
+        // On the very spot there is no way to face.
+        if (Vectors.IsZero(h)) return;
+        Quaternion towards = Rotations.LookRotation(h);
+        Transform.Rotation = towards;
+        if (EngineObject.Alive(cameraTransform)) cameraTransform.Rotation = towards;
+    }
+
+    /// <summary>
+    /// Held: the view turns towards <paramref name="eyes"/> and the body, level, towards <paramref name="holder"/>, each by
+    /// at most <paramref name="maxDegrees"/>. Returns the angle the view still has to turn to face the eyes.
+    /// </summary>
+    public float TurnTowards(Vector3 eyes, Vector3 holder, float maxDegrees)
+    {
+        if (!EngineObject.Alive(cameraTransform)) return float.PositiveInfinity;
+        Quaternion facing = Rotations.LookRotation(eyes - cameraTransform.Position);
+        cameraTransform.Rotation = Rotations.RotateTowards(cameraTransform.Rotation, facing, maxDegrees);
+        Vector3 h = holder - Transform.Position;
+        h.Y = 0f;
+        if (!Vectors.IsZero(h)) Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, Rotations.LookRotation(h), maxDegrees);
+        return Rotations.Angle(cameraTransform.Rotation, facing);
+    }
+
+    /// <summary>Narrows the view's field of view by <paramref name="degrees"/>.</summary>
+    public void NarrowView(float degrees)
+    {
+        if (EngineObject.Alive(camera)) camera.FieldOfView -= degrees;
     }
 
     /// <summary>One random footstep (never the first clip), louder the faster the player goes.</summary>

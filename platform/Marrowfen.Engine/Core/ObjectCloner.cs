@@ -5,7 +5,8 @@ namespace Marrowfen.Engine;
 
 /// <summary>
 /// Copies an object tree: new objects, new components, fields copied, and references into the copied
-/// tree pointed at the copies. Lists and arrays are copied one level deep; other references are shared.
+/// tree pointed at the copies. Lists and arrays are copied one level deep, <see cref="SettingsRecordAttribute"/> records
+/// field by field; other references are shared.
 /// </summary>
 internal sealed class ObjectCloner
 {
@@ -13,7 +14,7 @@ internal sealed class ObjectCloner
 
     public SceneObject Clone(SceneObject original, Transform? parent)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var engine = Engine.Current;
         bool wasBuilding = engine.Lifecycle.Building;
         // Build the whole copy first, then create it in execution order like a scene.
@@ -22,7 +23,8 @@ internal sealed class ObjectCloner
         try
         {
             copy = CloneObject(original, parent, map);
-            foreach (var (src, dst) in map)
+            // A snapshot: copying records adds them to the map.
+            foreach (var (src, dst) in map.ToArray())
             {
                 if (src is Component sc && dst is Component dc && src is not Transform) CopyFields(sc, dc, map);
             }
@@ -34,7 +36,7 @@ internal sealed class ObjectCloner
         return copy;
     }
 
-    private static SceneObject CloneObject(SceneObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map)
+    private static SceneObject CloneObject(SceneObject src, Transform? parent, Dictionary<object, object> map)
     {
         var dst = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
         map[src] = dst;
@@ -55,17 +57,26 @@ internal sealed class ObjectCloner
         return dst;
     }
 
-    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
+    {
+        CopyFieldValues(src, dst, map);
+        if (src is ICloneHook hook) hook.AfterClone((Component)map[src]);
+    }
+
+    private static void CopyFieldValues(object src, object dst, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(src.GetType()))
         {
             object? v = f.GetValue(src);
-            f.SetValue(dst, Remap(v, map, f.FieldType));
+            f.SetValue(dst, Remap(v, map));
         }
-        if (src is ICloneHook hook) hook.AfterClone((Component)map[src]);
     }
 
-    private static object? Remap(object? v, Dictionary<EngineObject, EngineObject> map, Type declared)
+    /// <summary>
+    /// The copy's value for <paramref name="v"/>. The map holds the copied tree's objects and the records copied so
+    /// far, so a record shared by two fields stays shared in the copy.
+    /// </summary>
+    private static object? Remap(object? v, Dictionary<object, object> map)
     {
         switch (v)
         {
@@ -75,16 +86,27 @@ internal sealed class ObjectCloner
                 return map.TryGetValue(eo, out var m) ? m : eo;
             case Array arr:
                 var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map, typeof(object)), i);
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map), i);
                 return copy;
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var nl = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var item in list) nl.Add(Remap(item, map, typeof(object)));
+                foreach (var item in list) nl.Add(Remap(item, map));
                 return nl;
             default:
-                return v;
+                return IsRecord(v.GetType()) ? CopyRecord(v, map) : v;
         }
     }
+
+    private static object CopyRecord(object record, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(record, out var done)) return done;
+        var copy = Activator.CreateInstance(record.GetType(), nonPublic: true)!;
+        map[record] = copy;
+        CopyFieldValues(record, copy, map);
+        return copy;
+    }
+
+    private static bool IsRecord(Type t) => t.IsClass && t.IsDefined(typeof(SettingsRecordAttribute), inherit: false);
 
     private static FieldInfo[] FieldsOf(Type t)
     {

@@ -43,6 +43,29 @@ public class EnemyActorTests
     private static string State(Enemy e) => e.GetComponent<Animator>()!.GetCurrentStateInfo().Name;
 
     [Fact]
+    public void TheEnemy_Copied_HasSettingsOfItsOwnWithItsOwnHeadAndCatchLight()
+    {
+        using var s = Room(s => EnemyActor.Build(new Vector3(0f, 0f, 4.5f), 180f, s.Player, Patrol()), out _);
+        var enemy = s.Enemy;
+        var copy = SceneObject.Instantiate(enemy.SceneObject).GetComponent<Enemy>()!;
+
+        Assert.NotSame(enemy._references, copy._references);
+        Assert.NotSame(enemy._references.AudioRef, copy._references.AudioRef);
+        Assert.NotSame(enemy._aiSettings, copy._aiSettings);
+        Assert.NotSame(enemy._waypointSettings, copy._waypointSettings);
+        Assert.Same(s.Player, copy.PlayerController);
+        Assert.Same(copy.Transform, copy._references.HeadTransform!.Root);
+        Assert.Same(copy.Transform, copy._references.CatchPointLight!.Transform.Root);
+        Assert.Equal(enemy._references.AudioRef.FootStepSounds, copy._references.AudioRef.FootStepSounds);
+        Assert.Equal(enemy.Waypoints, copy.Waypoints);
+        Assert.Equal(enemy._aiSettings.SeeDistance, copy._aiSettings.SeeDistance);
+
+        // The hard-mode offset the copy takes does not speed up the original.
+        copy._aiSettings.WalkSpeed += 1f;
+        Assert.NotEqual(enemy._aiSettings.WalkSpeed, copy._aiSettings.WalkSpeed);
+    }
+
+    [Fact]
     public void TheEnemy_PatrolsItsWaypointsAtAWalk_ThenSeesChasesCatchesAndStrikesThePlayer()
     {
         using var s = Room(s => EnemyActor.Build(new Vector3(0f, 0f, 4.5f), 180f, s.Player, Patrol(), new EnemyActorOptions { WaypointWaitTime = 1f }),

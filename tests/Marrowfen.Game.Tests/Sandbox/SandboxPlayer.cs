@@ -19,8 +19,10 @@ public sealed class SandboxPlayer : IDisposable
 {
     private readonly NavigationPath _path = new();
 
-    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop)
+    /// <param name="withEnemies">Leaves the enemies as the scene has them, for tests of the enemies themselves.</param>
+    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false)
     {
+        _withEnemies = withEnemies;
         F = new GameFixture(platform: platform);
         ContentScenes.Register(F.Engine.Scenes);
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
@@ -28,6 +30,8 @@ public sealed class SandboxPlayer : IDisposable
         Nav = F.Engine.GetSystem<NavigationSystem>()!;
         WakeUp();
     }
+
+    private readonly bool _withEnemies;
 
     public GameFixture F { get; }
 
@@ -216,7 +220,7 @@ public sealed class SandboxPlayer : IDisposable
         var cast = B.Enemies;
         foreach (var enemy in new[] { cast.Patroller, cast.Dormant, cast.Mechanic, cast.Mob })
         {
-            if (enemy is null) continue;
+            if (enemy is null || _withEnemies) continue;
             B.Controll.enemies.Remove(enemy);
             enemy.SceneObject.SetActive(false);
         }
