@@ -11,7 +11,7 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
-        string dataDir = DataDirectory.Resolve(options.DataDir is null ? Array.Empty<string>() : new[] { "--data-dir", options.DataDir });
+        string? dataDir = OpenDataDirectory(options);
         var platform = options.Platform switch
         {
             "android" => RuntimePlatform.Android,
@@ -27,6 +27,24 @@ public static class GameLauncher
             RealClock = options.Headless ? new ManualClock() : null,
         };
         return options.Headless ? RunHeadless(options, engineOptions) : DesktopLauncher.Run(options, engineOptions);
+    }
+
+    /// <summary>
+    /// The data folder, created when missing; null when it cannot be created, after one line that says where and
+    /// why: the run then keeps settings and progress in memory, and the game's screen says they will not be kept.
+    /// </summary>
+    internal static string? OpenDataDirectory(LaunchOptions options)
+    {
+        string path = DataDirectory.Locate(options.DataDir is null ? Array.Empty<string>() : new[] { DataDirectory.ArgumentName, options.DataDir });
+        try
+        {
+            return DataDirectory.Create(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Marrowfen: the data folder {path} cannot be created ({e.Message.ReplaceLineEndings(" ")}); settings and progress are kept in memory and will be lost when the game ends.");
+            return null;
+        }
     }
 
     /// <summary>Registers the content and loads the first scene; false when the scene does not exist.</summary>
