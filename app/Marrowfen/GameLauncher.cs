@@ -26,7 +26,7 @@ public static class GameLauncher
             Headless = options.Headless,
             RealClock = options.Headless ? new ManualClock() : null,
         };
-        return options.Headless ? RunHeadless(options, engineOptions) : DesktopLauncher.Run(options, engineOptions);
+        return options.Headless ? RunHeadless(options, engineOptions) : DesktopLauncher.Run(options, engineOptions, ScriptScreenshotFolder(options, dataDir));
     }
 
     /// <summary>
@@ -79,9 +79,16 @@ public static class GameLauncher
         }
     }
 
+    // The data folder's screenshots/, or beside the script when there is no data folder.
+    private static string? ScriptScreenshotFolder(LaunchOptions options, string? dataDir) =>
+        options.InputScript is null ? null
+            : Path.Combine(dataDir ?? Path.GetDirectoryName(Path.GetFullPath(options.InputScript))!, "screenshots");
+
     private static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
     {
         if (!TryLoadScript(options, out var script)) return 2;
+        if (script is { TakesScreenshots: true })
+            Log.Error("Marrowfen: the input script's screenshot lines need the window; a headless run skips them.");
         using var engine = new EngineInstance(engineOptions);
         var devices = new ScriptedInputDevices();
         // The script acts before the input system polls, so its presses count in the same frame.
