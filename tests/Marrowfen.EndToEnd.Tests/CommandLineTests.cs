@@ -14,34 +14,25 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--frames", "zero")]
-    [InlineData("--scene", "99")]
-    [InlineData("--bogus")]
-    [InlineData("--screenshot", "x.png")]
-    public void Bad_arguments_are_explained_and_refused(params string[] args)
+    [InlineData(true, "--frames", "zero")]
+    [InlineData(false, "--scene", "99")]
+    [InlineData(true, "--bogus")]
+    [InlineData(true, "--screenshot", "x.png")]
+    [InlineData(true, "--screenshot", "x.png", "--frames", "5")]
+    [InlineData(true, "--input-script", "--frames", "5")]
+    [InlineData(true, "--input-script", "--seed", "5")]
+    [InlineData(true, "--language", "--frames", "5")]
+    [InlineData(true, "--width", "100000")]
+    [InlineData(true, "--height", "100000")]
+    [InlineData(true, "--quit-after", "Infinity")]
+    [InlineData(true, "--quit-after", "1e30")]
+    public void Bad_arguments_are_explained_and_refused(bool withUsage, params string[] args)
     {
         string dir = AppProcess.TempDir();
         var (code, output) = AppProcess.Run(dir, args.Append("--headless").ToArray());
         Assert.Equal(2, code);
         Assert.Contains("Marrowfen:", output);
-    }
-
-    [Theory]
-    [InlineData("--screenshot", "x.png", "--frames", "5")]
-    [InlineData("--input-script", "--frames", "5")]
-    [InlineData("--input-script", "--seed", "5")]
-    [InlineData("--language", "--frames", "5")]
-    [InlineData("--width", "100000")]
-    [InlineData("--height", "100000")]
-    [InlineData("--quit-after", "Infinity")]
-    [InlineData("--quit-after", "1e30")]
-    public void Bad_option_values_are_refused_with_the_usage_line(params string[] args)
-    {
-        string dir = AppProcess.TempDir();
-        var (code, output) = AppProcess.Run(dir, args.Append("--headless").ToArray());
-        Assert.Equal(2, code);
-        Assert.Contains("Marrowfen:", output);
-        Assert.Contains("Usage:", output);
+        Assert.Equal(withUsage, output.Contains("Usage:", StringComparison.Ordinal));
     }
 
     [Theory]

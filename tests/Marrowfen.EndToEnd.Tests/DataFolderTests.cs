@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Marrowfen.Engine.Tests.Preferences;
 
 namespace Marrowfen.EndToEnd.Tests;
 
@@ -27,18 +27,12 @@ public class DataFolderTests
         var (first, firstOutput) = AppProcess.Run(dir, "--headless", "--frames", "30");
         Assert.True(first == 0, firstOutput);
         string[] paths = [.. Directory.GetFiles(dir), dir];
-        Skip.IfNot(Chattr("+i", paths), "chattr +i is not available here, so no folder can be made read-only for root");
-        try
-        {
-            var (code, output) = AppProcess.Run(dir, "--headless", "--frames", "30");
-            Assert.True(code == 0, output);
-            Assert.Contains("settings and the save were read from it", output);
-            Assert.DoesNotContain("   at ", output);
-        }
-        finally
-        {
-            Chattr("-i", paths);
-        }
+        using var frozen = Immutable.TryMake(paths);
+        Skip.If(frozen is null, "chattr +i is not available here, so no folder can be made read-only for root");
+        var (code, output) = AppProcess.Run(dir, "--headless", "--frames", "30");
+        Assert.True(code == 0, output);
+        Assert.Contains("settings and the save were read from it", output);
+        Assert.DoesNotContain("   at ", output);
     }
 
     [SkippableFact]
@@ -68,24 +62,5 @@ public class DataFolderTests
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
         foreach (string file in Directory.GetFiles(dir))
             Assert.True(File.GetUnixFileMode(file) == (UnixFileMode.UserRead | UnixFileMode.UserWrite), file);
-    }
-
-    private static bool Chattr(string flag, string[] paths)
-    {
-        if (!OperatingSystem.IsLinux()) return false;
-        var start = new ProcessStartInfo("chattr") { RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(flag);
-        foreach (var p in paths) start.ArgumentList.Add(p);
-        try
-        {
-            using var process = Process.Start(start)!;
-            process.StandardError.ReadToEnd();
-            process.WaitForExit();
-            return process.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
     }
 }
