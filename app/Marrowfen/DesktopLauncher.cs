@@ -11,9 +11,14 @@ namespace Marrowfen.App;
 /// <summary>Runs the game in a desktop window: Raylib window, renderer, font, devices and sound.</summary>
 internal static class DesktopLauncher
 {
-    public static int Run(LaunchOptions options, EngineOptions engineOptions)
+    public static int Run(LaunchOptions options, EngineOptions engineOptions, string? scriptScreenshotFolder)
     {
         if (!GameLauncher.TryLoadScript(options, out var script)) return 2;
+        if (!DisplayProbe.TryFind(out string problem))
+        {
+            Log.Error($"Marrowfen: {problem}; the window needs one. --headless runs the game without a display.");
+            return 1;
+        }
         RaylibBackend backend;
         try
         {
@@ -40,7 +45,7 @@ internal static class DesktopLauncher
             {
                 var overlay = new ScriptedInputDevices();
                 devices = new OverlaidInputDevices(devices, overlay);
-                engine.AddSystem(new ActionScriptPlayer(script, overlay));
+                engine.AddSystem(new ActionScriptPlayer(script, overlay, scriptScreenshotFolder));
             }
             EngineComposer.AddSystems(engine, devices, backend.Renderer, new RaylibAudioOutput(), backend.TextMeasurer);
             if (!GameLauncher.Prepare(engine, options)) return 2;

@@ -11,7 +11,7 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
-        string dataDir = DataDirectory.Resolve(options.DataDir is null ? Array.Empty<string>() : new[] { "--data-dir", options.DataDir });
+        string? dataDir = OpenDataDirectory(options);
         var platform = options.Platform switch
         {
             "android" => RuntimePlatform.Android,
@@ -26,7 +26,25 @@ public static class GameLauncher
             Headless = options.Headless,
             RealClock = options.Headless ? new ManualClock() : null,
         };
-        return options.Headless ? RunHeadless(options, engineOptions) : DesktopLauncher.Run(options, engineOptions);
+        return options.Headless ? RunHeadless(options, engineOptions) : DesktopLauncher.Run(options, engineOptions, ScriptScreenshotFolder(options, dataDir));
+    }
+
+    /// <summary>
+    /// The data folder, created when missing; null when it cannot be created, after one line that says where and
+    /// why: the run then keeps settings and progress in memory, and the game's screen says they will not be kept.
+    /// </summary>
+    internal static string? OpenDataDirectory(LaunchOptions options)
+    {
+        string path = DataDirectory.Locate(options.DataDir is null ? Array.Empty<string>() : new[] { DataDirectory.ArgumentName, options.DataDir });
+        try
+        {
+            return DataDirectory.Create(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Marrowfen: the data folder {path} cannot be created ({e.Message.ReplaceLineEndings(" ")}); settings and progress are kept in memory and will be lost when the game ends.");
+            return null;
+        }
     }
 
     /// <summary>Registers the content and loads the first scene; false when the scene does not exist.</summary>
@@ -61,9 +79,16 @@ public static class GameLauncher
         }
     }
 
+    // The data folder's screenshots/, or beside the script when there is no data folder.
+    private static string? ScriptScreenshotFolder(LaunchOptions options, string? dataDir) =>
+        options.InputScript is null ? null
+            : Path.Combine(dataDir ?? Path.GetDirectoryName(Path.GetFullPath(options.InputScript))!, "screenshots");
+
     private static int RunHeadless(LaunchOptions options, EngineOptions engineOptions)
     {
         if (!TryLoadScript(options, out var script)) return 2;
+        if (script is { TakesScreenshots: true })
+            Log.Error("Marrowfen: the input script's screenshot lines need the window; a headless run skips them.");
         using var engine = new EngineInstance(engineOptions);
         var devices = new ScriptedInputDevices();
         // The script acts before the input system polls, so its presses count in the same frame.

@@ -20,6 +20,13 @@ public sealed class LaunchOptions
     public string? InputScript { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>The largest window the renderer's targets can take.</summary>
+    public const int MaxWidth = 7680;
+    public const int MaxHeight = 4320;
+
+    /// <summary>A day of real time: longer runs are soak runs, which count frames.</summary>
+    public const float MaxQuitAfterSeconds = 86_400f;
+
     public const string Usage = """
         Usage: Marrowfen [options]
           --headless              run without a window (fixed 1/60 s frames)
@@ -45,16 +52,17 @@ public sealed class LaunchOptions
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // An option's name is never its value: "--input-script --frames 5" lacks the file, it does not name one.
             string? Next()
             {
-                if (i + 1 >= args.Length) return null;
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
 
-            bool NeedInt(out int value, int min)
+            bool NeedInt(out int value, int min, int max = int.MaxValue)
             {
                 string? s = Next();
-                if (s is null || !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+                if (s is null || !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
                 {
                     value = 0;
                     return false;
@@ -77,8 +85,8 @@ public sealed class LaunchOptions
                     break;
                 case "--quit-after":
                     string? q = Next();
-                    if (q is null || !float.TryParse(q, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) || !(secs > 0f))
-                        return Fail(out error, "--quit-after needs a number of seconds above 0");
+                    if (q is null || !float.TryParse(q, NumberStyles.Float, CultureInfo.InvariantCulture, out float secs) || !(secs > 0f) || !(secs <= MaxQuitAfterSeconds))
+                        return Fail(out error, $"--quit-after needs a number of seconds above 0, at most {MaxQuitAfterSeconds:0}");
                     o.QuitAfterSeconds = secs;
                     break;
                 case "--screenshot":
@@ -103,11 +111,11 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(o.Language)) return Fail(out error, "--language needs a language code");
                     break;
                 case "--width":
-                    if (!NeedInt(out int w, 320)) return Fail(out error, "--width needs a number of pixels (320 or more)");
+                    if (!NeedInt(out int w, 320, MaxWidth)) return Fail(out error, $"--width needs a number of pixels (320 to {MaxWidth})");
                     o.Width = w;
                     break;
                 case "--height":
-                    if (!NeedInt(out int h, 200)) return Fail(out error, "--height needs a number of pixels (200 or more)");
+                    if (!NeedInt(out int h, 200, MaxHeight)) return Fail(out error, $"--height needs a number of pixels (200 to {MaxHeight})");
                     o.Height = h;
                     break;
                 case "--fullscreen":
@@ -127,6 +135,10 @@ public sealed class LaunchOptions
         if (o.ScreenshotPath is not null && o.Frames is null && o.QuitAfterSeconds is null)
         {
             return Fail(out error, "--screenshot needs --frames or --quit-after to know when to take it");
+        }
+        if (o.ScreenshotPath is not null && o.Headless)
+        {
+            return Fail(out error, "--screenshot needs the window: a headless run draws nothing to take a picture of");
         }
         return o;
     }

@@ -11,7 +11,11 @@ internal static class AppProcess
 
     public const string NoDisplay = "No display: window runs need one (run the tests under xvfb-run).";
 
-    public static (int exitCode, string output) Run(string dataDir, params string[] args)
+    public static (int exitCode, string output) Run(string dataDir, params string[] args) =>
+        Run(new Dictionary<string, string?>(), dataDir, args);
+
+    /// <param name="environment">variables to set, or to remove (null)</param>
+    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, string dataDir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -19,6 +23,11 @@ internal static class AppProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");

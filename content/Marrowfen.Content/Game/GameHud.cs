@@ -10,7 +10,7 @@ namespace Marrowfen.Content;
 
 /// <summary>
 /// The game scene's screen: the controls panel (interact button, hold bar, crouch and stand, leave hiding,
-/// touch controls), the hint line, the day counter, the fade and blood overlays, the headache countdown
+/// touch controls), the hint line, the day counter, the fade and blood overlays, the headache countdown, the storage notice
 /// and the pause panel. Built once per scene load; the placement script hands its parts to the components.
 /// </summary>
 public sealed class GameHud
@@ -45,6 +45,7 @@ public sealed class GameHud
     public Image HeadacheBlood { get; private init; } = null!;
     public Label HeadacheTimer { get; private init; } = null!;
     public Animation DayCounter { get; private init; } = null!;
+    public StorageNotice StorageNotice { get; private init; } = null!;
     public SceneObject PausePanel { get; private init; } = null!;
     public Button ResumeButton { get; private init; } = null!;
     public Slider SensitivitySlider { get; private init; } = null!;
@@ -157,6 +158,21 @@ public sealed class GameHud
         headTimer.Color = new Color(1f, 0.75f, 0.7f, 1f);
         headTimer.SceneObject.SetActive(false);
 
+        // Storage notice: says when progress is not being kept.
+        var noticeHolder = UiBuilder.CreateRect("Storage Notice", root);
+        noticeHolder.Stretch();
+        var noticePanel = UiBuilder.CreatePanel(noticeHolder.Transform, "Notice Panel", new Color(0.12f, 0.02f, 0.02f, 0.8f));
+        // Below the keys panel, so the two never overlap.
+        noticePanel.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(760f, 34f), new Vector2(0f, -224f));
+        noticePanel.RaycastTarget = false;
+        var noticeText = UiBuilder.CreateLabel(noticePanel.Transform, "Notice", "", 18f, TextAnchor.MiddleCenter, new Vector2(740f, 30f));
+        noticeText.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(740f, 30f), Vector2.Zero);
+        noticeText.Color = new Color(1f, 0.82f, 0.55f, 1f);
+        noticePanel.SceneObject.SetActive(false);
+        var notice = noticeHolder.SceneObject.AddComponent<StorageNotice>();
+        notice.Panel = noticePanel.SceneObject;
+        notice.Text = noticeText;
+
         // Blood overlay of the leg break.
         var blood = FullScreen(root, "Blood Screen", new Color(0.5f, 0f, 0f, 0f));
         var bloodAnim = blood.SceneObject.AddComponent<Animation>();
@@ -239,6 +255,7 @@ public sealed class GameHud
             HeadacheBlood = headBlood,
             HeadacheTimer = headTimer,
             DayCounter = counterAnim,
+            StorageNotice = notice,
             PausePanel = pause.SceneObject,
             ResumeButton = resume,
             SensitivitySlider = sensitivity,

@@ -4,7 +4,9 @@ namespace Marrowfen.Engine;
 public static class Log
 {
     private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    private static FileStream? _file;
+    private static string _filePath = "";
+    private static bool _fileFailureReported;
     private static readonly List<Action<LogLevel, string>> Listeners = new();
 
     /// <summary>Writes debug lines to the console too; errors always go to the console.</summary>
@@ -23,16 +25,15 @@ public static class Log
             _file = null;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = PrivateFiles.OpenAppend(path);
+                _filePath = path;
+                _fileFailureReported = false;
+                PrivateFiles.Restrict(path);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                Console.Error.WriteLine($"[error] cannot open log file {path}: {e.Message}");
+                ToConsole(true, $"[error] cannot open log file {path}: {e.Message}");
             }
         }
     }
@@ -59,12 +60,39 @@ public static class Log
         Action<LogLevel, string>[] listeners;
         lock (Gate)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(line);
-            else if (EchoDebugToConsole) Console.WriteLine(line);
-            _file?.WriteLine($"{DateTime.UtcNow:O} {line}");
+            if (level == LogLevel.Error || EchoDebugToConsole) ToConsole(level == LogLevel.Error, line);
+            if (_file != null) ToFile($"{DateTime.UtcNow:O} {line}\n");
             listeners = Listeners.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : Listeners.ToArray();
         }
         foreach (var l in listeners) l(level, message);
+    }
+
+    // A line the disk will not take (full, removed, read-only) is dropped; the game goes on, and says so once.
+    private static void ToFile(string line)
+    {
+        try
+        {
+            _file!.Write(System.Text.Encoding.UTF8.GetBytes(line));
+        }
+        catch (IOException e)
+        {
+            if (_fileFailureReported) return;
+            _fileFailureReported = true;
+            ToConsole(true, $"[error] cannot write to the log file {_filePath} ({e.Message}); lines it cannot take are dropped.");
+        }
+    }
+
+    // The console can fail too (a closed or full pipe); the log never takes the game down with it.
+    private static void ToConsole(bool error, string line)
+    {
+        try
+        {
+            if (error) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private sealed class Subscription(Action<LogLevel, string> listener) : IDisposable

@@ -13,9 +13,11 @@ namespace Marrowfen.Engine.Hosting;
 /// click down|up                             the left mouse button
 /// look DX DY                                move the look by DX, DY mouse pixels (right and down positive)
 /// pointer X Y                               put the pointer (the finger on the touch layout) at screen pixel X, Y
-/// screenshot PATH                           write the next frame to a PNG file
+/// screenshot NAME                           write the next frame to a PNG file (NAME is relative: see below)
 /// quit                                      end the run
 /// </code>
+/// A script is a file people pass around, so its screenshots are names inside a folder the player picked
+/// (the data folder's screenshots/), never absolute paths or paths with "..".
 /// </summary>
 public sealed class ActionScript
 {
@@ -25,7 +27,24 @@ public sealed class ActionScript
 
     public IReadOnlyList<ScriptAction> Actions => _actions;
 
-    public static ActionScript LoadFile(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>The longest script read; anything longer is not a script (or is /dev/zero).</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="FormatException">The file is not a script: too long, not text, or a line is not understood.</exception>
+    public static ActionScript LoadFile(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[MaxFileBytes + 1];
+        int read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (read > MaxFileBytes) throw new FormatException($"{Path.GetFileName(path)} is longer than {MaxFileBytes / 1024} KiB; an input script is a short text file");
+        if (Array.IndexOf(buffer, (byte)0, 0, read) >= 0) throw new FormatException($"{Path.GetFileName(path)} is not a text file");
+        return Parse(System.Text.Encoding.UTF8.GetString(buffer, 0, read), Path.GetFileName(path));
+    }
+
+    /// <summary>True when any action takes a screenshot.</summary>
+    public bool TakesScreenshots => _actions.Any(a => a.Verb == "screenshot");
 
     /// <exception cref="FormatException">A line is not understood; the message names the line.</exception>
     public static ActionScript Parse(string text, string source = "input script")
@@ -68,7 +87,7 @@ public sealed class ActionScript
             "click" => new ScriptAction(time, verb, "", UpDown(Arg(2)) ? 1f : 0f),
             "look" => new ScriptAction(time, verb, "", Number(Arg(2)), Number(Arg(3))),
             "pointer" => new ScriptAction(time, verb, "", Number(Arg(2)), Number(Arg(3))),
-            "screenshot" => new ScriptAction(time, verb, Arg(2)),
+            "screenshot" => new ScriptAction(time, verb, ScreenshotName(Arg(2))),
             "quit" => new ScriptAction(time, verb, ""),
             _ => throw new FormatException($"unknown action {p[1]}"),
         };
@@ -79,8 +98,19 @@ public sealed class ActionScript
             ? v
             : throw new FormatException($"{s} is not a number");
 
+    // Names only: a number or a list ("W,A") would parse as a key code that no key has.
     private static KeyCode Key(string s) =>
-        Enum.TryParse<KeyCode>(s, ignoreCase: true, out var k) && k != KeyCode.None ? k : throw new FormatException($"{s} is not a key");
+        s.Length > 0 && char.IsLetter(s[0]) && !s.Contains(',') && Enum.TryParse<KeyCode>(s, ignoreCase: true, out var k) && k != KeyCode.None && Enum.IsDefined(k)
+            ? k
+            : throw new FormatException($"{s} is not a key");
+
+    private static string ScreenshotName(string s)
+    {
+        string[] parts = s.Split('/', '\\');
+        if (Path.IsPathRooted(s) || s.Contains(':') || parts.Any(p => p is ".." or "") || s.Contains('\0'))
+            throw new FormatException($"screenshot {s}: a screenshot is a relative name such as shot.png, without \"..\"");
+        return s;
+    }
 
     private static bool UpDown(string s) => s.ToLowerInvariant() switch
     {

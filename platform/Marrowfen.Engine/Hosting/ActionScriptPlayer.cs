@@ -15,14 +15,17 @@ public sealed class ActionScriptPlayer : EngineSystem
     private readonly ScriptedInputDevices _devices;
     private readonly List<string> _tapsToRelease = new();
     private readonly List<KeyCode> _keysToRelease = new();
+    private readonly string? _screenshotFolder;
     private int _next;
     private double _start = -1;
 
     /// <param name="devices">the scripted devices the input system reads (directly headless, or as the overlay in a window)</param>
-    public ActionScriptPlayer(ActionScript script, ScriptedInputDevices devices)
+    /// <param name="screenshotFolder">where the script's screenshots go; null skips them (a headless run has no picture)</param>
+    public ActionScriptPlayer(ActionScript script, ScriptedInputDevices devices, string? screenshotFolder = null)
     {
         _script = script;
         _devices = devices;
+        _screenshotFolder = screenshotFolder;
     }
 
     /// <summary>All actions have run.</summary>
@@ -47,6 +50,40 @@ public sealed class ActionScriptPlayer : EngineSystem
             Run(_script.Actions[_next]);
             _next++;
         }
+    }
+
+    // Inside the folder, never through a link out of it, and never over a file that is not a picture.
+    private void RequestScreenshot(string name)
+    {
+        var render = Engine.GetSystem<RenderSystem>();
+        if (_screenshotFolder is null || render?.Renderer is null) return;
+        try
+        {
+            PrivateFiles.CreateFolder(_screenshotFolder);
+            if (!ContainedPath.TryResolveFile(_screenshotFolder, name, out string path, out string refusal))
+            {
+                Log.Error($"input script: screenshot {name} skipped: {refusal}");
+                return;
+            }
+            if (Directory.Exists(path) || (File.Exists(path) && !IsPng(path)))
+            {
+                Log.Error($"input script: screenshot {name} skipped: {path} exists and is not a picture");
+                return;
+            }
+            Screenshots.Add(render.RequestScreenshot(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"input script: screenshot {name} skipped: {e.Message}");
+        }
+    }
+
+    private static bool IsPng(string path)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        Span<byte> head = stackalloc byte[8];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(signature);
     }
 
     private void Run(ScriptAction a)
@@ -84,9 +121,7 @@ public sealed class ActionScriptPlayer : EngineSystem
                 _devices.MoveMouse(new Vector2(a.X, a.Y));
                 break;
             case "screenshot":
-                var render = Engine.GetSystem<RenderSystem>();
-                if (render is null) Log.Error("input script: no renderer, screenshot skipped");
-                else Screenshots.Add(render.RequestScreenshot(a.Name));
+                RequestScreenshot(a.Name);
                 break;
             case "quit":
                 Application.Quit();

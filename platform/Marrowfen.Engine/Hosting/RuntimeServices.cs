@@ -15,18 +15,23 @@ public sealed class RuntimeServices : IDisposable
 
     private RuntimeServices(PreferenceStore prefs) => _prefs = prefs;
 
+    /// <summary>The data folder, or "" when there is none and everything is kept in memory.</summary>
     public string DataDirectory { get; private init; } = "";
 
-    /// <param name="dataDirectory">where prefs.db, analytics.jsonl, the log and crash reports go</param>
+    /// <param name="dataDirectory">where prefs.db, analytics.jsonl, the log and crash reports go; null when there is
+    /// no usable data folder: settings and progress then live in memory and the log goes to the console only</param>
     /// <param name="languageDirectory">the folder of the language tables, or null for none</param>
-    public static RuntimeServices Start(string dataDirectory, RuntimePlatform platform, string? languageDirectory, string? language)
+    public static RuntimeServices Start(string? dataDirectory, RuntimePlatform platform, string? languageDirectory, string? language)
     {
-        Directory.CreateDirectory(dataDirectory);
-        Log.OpenFile(Path.Combine(dataDirectory, "marrowfen.log"));
+        if (dataDirectory is not null)
+        {
+            PrivateFiles.CreateFolder(dataDirectory);
+            Log.OpenFile(Path.Combine(dataDirectory, "marrowfen.log"));
+        }
         Application.Reset();
         Application.State.Platform = platform;
-        Application.State.PersistentDataPath = dataDirectory;
-        var prefs = new PreferenceStore(dataDirectory);
+        Application.State.PersistentDataPath = dataDirectory ?? "";
+        var prefs = dataDirectory is null ? PreferenceStore.OpenInMemory() : new PreferenceStore(dataDirectory);
         Prefs.Current = prefs;
         ServiceRegistry.UseLocal(dataDirectory, prefs);
         // Until the start-up sequence of the analytics service is in the game, events are collected from the start.
@@ -34,7 +39,7 @@ public sealed class RuntimeServices : IDisposable
         Loc.Current = languageDirectory is not null && Directory.Exists(languageDirectory)
             ? new LocalizationService(languageDirectory, language)
             : new LocalizationService();
-        return new RuntimeServices(prefs) { DataDirectory = dataDirectory };
+        return new RuntimeServices(prefs) { DataDirectory = dataDirectory ?? "" };
     }
 
     public void Dispose()

@@ -13,7 +13,10 @@ namespace Marrowfen.Engine.Preferences;
 /// Each value keeps the type it was stored with. Reading a key with a getter of another type returns the
 /// caller's default, as if the key were absent (an int is not read back as a float or text); <see cref="HasKey"/>
 /// still reports it and <see cref="KindOf"/> tells its type. A damaged file is moved aside as <c>prefs.db.damaged-&lt;timestamp&gt;</c> with one error line
-/// and a fresh store starts with defaults. Safe to call from any thread.
+/// and a fresh store starts with defaults. A file that can be read but not written (read-only folder, full disk) is
+/// read and the session's changes stay in memory; <see cref="Mode"/> says which. A write that fails later is logged
+/// and shows in <see cref="HasUnwrittenChanges"/>. The file and its logs are private to the user.
+/// Safe to call from any thread.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
 {
@@ -27,6 +30,7 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unwritten = new(StringComparer.Ordinal);
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
@@ -37,7 +41,7 @@ public sealed class PreferenceStore : IDisposable
     public PreferenceStore(string directory)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
-        Directory.CreateDirectory(directory);
+        PrivateFiles.CreateFolder(directory);
         DatabasePath = Path.Combine(Path.GetFullPath(directory), FileName);
         OpenFile();
     }
@@ -46,6 +50,7 @@ public sealed class PreferenceStore : IDisposable
     {
         DatabasePath = null;
         UseMemory();
+        Mode = PreferenceStoreMode.InMemory;
     }
 
     /// <summary>A store that lives only in memory: for tests and tools, never for the player's settings.</summary>
@@ -53,6 +58,32 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The database file, or null for an in-memory store.</summary>
     public string? DatabasePath { get; }
+
+    /// <summary>Whether what is written is kept beyond this session.</summary>
+    public PreferenceStoreMode Mode { get; private set; }
+
+    /// <summary>
+    /// True while a key's last write did not reach the file (disk full, file gone): its value lasts for this session
+    /// only. A later write of the same key that succeeds clears it.
+    /// </summary>
+    public bool HasUnwrittenChanges
+    {
+        get
+        {
+            lock (_gate) return _unwritten.Count > 0;
+        }
+    }
+
+    /// <summary>Makes the file refuse to grow, as a full disk does (SQLite reports SQLITE_FULL).</summary>
+    internal void LimitFileToCurrentSize()
+    {
+        lock (_gate)
+        {
+            using var command = _connection!.CreateCommand();
+            command.CommandText = "PRAGMA max_page_count = 1";
+            command.ExecuteNonQuery();
+        }
+    }
 
     /// <summary>Number of stored keys.</summary>
     public int Count
@@ -119,7 +150,7 @@ public sealed class PreferenceStore : IDisposable
             ThrowIfDisposed();
             if (!_cache.Remove(key)) return;
             _delete!.Parameters["$key"].Value = key;
-            Execute(_delete, key);
+            Track(key, Execute(_delete, key));
         }
     }
 
@@ -131,7 +162,7 @@ public sealed class PreferenceStore : IDisposable
             _cache.Clear();
             using var command = _connection!.CreateCommand();
             command.CommandText = "DELETE FROM prefs";
-            Execute(command, "(all keys)");
+            if (Execute(command, "(all keys)")) _unwritten.Clear();
         }
     }
 
@@ -144,7 +175,7 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            if (!_unsavedWrites || DatabasePath == null) return;
+            if (!_unsavedWrites || Mode != PreferenceStoreMode.OnDisk) return;
             using var command = _connection!.CreateCommand();
             command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
             Execute(command, "(checkpoint)");
@@ -188,22 +219,30 @@ public sealed class PreferenceStore : IDisposable
                 FloatType => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float,
                 _ => entry.Text!,
             };
-            Execute(_upsert, key);
+            Track(key, Execute(_upsert, key));
         }
     }
 
     // A failed write (disk full, file removed under us) keeps the value for this session and says so once per call.
-    private void Execute(SqliteCommand command, string what)
+    private bool Execute(SqliteCommand command, string what)
     {
         try
         {
             command.ExecuteNonQuery();
             _unsavedWrites = true;
+            return true;
         }
         catch (SqliteException e)
         {
             Log.Error($"Preferences: could not write {what} to {DatabasePath ?? "memory"}: {e.Message}");
+            return false;
         }
+    }
+
+    private void Track(string key, bool written)
+    {
+        if (written) _unwritten.Remove(key);
+        else _unwritten.Add(key);
     }
 
     private void OpenFile()
@@ -214,13 +253,16 @@ public sealed class PreferenceStore : IDisposable
         {
             try
             {
-                _connection = Connect(path);
+                CreatePrivate(path);
+                _connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
                 damage = QuickCheck(_connection);
                 if (damage == null)
                 {
                     PrepareSchema(_connection);
                     LoadAll(_connection);
                     PrepareCommands();
+                    foreach (string file in new[] { path, path + "-wal", path + "-shm" }) PrivateFiles.Restrict(file);
+                    Mode = PreferenceStoreMode.OnDisk;
                     return;
                 }
             }
@@ -230,11 +272,10 @@ public sealed class PreferenceStore : IDisposable
             }
             catch (SqliteException e)
             {
-                // Busy, locked, unreadable: the file may be fine, so leave it where it is.
+                // Read-only, full, busy, locked: the file may be fine, so leave it where it is and read what it holds.
                 CloseConnection();
                 _cache.Clear();
-                UseMemory();
-                Log.Error($"Preferences file {path} cannot be opened ({OneLine(e.Message)}); settings are kept in memory for this session only.");
+                OpenReadOnly(path, OneLine(e.Message));
                 return;
             }
             CloseConnection();
@@ -244,7 +285,8 @@ public sealed class PreferenceStore : IDisposable
         string? movedTo = MoveAside(path, out string? moveError);
         try
         {
-            _connection = Connect(moveError == null ? path : ":memory:");
+            if (moveError == null) CreatePrivate(path);
+            _connection = Connect(moveError == null ? path : ":memory:", SqliteOpenMode.ReadWriteCreate);
             PrepareSchema(_connection);
             PrepareCommands();
         }
@@ -254,15 +296,71 @@ public sealed class PreferenceStore : IDisposable
             UseMemory();
             moveError ??= e.Message;
         }
+        Mode = moveError == null ? PreferenceStoreMode.OnDisk : PreferenceStoreMode.InMemory;
 
         Log.Error(moveError == null
             ? $"Preferences file {path} is damaged ({OneLine(damage)}); moved it to {movedTo} and started with default settings."
             : $"Preferences file {path} is damaged ({OneLine(damage)}) and could not be replaced ({OneLine(moveError)}); settings are kept in memory for this session only.");
     }
 
+    // Reads the file without writing to it (not even its logs), then keeps the session's changes in memory.
+    private void OpenReadOnly(string path, string why)
+    {
+        string? readError = null;
+        if (File.Exists(path))
+        {
+            foreach (string source in new[] { path, new Uri(path).AbsoluteUri + "?immutable=1" })
+            {
+                try
+                {
+                    using var reader = Connect(source, SqliteOpenMode.ReadOnly);
+                    readError = QuickCheck(reader);
+                    if (readError != null) break;
+                    LoadAll(reader);
+                    break;
+                }
+                catch (SqliteException e)
+                {
+                    _cache.Clear();
+                    readError = OneLine(e.Message);
+                }
+            }
+        }
+        else
+        {
+            readError = "there is no file to read";
+        }
+        UseMemory();
+        if (readError == null)
+        {
+            Mode = PreferenceStoreMode.ReadOnly;
+            Log.Error($"Preferences file {path} cannot be written ({why}); settings and the save were read from it, changes are kept for this session only.");
+        }
+        else
+        {
+            _cache.Clear();
+            Mode = PreferenceStoreMode.InMemory;
+            Log.Error($"Preferences file {path} cannot be opened ({why}; {readError}); settings are kept in memory for this session only.");
+        }
+    }
+
+    // SQLite gives its -wal and -shm files the database file's mode, so the database starts private.
+    private static void CreatePrivate(string path)
+    {
+        if (File.Exists(path)) return;
+        try
+        {
+            PrivateFiles.CreateNew(path).Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // SQLite's own attempt says why, in the error that follows.
+        }
+    }
+
     private void UseMemory()
     {
-        _connection = Connect(":memory:");
+        _connection = Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
         PrepareSchema(_connection);
         PrepareCommands();
     }
@@ -270,12 +368,12 @@ public sealed class PreferenceStore : IDisposable
     // Corrupt pages, a file that is not a database, or a table of another shape.
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 1 or 11 or 26;
 
-    private static SqliteConnection Connect(string dataSource)
+    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
     {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = dataSource,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             // Without pooling, Dispose really closes the file: needed to move a damaged file and to reopen in tests.
             Pooling = false,
         };

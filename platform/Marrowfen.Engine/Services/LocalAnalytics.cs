@@ -89,8 +89,8 @@ public sealed class LocalAnalytics : IAnalyticsService
         line.WriteByte((byte)'\n');
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(FilePath)!);
+            using var file = PrivateFiles.OpenAppend(FilePath!);
             file.Write(line.GetBuffer(), 0, (int)line.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -79,14 +79,14 @@ public sealed class LocalCrashReporter : ICrashReporter, IDisposable
         {
             try
             {
-                Directory.CreateDirectory(ReportFolder);
+                PrivateFiles.CreateFolder(ReportFolder);
                 string stamp = now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
                 for (int n = 0; ; n++)
                 {
                     string path = Path.Combine(ReportFolder, n == 0 ? stamp + ".txt" : $"{stamp}-{n}.txt");
                     if (File.Exists(path)) continue;
                     // CreateNew: never overwrite a report written a moment earlier.
-                    using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+                    using (var file = PrivateFiles.CreateNew(path))
                     using (var writer = new StreamWriter(file, new UTF8Encoding(false)))
                         writer.Write(Compose(error, terminating, now));
                     Log.Error($"Unhandled error: {summary} (report: {path})");

@@ -47,10 +47,13 @@ public static class Services
         set => _trackingConsent = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The local services writing to the data folder, achievements kept in <paramref name="prefs"/>.</summary>
-    public static void UseLocal(string dataDirectory, PreferenceStore prefs)
+    /// <summary>
+    /// The local services writing to the data folder (null: analytics in memory, crash reports to the log),
+    /// achievements kept in <paramref name="prefs"/>.
+    /// </summary>
+    public static void UseLocal(string? dataDirectory, PreferenceStore prefs)
     {
-        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        if (dataDirectory is not null) ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(prefs);
         Analytics = new LocalAnalytics(dataDirectory);
         CrashReporter = new LocalCrashReporter(dataDirectory);

@@ -38,4 +38,45 @@ public class DataDirectoryTests
         Assert.Equal(dir.File("env"), resolved);
         Assert.NotEmpty(log.Errors);
     }
+
+    [Theory]
+    [InlineData("relative/xdg", "home", "home/.local/share/marrowfen")]
+    [InlineData("./xdg", "home", "home/.local/share/marrowfen")]
+    [InlineData("relative/xdg", "", "work/.local/share/marrowfen")]
+    [InlineData(null, "", "work/.local/share/marrowfen")]
+    [InlineData(null, "relative-home", "work/.local/share/marrowfen")]
+    public void Resolve_RelativeXdgIsIgnored_AndWithoutAHomeTheFolderIsSaid(string? xdg, string home, string expected)
+    {
+        using var dir = new TestDirectory();
+        string work = dir.File("work");
+        Directory.CreateDirectory(work);
+        using var log = new LogCapture("no home folder");
+
+        string resolved = DataDirectory.Resolve([], name => name == "XDG_DATA_HOME" ? xdg : null,
+            home.Length == 0 || !home.StartsWith("home", StringComparison.Ordinal) ? home : dir.File(home), work);
+
+        Assert.Equal(Path.GetFullPath(dir.File(expected)), resolved);
+        bool homeless = expected.StartsWith("work", StringComparison.Ordinal);
+        Assert.Equal(homeless ? 1 : 0, log.Errors.Count);
+        if (homeless) Assert.Contains(resolved, log.Errors[0]);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Resolve_CreatesTheFolderPrivateToTheUser()
+    {
+        using var dir = new TestDirectory();
+        string resolved = DataDirectory.Resolve([], _ => null, dir.File("home"));
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(resolved));
+    }
+
+    [Fact]
+    public void Resolve_FolderThatCannotBeCreated_Throws_AndLocateStillSaysWhere()
+    {
+        using var dir = new TestDirectory();
+        File.WriteAllText(dir.File("file"), "");
+        string[] args = ["--data-dir", dir.File("file/data")];
+        Assert.Equal(dir.File("file/data"), DataDirectory.Locate(args));
+        Assert.ThrowsAny<IOException>(() => DataDirectory.Resolve(args));
+    }
 }
