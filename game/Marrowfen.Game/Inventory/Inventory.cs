@@ -91,13 +91,16 @@ public class Inventory : ScriptBehaviour
 
         if (!EngineObject.Alive(invSystem) || !invSystem.DropItem(item)) return;
 
+        held.Transform.SetParent(null, true);
+        // Still on the held layer, so the check below does not find the item itself.
+        KeepOnThePlayersSide(held);
+
         foreach (var child in held.Transform.Children)
         {
             if (child.SceneObject.Layer == itemCameraLayerID) child.SceneObject.Layer = itemLayerID;
         }
         held.Layer = itemLayerID;
 
-        held.Transform.SetParent(null, true);
         var body = held.GetComponent<Rigidbody>();
         if (EngineObject.Alive(body)) body.IsKinematic = false;
 
@@ -134,6 +137,28 @@ public class Inventory : ScriptBehaviour
             if (items[i] is not null && items[i].id == id) return i;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// A hand held against a wall reaches into it; the item it lets go moves back towards the eyes until nothing
+    /// solid lies between them and all of the item, so it falls in the player's room, not inside or behind the wall.
+    /// </summary>
+    private void KeepOnThePlayersSide(SceneObject held)
+    {
+        if (currentHandPos < 0 || currentHandPos >= handsPos.Length || !EngineObject.Alive(handsPos[currentHandPos])) return;
+        var eyes = handsPos[currentHandPos].Parent;
+        var collider = held.GetComponent<Collider>();
+        if (eyes is null || !EngineObject.Alive(collider)) return;
+        var bounds = collider!.Bounds;
+        var from = eyes.Position;
+        var path = bounds.Center - from;
+        float distance = path.Length();
+        if (!(distance > 1e-4f)) return;
+        var direction = path / distance;
+        int mask = ~((1 << itemCameraLayerID) | (1 << SceneObject.Layer));
+        float radius = MathF.Max(bounds.Extents.Length(), 0.01f);
+        if (!Physics.SphereCast(from, radius, direction, out var hit, distance, mask, QueryTriggerInteraction.Ignore)) return;
+        held.Transform.Position += direction * (hit.Distance - distance);
     }
 
     private Item? HeldItem()

@@ -31,6 +31,12 @@ public sealed class BoxCollider : Collider
             : ShapeMath.Place(this, new BoxShape(size), at, rotation));
     }
 
+    internal override float Thickness(Vector3 scale)
+    {
+        Vector3 size = ShapeMath.AtLeast(ShapeMath.Abs(_size * scale), ShapeMath.MinExtent);
+        return MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+    }
+
     internal override Bounds WorldBounds()
     {
         var t = Transform;

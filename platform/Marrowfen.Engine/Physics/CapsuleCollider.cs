@@ -73,6 +73,8 @@ public sealed class CapsuleCollider : Collider
             : ShapeMath.Place(this, new CapsuleShape(r, length), at, rot));
     }
 
+    internal override float Thickness(Vector3 scale) => 2f * WorldSize(scale).radius;
+
     internal override Bounds WorldBounds()
     {
         var t = Transform;

@@ -70,6 +70,9 @@ public abstract class Collider : Behaviour
 
     internal abstract Bounds WorldBounds();
 
+    /// <summary>The collider's thinnest dimension in world units for an object of this scale; what a body must not jump past in one step.</summary>
+    internal virtual float Thickness(Vector3 scale) => float.PositiveInfinity;
+
     /// <summary>Settings changed: the physics world rebuilds the shapes.</summary>
     protected void ShapeChanged() => System?.Rebuild(this);
 

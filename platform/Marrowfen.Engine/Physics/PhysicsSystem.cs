@@ -20,6 +20,21 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>A kinematic body that jumps further than this in one step is placed, not swept.</summary>
     internal const float TeleportDistance = 1f;
 
+    /// <summary>
+    /// A dynamic body that covers more than this share of its thinnest collider in one step gets continuous
+    /// collision detection for that step. Found only once it overlaps, a 2 cm key falling 0.1 m a step sinks
+    /// deep into a floor slab and the contact can push it out below; slower or thicker bodies keep the cheaper
+    /// discrete contacts, which also report an impact at its full speed.
+    /// </summary>
+    internal const float SweepShare = 0.5f;
+
+    /// <summary>
+    /// How far short of a surface a swept body stops. Arriving exactly on it, the body would count as touching
+    /// without a contact yet and carry its speed into the next step; from just short of it, slow again, it
+    /// settles through the ordinary contact.
+    /// </summary>
+    internal const float SweepSkin = 0.005f;
+
     private readonly World _world = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
@@ -34,6 +49,8 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    private readonly DynamicTree.SweepCastFilterPre _bodySweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _bodySweepPost;
     private readonly List<Collider> _unresolved = new();
     private bool _adopted;
     private bool _stepping;
@@ -46,6 +63,8 @@ public sealed class PhysicsSystem : EngineSystem
     private CharacterController? _queryController;
     private Vector3 _sweepDirection;
     private Collider? _surfaceCollider;
+    private Rigidbody? _sweptBody;
+    private Collider? _sweptCollider;
 
     public PhysicsSystem()
     {
@@ -60,6 +79,9 @@ public sealed class PhysicsSystem : EngineSystem
         // and a controller ignores surfaces it only grazes.
         _sweepPost = result => result.Lambda > 0f
             && (_queryController is null || Vector3.Dot(_sweepDirection, result.Normal) > 1e-4f);
+        _bodySweepPre = proxy => proxy is IColliderShape s && Blocks(s.Owner);
+        // A shape the body already overlaps (the floor it lies on) has no normal; its contact holds it already.
+        _bodySweepPost = result => result.Normal != JVector.Zero;
     }
 
     public Vector3 Gravity
@@ -264,6 +286,7 @@ public sealed class PhysicsSystem : EngineSystem
             if (c.Shapes.Count > 0) rb.Body!.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Add(c);
             RefreshMass(rb);
+            MeasureShapes(rb);
         }
         else
         {
@@ -310,6 +333,7 @@ public sealed class PhysicsSystem : EngineSystem
             if (c.Shapes.Count > 0 && rb.Body == host) host.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
             if (rb.Body is not null) RefreshMass(rb);
+            MeasureShapes(rb);
         }
         c.Shapes.Clear();
         c.Host = null;
@@ -382,11 +406,34 @@ public sealed class PhysicsSystem : EngineSystem
         rb.Body?.SetMassInertia(rb.Mass);
     }
 
+    /// <summary>The thinnest collider on the body and how far its shapes reach from the body's origin.</summary>
+    private static void MeasureShapes(Rigidbody rb)
+    {
+        float thinnest = float.PositiveInfinity, reach = 0f;
+        var origin = rb.Transform.Position;
+        foreach (var c in rb.Colliders)
+        {
+            thinnest = MathF.Min(thinnest, c.Thickness(c.SyncedScale));
+            var bounds = c.WorldBounds();
+            reach = MathF.Max(reach, Vector3.Distance(bounds.Center, origin) + bounds.Extents.Length());
+        }
+        rb.Thinnest = thinnest;
+        rb.Reach = reach;
+    }
+
+    /// <summary>Whether the body moves far enough this step, by its speed and its turn, to pass through something.</summary>
+    private static bool NeedsSweep(Rigidbody rb, JRigidBody body, float step)
+    {
+        float travel = (((Vector3)body.Velocity).Length() + ((Vector3)body.AngularVelocity).Length() * rb.Reach) * step;
+        return travel > SweepShare * rb.Thinnest;
+    }
+
     internal void ApplyMotionType(Rigidbody rb)
     {
         if (rb.Body is not { } body) return;
         var t = rb.Transform;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.EnableCcd = false;
         // Held items and hanging locks carry no velocity of their own: released, they start from rest.
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
@@ -473,6 +520,9 @@ public sealed class PhysicsSystem : EngineSystem
                     body.Velocity = (Vector3)body.Velocity + dv;
                     body.SetActivationState(true);
                 }
+                bool sweep = NeedsSweep(rb, body, step);
+                if (body.EnableCcd != sweep) body.EnableCcd = sweep;
+                if (sweep) StopAtFirstHit(rb, body, step);
             }
             rb.PreStepVelocity = body.Velocity;
         }
@@ -561,6 +611,47 @@ public sealed class PhysicsSystem : EngineSystem
             if (c.EnabledDelivered) Register(c);
         }
     }
+
+    /// <summary>
+    /// Takes from a fast body the part of its velocity that would carry it past the first static, kinematic
+    /// or character surface in its path this step, so it arrives there instead. The world's continuous
+    /// collision detection alone leaves a thin, light body part of its speed, enough to pass through a slab
+    /// on the next step; along the surface the body keeps its speed.
+    /// </summary>
+    private void StopAtFirstHit(Rigidbody rb, JRigidBody body, float step)
+    {
+        Vector3 velocity = body.Velocity;
+        float speed = velocity.Length();
+        if (!(speed * step > SweepShare * rb.Thinnest)) return;
+        JVector direction = velocity / speed;
+        JVector position = body.Position;
+        JQuaternion orientation = body.Orientation;
+        _sweptBody = rb;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            var c = rb.Colliders[i];
+            _sweptCollider = c;
+            for (int k = 0; k < c.Shapes.Count; k++)
+            {
+                var shape = c.Shapes[k];
+                if (!_world.DynamicTree.SweepCast(shape, orientation, position, direction, speed * step, _bodySweepPre, _bodySweepPost,
+                        out _, out _, out _, out var normal, out float lambda)) continue;
+                // The normal points from the body into what it hits.
+                Vector3 into = Vector3.Normalize(normal);
+                float approach = Vector3.Dot(velocity, into);
+                float allowed = MathF.Max(lambda * Vector3.Dot((Vector3)direction, into) - SweepSkin, 0f) / step;
+                if (approach > allowed) velocity -= into * (approach - allowed);
+            }
+        }
+        _sweptBody = null;
+        _sweptCollider = null;
+        body.Velocity = velocity;
+    }
+
+    /// <summary>Whether a collider stops the body being swept: solid, not its own, not a dynamic body (the solver pushes those), and on a colliding layer.</summary>
+    private bool Blocks(Collider c) =>
+        c.System == this && !c.IsTrigger && c.Attached != _sweptBody && c.Attached is not { IsKinematic: false }
+        && _sweptCollider is { } own && LayersCollide(own, c);
 
     // ---- queries ----
 

@@ -31,6 +31,8 @@ public sealed class Rigidbody : Component
     [NotCloned] internal Vector3 PendingVelocityChange;
     [NotCloned] internal Vector3? MoveTarget;
     [NotCloned] internal Quaternion? RotateTarget;
+    [NotCloned] internal float Thinnest = float.PositiveInfinity;
+    [NotCloned] internal float Reach;
     [NotCloned] private Vector3 _velocity;
     [NotCloned] private Vector3 _angularVelocity;
 

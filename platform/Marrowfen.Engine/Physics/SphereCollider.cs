@@ -32,6 +32,8 @@ public sealed class SphereCollider : Collider
             : ShapeMath.Place(this, new SphereShape(r), at, Quaternion.Identity));
     }
 
+    internal override float Thickness(Vector3 scale) => 2f * WorldRadius(scale);
+
     internal override Bounds WorldBounds()
     {
         var t = Transform;
