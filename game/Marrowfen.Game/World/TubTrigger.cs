@@ -19,7 +19,7 @@ public class TubTrigger : ScriptBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_spent || other.SceneObject.Tag != PlayerTag) return;
+        if (_spent || !other.CompareTag(PlayerTag)) return;
         Sink();
         _onZoneEnter.Invoke();
     }
