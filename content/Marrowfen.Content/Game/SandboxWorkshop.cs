@@ -122,14 +122,17 @@ public static class SandboxWorkshop
         var sideTable = Table("Side Table", new Vector3(west + 3.5f, floor, south + 0.45f), new Vector3(0.6f, 0.75f, 0.5f), wood);
         var tumbler = TumblerFactory.Build(sideTable, new Vector3(west + 4.3f, floor, south + 0.5f), 0f, gc, player);
 
-        // The spare key: on the radio table, in the south-west corner, or by the tub.
+        // The spare key: on the radio table, in the south-west corner, or by the tub. It is built at the origin, so the
+        // day's start places it.
+        var spare = ItemFactory.Key("Spare Key", ItemKinds.StorageKey, new Color(0.3f, 0.3f, 0.75f), Vector3.Zero);
+        var rest = spare.Transform.Position;
+        spare.Transform.Position = Vector3.Zero;
         var places = new[]
         {
-            Place("Spare Key Place 1", radioTable + new Vector3(-0.3f, 0.01f, 0.05f), 20f),
-            Place("Spare Key Place 2", new Vector3(west + 0.4f, floor + 0.01f, south + 0.4f), 75f),
-            Place("Spare Key Place 3", new Vector3(east - 4.4f, floor + 0.01f, north - 1.6f), 140f),
+            Place("Spare Key Place 1", radioTable + new Vector3(-0.3f, 0f, 0.05f) + rest, 20f),
+            Place("Spare Key Place 2", new Vector3(west + 0.4f, floor, south + 0.4f) + rest, 75f),
+            Place("Spare Key Place 3", new Vector3(east - 4.4f, floor, north - 1.6f) + rest, 140f),
         };
-        var spare = ItemFactory.Key("Spare Key", ItemKinds.StorageKey, new Color(0.3f, 0.3f, 0.75f), Vector3.Zero);
         saver._toSaveItems.Add(spare);
         var randomPos = spare.SceneObject.AddComponent<RandomPos>();
         randomPos._availablePositions.AddRange(places);
