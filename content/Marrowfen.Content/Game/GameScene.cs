@@ -35,6 +35,7 @@ public static class GameScene
         public required Marrowfen.Game.Inventory.InvSystem InvSystem { get; init; }
         public required SandboxWorld.Doors Doors { get; init; }
         public required SandboxEnemies.Cast Enemies { get; init; }
+        public required SandboxWorkshop.Pieces Workshop { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -158,6 +159,7 @@ public static class GameScene
 
         var doors = SandboxWorld.Build(level, player, gc, hints, saver);
         var cast = SandboxEnemies.Build(level, player, gc);
+        var workshop = SandboxWorkshop.Build(level, player, gc, hints, saver, hud.Canvas.Transform);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
         var day = hub.AddComponent<DayStart>();
@@ -167,10 +169,11 @@ public static class GameScene
         debug.MobWakeUp = gc._enemyWakeUp;
         debug.Player = player;
         debug.Tour = TourStops(level);
+        debug.Tour.AddRange(SandboxWorkshop.TourStops(level));
         Last = new Built
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver,
-            Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast,
+            Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop,
         };
     }
 

@@ -53,10 +53,12 @@ public class Saver : TamrixBehaviour
     internal List<AudioSource> _toSaveSources = new();
     // _toSaveGirls (HorrorGirl) joins here with the girl; until then GirlDatas is written empty.
     internal InvSystem? _invSystem;
-    // _puzzle (Puzzle) and _gameEnd (GameEnd) join here with their components.
+    internal Puzzle? _puzzle;
+    // _gameEnd (GameEnd) joins here with its component.
     internal GameControll? _gameControll;
     internal Flaregun? _flaregun;
-    // _tub (TubTrigger) joins here with the tub; until then IsTubActivated is written false.
+    // Removes itself when used: a tub that no longer exists was used.
+    internal TubTrigger? _tub;
 
     // Game time when this scene instance started: a save adds only the time played since then, because the
     // time of earlier days is already in the restored total.
@@ -153,9 +155,10 @@ public class Saver : TamrixBehaviour
         // EvidenceCollected and the earlier days' time come from GameEnd once it exists.
         data.DaysLeft = EngineObject.Alive(_gameControll) ? _gameControll.lifeCount : 0;
         data.TimeSpent = Time.CurrentTime - _sceneStartTime;
-        // IsPuzzleSolved comes from the puzzle's activated flag once Puzzle exists.
+        data.IsPuzzleSolved = EngineObject.Alive(_puzzle) && _puzzle.activated;
         data.EnableHeadache = afterDeath;
         data.IsFlaregunLoaded = EngineObject.Alive(_flaregun) && _flaregun._hasAmmo;
+        data.IsTubActivated = _tub is not null && !_tub.IsAlive;
 
         Prefs.SetString(SaveKey, JsonRecord.ToJson(data));
     }
@@ -220,10 +223,15 @@ public class Saver : TamrixBehaviour
         var hands = PlayerInventory();
         if (hands is not null && EngineObject.Alive(hands.DropButton)) hands.DropButton.Enabled = false;
 
-        // IsPuzzleSolved (puzzle randomize off, activated on) and IsTubActivated (TubTrigger.SaveActivate) apply
-        // here once Puzzle and TubTrigger exist.
+        if (data.IsPuzzleSolved && EngineObject.Alive(_puzzle))
+        {
+            _puzzle.randomize = false;
+            _puzzle.activated = true;
+        }
+        if (data.IsTubActivated && EngineObject.Alive(_tub)) _tub.SaveActivate();
         if (EngineObject.Alive(_flaregun)) _flaregun._hasAmmo = data.IsFlaregunLoaded;
-        // The puzzle's object is activated here, after its flags, once Puzzle exists.
+        // After its flags, so the puzzle starts with them.
+        ActivatePuzzle();
         // GameEnd.Restore(data.TimeSpent, data.EvidenceCollected) comes with GameEnd.
 
         if (data.EnableHeadache) Invoke(StartHeadache, HeadacheDelay);
@@ -345,11 +353,16 @@ public class Saver : TamrixBehaviour
     /// <summary>Empties the slot; on the first day the girl's note is moved to the world origin.</summary>
     private void StartNewRun()
     {
-        // The puzzle's object is activated here once Puzzle exists.
+        ActivatePuzzle();
         Delete();
         var controll = EngineObject.Alive(_gameControll) ? _gameControll : null;
         if (controll is not null && controll.lifeCount >= 3 && EngineObject.Alive(controll.girlNote))
             controll.girlNote.Transform.Position = Vector3.Zero;
+    }
+
+    private void ActivatePuzzle()
+    {
+        if (EngineObject.Alive(_puzzle)) _puzzle.SceneObject.SetActive(true);
     }
 
     private void StartHeadache()

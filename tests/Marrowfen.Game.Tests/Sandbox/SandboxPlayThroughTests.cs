@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marrowfen.Content;
 using Marrowfen.Content.Items;
+using Marrowfen.Content.World;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Input;
 
@@ -96,6 +97,151 @@ public class SandboxPlayThroughTests
         UnscrewStiff(p, stiff, lookSeconds);
         Assert.Equal(comesOut, stiff.isOpen);
         Assert.Equal(comesOut ? 1 : 2, p.B.Doors.Boiler.Door.locksCount);
+    }
+
+    [Fact]
+    public void Workshop_EverySetPiece_WorkedWithTheRealControls()
+    {
+        using var p = new SandboxPlayer();
+        Ward(p);
+        Office(p);
+        IntoTheWorkshop(p);
+        var w = p.B.Workshop;
+        var room = p.B.Level.RoomBoundsOf(SandboxWorkshop.Room);
+
+        // The radio: a line per use, its text on screen while it plays; pressed again mid-line it stays on that line.
+        p.WalkTo(w.Radio.Transform.Position with { Y = 0f } + new Vector3(0f, 0f, -1f));
+        var subtitle = w.Radio.GetComponent<VoiceSubtitle>()!.Line!;
+        for (int line = 0; line < 2; line++)
+        {
+            p.Use(w.Radio.SceneObject);
+            Assert.True(w.Radio.IsSpeaking);
+            p.F.Frames(1);
+            Assert.True(subtitle.SceneObject.ActiveSelf);
+            Assert.Equal(Marrowfen.Engine.Localization.Loc.Translate(VoiceboxFactory.LineKeys[line]), subtitle.Text);
+            p.Tap(KeyCode.E);
+            Assert.Equal(line + 1, w.Radio._currentClip);
+            p.F.Seconds(w.Radio._clips[line].Length + 0.1f);
+            Assert.False(w.Radio.IsSpeaking);
+            Assert.False(subtitle.SceneObject.ActiveSelf);
+        }
+
+        // Both lamps flicker: the radio's on its own, the corner one over the hat man; the pipe drips by now.
+        Assert.True(Flickers(p, w.FlickerLamp.GetComponent<Marrowfen.Engine.Rendering.Light>()!));
+        Assert.True(Flickers(p, w.HatManLamp.GetComponent<Marrowfen.Engine.Rendering.Light>()!));
+        Assert.True(w.Drip.GetComponent<Marrowfen.Engine.Audio.AudioSource>()!.IsPlaying);
+
+        // The spare key, wherever the day put it.
+        var spare = w.SpareKey.SceneObject;
+        Assert.Contains(w.SpareKeyPlaces, place => Vector3.Distance(place.Position, spare.Transform.Position) < 1e-3f);
+        var towardsMiddle = Vector3.Normalize((room.Center - spare.Transform.Position) with { Y = 0f });
+        p.WalkTo(spare.Transform.Position with { Y = 0f } + towardsMiddle * 0.9f);
+        p.Use(spare);
+        Assert.True(p.SlotOf("Spare Key") >= 0);
+
+        // The puzzle, tile by tile with E; solved, it opens the compartment with the storage key.
+        var board = w.Puzzle;
+        Assert.True(board.SceneObject.ActiveSelf);
+        Assert.False(board.activated);
+        p.WalkTo(new Vector3(board.Transform.Position.X, 0f, room.Min.Z + 1.2f));
+        foreach (int tile in Marrowfen.Game.Tests.World.PuzzleSolver.Solve(board)) p.Use(board.blocks[tile].SceneObject);
+        Assert.True(board.activated);
+        Assert.True(w.Compartment.IsPlaying(SandboxWorkshop.CompartmentOpen));
+        p.AssertHint(SandboxWorkshop.PuzzleSolvedHint);
+        p.F.Seconds(1f);
+        p.WalkTo(w.StorageKey.Transform.Position with { Y = 0f } + new Vector3(0f, 0f, 0.8f));
+        p.Use(w.StorageKey.SceneObject);
+        Assert.True(p.SlotOf("Storage Key") >= 0);
+
+        // The metal box on the west wall: the cover stays until its third screw is out.
+        var box = w.MetalBox;
+        p.WalkTo(box.Cover.Transform.Position with { Y = 0f } + new Vector3(0.9f, 0f, 0f));
+        p.Hold("Screwdriver");
+        for (int i = 0; i < box.Screws.Length; i++)
+        {
+            Assert.True(box.Cover.IsKinematic);
+            p.Use(box.Screws[i].SceneObject);
+            Assert.True(box.Screws[i].isOpen);
+        }
+        Assert.False(box.Cover.IsKinematic);
+        p.AssertHint(SandboxWorkshop.BoxOpenedHint);
+        p.F.Seconds(1f);
+        Assert.True(box.Cover.Transform.Position.Y < 0.5f, $"the cover hangs at {box.Cover.Transform.Position}");
+
+        // The tub: stepped into over its low rim, its bones sink once.
+        var tub = w.Tub.Transform.Parent!.SceneObject;
+        p.WalkTo(tub.Transform.Position + new Vector3(0f, 0f, -1.3f));
+        p.WalkStraightTo(tub.Transform.Position, within: 0.3f);
+        Assert.False(w.Tub.IsAlive);
+        p.AssertHint(SandboxWorkshop.TubHint);
+
+        // The tumbler: seven seconds of its scene, the view blurred round the figure, then all as before.
+        var glass = w.Tumbler.SceneObject;
+        p.WalkTo(glass.Transform.Position with { Y = 0f } + new Vector3(0f, 0f, 0.9f));
+        p.Use(glass);
+        var blur = p.Body.cameraTransform!.GetComponent<Marrowfen.Engine.Rendering.BloomFilter>()!;
+        Assert.True(p.Body.lockedMovement);
+        Assert.Equal(0f, p.B.Controll.controlsGroup!.Alpha);
+        p.F.Seconds(2f);
+        Assert.True(w.Tumbler._girl!.ActiveSelf);
+        Assert.True(blur.Enabled);
+        var before = p.Feet;
+        p.F.Devices.KeyDown(KeyCode.W);
+        p.F.Seconds(1f);
+        p.F.Devices.KeyUp(KeyCode.W);
+        Assert.True(Vector3.Distance(before, p.Feet) < 0.05f, "the player walked during the scene");
+        p.F.Seconds(4.2f);
+        Assert.False(p.Body.lockedMovement);
+        Assert.False(blur.Enabled);
+        Assert.False(w.Tumbler._girl.ActiveSelf);
+        Assert.Equal(1f, p.B.Controll.controlsGroup.Alpha);
+        Assert.Null(glass.GetComponent<Marrowfen.Game.Player.InteractCallEvent>());
+    }
+
+    [Fact]
+    public void Tumbler_ADayLostMidScene_StartsTheNextDayInTheNormalView()
+    {
+        using var p = new SandboxPlayer();
+        Ward(p);
+        Office(p);
+        IntoTheWorkshop(p);
+        var glass = p.B.Workshop.Tumbler.SceneObject;
+        p.WalkTo(glass.Transform.Position with { Y = 0f } + new Vector3(0f, 0f, 0.9f));
+        p.Use(glass);
+        p.F.Seconds(2f);
+        Assert.True(p.Body.cameraTransform!.GetComponent<Marrowfen.Engine.Rendering.BloomFilter>()!.Enabled);
+        var first = p.B;
+        p.Tap(KeyCode.F5);
+        for (int frame = 0; frame < 60 * 20 && ReferenceEquals(GameScene.Last, first); frame++) p.F.Frames(1);
+        var day2 = GameScene.Last!;
+        Assert.NotSame(first, day2);
+        p.F.Seconds(4f);
+        Assert.False(day2.Player.cameraTransform!.GetComponent<Marrowfen.Engine.Rendering.BloomFilter>()!.Enabled);
+        Assert.False(day2.Player.lockedMovement);
+        Assert.Equal(1f, day2.Controll.controlsGroup!.Alpha);
+        Assert.True(day2.Controll.controlsGroup.Interactable);
+        Assert.False(day2.Workshop.Tumbler._girl!.ActiveSelf);
+        Assert.NotNull(day2.Workshop.Tumbler.GetComponent<Marrowfen.Game.Player.InteractCallEvent>());
+    }
+
+    /// <summary>From the office through its south doorway into the workshop.</summary>
+    private static void IntoTheWorkshop(SandboxPlayer p)
+    {
+        var doorway = p.B.Level.Door("WorkshopDoorway");
+        p.WalkTo(doorway.InFrontOfSideB(0.5f));
+        p.WalkStraightTo(doorway.InFrontOfSideA(0.8f));
+        Assert.Equal(SandboxWorkshop.Room, p.Room);
+    }
+
+    private static bool Flickers(SandboxPlayer p, Marrowfen.Engine.Rendering.Light light)
+    {
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            p.F.Frames(1);
+            seen.Add(light.Intensity);
+        }
+        return seen.Count > 3;
     }
 
     /// <summary>From waking in the ward to standing in the corridor with the ward key in hand.</summary>
