@@ -4,7 +4,7 @@ namespace Marrowfen.Engine.Services;
 
 /// <summary>
 /// Advertising for a game that runs offline: the "advertisements" are the game's own house cards, always at hand
-/// once initialised. An interstitial can be closed after <see cref="InterstitialCloseDelay"/> seconds of real time;
+/// once initialised (the next one is ready when it is asked for). An interstitial can be closed after <see cref="InterstitialCloseDelay"/> seconds of real time;
 /// a rewarded video runs <see cref="RewardedVideoLength"/> seconds and earns its reward only when watched to the
 /// end. A card is shown only while a screen is attached (the game's overlay, which draws <see cref="Current"/>,
 /// advances it and reports the player's close and click). Events are raised in order on a worker thread, as a real
@@ -220,7 +220,8 @@ public sealed class LocalAdvertising : IAdvertisingService
         }
     }
 
-    // Under the gate: takes the card down, tells the subscribers, and has the next one ready.
+    // Under the gate: takes the card down and tells the subscribers. The next card loads when it is asked for:
+    // a load event right behind the close would replace the close before a listener's frame takes it.
     private void Finish()
     {
         HouseAd closed = _current!;
@@ -233,7 +234,6 @@ public sealed class LocalAdvertising : IAdvertisingService
         {
             Deliver(AdEvent.InterstitialClosed);
         }
-        if (IsAvailable) Load(closed.Kind);
     }
 
     // Under the gate: a card of the kind is ready unless one is already, or one is on screen.
