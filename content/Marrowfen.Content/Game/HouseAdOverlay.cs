@@ -117,7 +117,6 @@ public sealed class HouseAdOverlay : ScriptBehaviour
         var close = UiBuilder.CreateButton(card.Transform, "Close", "", new Vector2(240f, 48f));
         close.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(240f, 48f), new Vector2(-144f, -48f));
         close.OnClick.AddListener(overlay.Close);
-        card.SceneObject.SetActive(false);
 
         overlay.Card = card.SceneObject;
         overlay.Marker = tag;
@@ -128,6 +127,7 @@ public sealed class HouseAdOverlay : ScriptBehaviour
         overlay.CloseLabel = close.GetComponentInChildren<Label>();
         overlay.ProgressBar = bar.SceneObject;
         overlay.ProgressFill = fill;
+        card.SceneObject.SetActive(false);
         return overlay;
     }
 
