@@ -17,6 +17,7 @@ public class CommandLineTests
     [InlineData("--frames", "zero")]
     [InlineData("--scene", "99")]
     [InlineData("--bogus")]
+    [InlineData("--ads", "maybe")]
     [InlineData("--screenshot", "x.png")]
     public void Bad_arguments_are_explained_and_refused(params string[] args)
     {

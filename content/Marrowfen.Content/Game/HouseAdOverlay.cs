@@ -99,10 +99,10 @@ public sealed class HouseAdOverlay : ScriptBehaviour
         cardButton.Navigation = NavigationMode.None;
         cardButton.OnClick.AddListener(overlay.Click);
 
-        var tag = Text(card.Transform, "Tag", 18f, TextAnchor.UpperLeft, new Vector2(0f, 1f), new Vector2(520f, 28f), new Vector2(284f, -30f));
+        var tag = Text(card.Transform, "Tag", 18f, TextAnchor.UpperLeft, new Vector2(0f, 1f), new Vector2(520f, 28f), new Vector2(28f, -24f));
         tag.Color = UiBuilder.AccentColor;
-        var title = Text(card.Transform, "Title", 46f, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(1000f, 70f), new Vector2(0f, 170f));
-        var body = Text(card.Transform, "Body", 24f, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(860f, 280f), new Vector2(0f, -20f));
+        var title = Text(card.Transform, "Title", 46f, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(1000f, 70f), new Vector2(0f, 130f));
+        var body = Text(card.Transform, "Body", 24f, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(860f, 260f), new Vector2(0f, -40f));
         var status = Text(card.Transform, "Status", 20f, TextAnchor.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(800f, 30f), new Vector2(0f, 110f));
         status.Color = UiBuilder.AccentColor;
 
@@ -115,7 +115,7 @@ public sealed class HouseAdOverlay : ScriptBehaviour
         fill.FillAmount = 0f;
 
         var close = UiBuilder.CreateButton(card.Transform, "Close", "", new Vector2(240f, 48f));
-        close.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(240f, 48f), new Vector2(-144f, -48f));
+        close.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(240f, 48f), new Vector2(-24f, -24f));
         close.OnClick.AddListener(overlay.Close);
 
         overlay.Card = card.SceneObject;
