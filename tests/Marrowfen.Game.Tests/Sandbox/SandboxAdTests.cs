@@ -15,16 +15,6 @@ public class SandboxAdTests
 {
     private static LocalAdvertising Ads => (LocalAdvertising)ServiceRegistry.Advertising;
 
-    private static void RunUntil(GameFixture f, Func<bool> done, float realSeconds, string what)
-    {
-        float end = Time.RealtimeSinceStartup + realSeconds;
-        while (!done())
-        {
-            Assert.True(Time.RealtimeSinceStartup < end, what + " did not happen in time");
-            f.Frames(1);
-        }
-    }
-
     /// <summary>Lets the service's events arrive and the frame apply them.</summary>
     private static void Deliver(GameFixture f)
     {
@@ -65,7 +55,7 @@ public class SandboxAdTests
         bool cursorLocked = Application.CursorLocked;
 
         Tap(f, KeyCode.F5);
-        RunUntil(f, () => Ads.Current is not null, 6f, "the interstitial");
+        SandboxScriptTests.RunUntil(f, () => Ads.Current is not null, 6f);
         Deliver(f);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0f, AudioListener.Volume);
@@ -100,8 +90,8 @@ public class SandboxAdTests
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Same(first, GameScene.Last);
 
-        RunUntil(f, () => GameScene.Last != first && GameScene.Last!.Controll.lifeCount == 2, 8f, "day 2");
-        RunUntil(f, () => ((LocalAnalytics)ServiceRegistry.Analytics).Events.Contains("player_2day_respawn"), 5f, "the respawn");
+        SandboxScriptTests.RunUntil(f, () => GameScene.Last != first && GameScene.Last!.Controll.lifeCount == 2, 8f);
+        SandboxScriptTests.RunUntil(f, () => ((LocalAnalytics)ServiceRegistry.Analytics).Events.Contains("player_2day_respawn"), 5f);
         var events = File.ReadAllLines(((LocalAnalytics)ServiceRegistry.Analytics).FilePath!)
             .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
             .Where(e => e.StartsWith("player_") && e != "player_menu").ToList();
@@ -129,13 +119,13 @@ public class SandboxAdTests
 
         f.Seconds(startsAt - 0.1f, 0.05f);
         Assert.Equal(0f, label.Color.a);
-        RunUntil(f, () => label.Color.a > 0f, 1f, "the countdown");
+        SandboxScriptTests.RunUntil(f, () => label.Color.a > 0f, 1f);
         Assert.InRange(Time.CurrentTime, startsAt - 0.05f, startsAt + 0.1f);
         Assert.Equal(Loc.Translate("AdvertismentTimer").Replace("{0}", "6"), label.Text);
 
         f.Seconds(5.9f);
         Assert.Null(Ads.Current);
-        RunUntil(f, () => Ads.Current is not null, 1f, "the card");
+        SandboxScriptTests.RunUntil(f, () => Ads.Current is not null, 1f);
         Assert.Equal(0f, label.Color.a);
     }
 }

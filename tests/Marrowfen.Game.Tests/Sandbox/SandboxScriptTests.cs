@@ -11,7 +11,7 @@ public class SandboxScriptTests
 {
     private static string ScriptPath(string name) => Path.Combine(ContentPaths.Root, "scripts", name);
 
-    private static void RunUntil(GameFixture f, Func<bool> done, float realSeconds)
+    internal static void RunUntil(GameFixture f, Func<bool> done, float realSeconds)
     {
         float end = Time.RealtimeSinceStartup + realSeconds;
         while (!done())
