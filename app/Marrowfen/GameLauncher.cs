@@ -2,6 +2,8 @@ using Marrowfen.Content;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Hosting;
 using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Services;
+using ServiceRegistry = Marrowfen.Engine.Services.Services;
 using EngineInstance = Marrowfen.Engine.Engine;
 
 namespace Marrowfen.App;
@@ -19,6 +21,7 @@ public static class GameLauncher
             _ => RuntimePlatform.Desktop,
         };
         using var services = RuntimeServices.Start(dataDir, platform, ContentPaths.Languages, options.Language);
+        if (options.Ads is bool ads && ServiceRegistry.Advertising is LocalAdvertising local) local.AvailabilityOverride = ads;
         GameLayers.Define();
         var engineOptions = new EngineOptions
         {

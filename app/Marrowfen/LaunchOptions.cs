@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public string? InputScript { get; private set; }
+    public bool? Ads { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>The largest window the renderer's targets can take.</summary>
@@ -41,6 +42,7 @@ public sealed class LaunchOptions
           --width W --height H    window size (default 1280 x 720)
           --fullscreen            start in fullscreen (F11 toggles)
           --input-script FILE     replay timed input actions from a file
+          --ads on|off            whether advertisements are available (default: the saved setting, on)
           --help                  show this text
         """;
 
@@ -124,6 +126,11 @@ public sealed class LaunchOptions
                 case "--input-script":
                     o.InputScript = Next();
                     if (string.IsNullOrWhiteSpace(o.InputScript)) return Fail(out error, "--input-script needs a file");
+                    break;
+                case "--ads":
+                    string? ads = Next()?.ToLowerInvariant();
+                    if (ads is not ("on" or "off")) return Fail(out error, "--ads is on or off");
+                    o.Ads = ads == "on";
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

@@ -17,6 +17,7 @@ public class CommandLineTests
     [InlineData(true, "--frames", "zero")]
     [InlineData(false, "--scene", "99")]
     [InlineData(true, "--bogus")]
+    [InlineData(true, "--ads", "maybe")]
     [InlineData(true, "--screenshot", "x.png")]
     [InlineData(true, "--screenshot", "x.png", "--frames", "5")]
     [InlineData(true, "--input-script", "--frames", "5")]

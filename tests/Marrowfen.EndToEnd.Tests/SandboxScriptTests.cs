@@ -15,4 +15,21 @@ public class SandboxScriptTests
         Assert.Contains(events, l => l.Contains("\"player_2day_respawn\""));
         Assert.DoesNotContain(events, l => l.Contains("\"player_3day_respawn\""));
     }
+
+    [Theory]
+    [InlineData("on", new[] { "player_1day_respawn", "player_watch_ad", "player_ad_closed", "player_2day_respawn" })]
+    // Off, each start of the scene initialises the service again and hears that nothing loads.
+    [InlineData("off", new[] { "player_ad_load-failed", "player_1day_respawn", "player_ad_load-failed", "player_2day_respawn" })]
+    public void LostDayScript_WithAdsOnOrOff_ReachesDayTwo_AndLogsTheAdvertisingInOrder(string ads, string[] expected)
+    {
+        string dir = AppProcess.TempDir();
+        string script = Path.Combine(AppContext.BaseDirectory, "content", "scripts", "sandbox-lost-day.txt");
+        var (code, output) = AppProcess.Run(dir, "--headless", "--scene", "6", "--seed", "7", "--ads", ads, "--input-script", script);
+        Assert.True(code == 0, output);
+        var events = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!)
+            .Where(e => e.StartsWith("player_") && e != "player_menu")
+            .ToArray();
+        Assert.Equal(expected, events);
+    }
 }

@@ -10,8 +10,8 @@ namespace Marrowfen.Content;
 
 /// <summary>
 /// The game scene's screen: the controls panel (interact button, hold bar, crouch and stand, leave hiding,
-/// touch controls), the hint line, the day counter, the fade and blood overlays, the headache countdown, the storage notice
-/// and the pause panel. Built once per scene load; the placement script hands its parts to the components.
+/// touch controls), the hint line, the day counter, the fade and blood overlays, the headache countdown, the storage notice,
+/// the advertisement countdown and card, and the pause panel. Built once per scene load; the placement script hands its parts to the components.
 /// </summary>
 public sealed class GameHud
 {
@@ -44,6 +44,8 @@ public sealed class GameHud
     public Animation BloodScreen { get; private init; } = null!;
     public Image HeadacheBlood { get; private init; } = null!;
     public Label HeadacheTimer { get; private init; } = null!;
+    public Label AdTimer { get; private init; } = null!;
+    public HouseAdOverlay AdOverlay { get; private init; } = null!;
     public Animation DayCounter { get; private init; } = null!;
     public StorageNotice StorageNotice { get; private init; } = null!;
     public SceneObject PausePanel { get; private init; } = null!;
@@ -173,6 +175,12 @@ public sealed class GameHud
         notice.Panel = noticePanel.SceneObject;
         notice.Text = noticeText;
 
+        // Advertisement countdown: transparent until one runs.
+        var adTimer = UiBuilder.CreateLabel(root, "Ad Timer", "", 26f, TextAnchor.UpperCenter, new Vector2(500f, 34f));
+        adTimer.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(500f, 34f), new Vector2(0f, -60f));
+        adTimer.Color = Color.Clear;
+        adTimer.RaycastTarget = false;
+
         // Blood overlay of the leg break.
         var blood = FullScreen(root, "Blood Screen", new Color(0.5f, 0f, 0f, 0f));
         var bloodAnim = blood.SceneObject.AddComponent<Animation>();
@@ -254,6 +262,8 @@ public sealed class GameHud
             BloodScreen = bloodAnim,
             HeadacheBlood = headBlood,
             HeadacheTimer = headTimer,
+            AdTimer = adTimer,
+            AdOverlay = HouseAdOverlay.Build(),
             DayCounter = counterAnim,
             StorageNotice = notice,
             PausePanel = pause.SceneObject,

@@ -9,6 +9,7 @@ using Marrowfen.Game.Flow;
 using Marrowfen.Game.Player;
 using Marrowfen.Game.Save;
 using Marrowfen.Game.Scripted;
+using Marrowfen.Game.Services;
 
 namespace Marrowfen.Content;
 
@@ -31,6 +32,7 @@ public static class GameScene
         public required FadeText Hints { get; init; }
         public required Headache Headache { get; init; }
         public required Saver Saver { get; init; }
+        public required AdManager Ads { get; init; }
         public required Marrowfen.Game.Inventory.Inventory Inventory { get; init; }
         public required Marrowfen.Game.Inventory.InvSystem InvSystem { get; init; }
         public required SandboxWorld.Doors Doors { get; init; }
@@ -64,6 +66,10 @@ public static class GameScene
         var gc = hub.AddComponent<GameControll>();
         var hints = hub.AddComponent<FadeText>();
         var headache = hub.AddComponent<Headache>();
+        var ads = hub.AddComponent<AdManager>();
+        // Until the main menu exists, the services start with the game scene.
+        hub.AddComponent<AnalyticsInitializer>();
+        hub.AddComponent<CrashReportInit>();
 
         var spawnMark = level.Mark("PlayerSpawn");
         var player = PlayerActor.Build(spawnMark.Position, Rotations.ToEuler(spawnMark.Rotation).Y, hud);
@@ -148,6 +154,14 @@ public static class GameScene
         emulate._joystick = joystick;
         emulate._mobileControls = [.. hud.TouchControls, inventory.DropButton!.SceneObject];
 
+        // A countdown and an interstitial every two minutes of play, and one after each lost day.
+        ads._androidAppKey = "marrowfen-android";
+        ads._iosAppKey = "marrowfen-ios";
+        ads._isTesting = false;
+        ads._timer = 120f;
+        ads._adCooldownText = hud.AdTimer;
+        ads._joystick = joystick;
+
         PlaceSandboxProps(level, gc, hints);
         foreach (var mark in level.Marks)
         {
@@ -172,7 +186,7 @@ public static class GameScene
         debug.Tour.AddRange(SandboxWorkshop.TourStops(level));
         Last = new Built
         {
-            Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver,
+            Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver, Ads = ads,
             Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop,
         };
     }

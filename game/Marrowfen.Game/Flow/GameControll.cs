@@ -19,6 +19,7 @@ using Marrowfen.Game.Enemies;
 using Marrowfen.Game.Inventory;
 using Marrowfen.Game.Player;
 using Marrowfen.Game.Save;
+using Marrowfen.Game.Services;
 using Marrowfen.Game.World;
 
 /// <summary>Runs one playthrough of the game scene: difficulty, days and lives, respawn, the cycle of a lost life, pause and danger music.</summary>
@@ -340,7 +341,8 @@ public class GameControll : TamrixBehaviour
         SetActive(_onSpiritRemoveObjects, false);
         SetActive(_defaultPanel, false);
         SetActive(_practicePanel, true);
-        // AdManager.SetTimer(150) on this object comes with AdManager.
+        var ads = GetComponent<AdManager>();
+        if (EngineObject.Alive(ads)) ads.SetTimer(150f);
     }
 
     private void PlaceEnemy()
@@ -396,7 +398,8 @@ public class GameControll : TamrixBehaviour
         ShowLifesCount();
         var saver = GetComponent<Saver>();
         if (EngineObject.Alive(saver)) saver.Save(true);
-        // AdManager.TryLoadInterstitial on this object comes with AdManager.
+        var ads = GetComponent<AdManager>();
+        if (EngineObject.Alive(ads)) ads.TryLoadInterstitial();
         Invoke(ReloadStep, 3f);
     }
 

@@ -34,7 +34,8 @@ public sealed class RuntimeServices : IDisposable
         var prefs = dataDirectory is null ? PreferenceStore.OpenInMemory() : new PreferenceStore(dataDirectory);
         Prefs.Current = prefs;
         ServiceRegistry.UseLocal(dataDirectory, prefs);
-        // Until the start-up sequence of the analytics service is in the game, events are collected from the start.
+        // Events are collected from the start: the game's analytics start-up hears from its dependency check on a
+        // worker thread, and a hard-mode day logs its respawn in its first frame, before that answer can be counted on.
         ServiceRegistry.Analytics.SetCollectionEnabled(true);
         Loc.Current = languageDirectory is not null && Directory.Exists(languageDirectory)
             ? new LocalizationService(languageDirectory, language)

@@ -4,8 +4,8 @@ namespace Marrowfen.Engine.Services;
 
 /// <summary>
 /// The outside services in use. Until the engine installs the local ones for the data folder
-/// (<see cref="UseLocal"/>), analytics and crash reports stay in memory and the log, and achievements use
-/// <see cref="Prefs.Current"/>. Tests replace any of them.
+/// (<see cref="UseLocal"/>), analytics and crash reports stay in memory and the log, and achievements and the
+/// advertising's availability use <see cref="Prefs.Current"/>. Tests replace any of them.
 /// </summary>
 public static class Services
 {
@@ -14,6 +14,7 @@ public static class Services
     private static volatile IAchievementService _achievements = null!;
     private static volatile IReviewService _review = null!;
     private static volatile ITrackingConsent _trackingConsent = null!;
+    private static volatile IAdvertisingService _advertising = null!;
 
     static Services() => Reset();
 
@@ -47,6 +48,12 @@ public static class Services
         set => _trackingConsent = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    public static IAdvertisingService Advertising
+    {
+        get => _advertising;
+        set => _advertising = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>
     /// The local services writing to the data folder (null: analytics in memory, crash reports to the log),
     /// achievements kept in <paramref name="prefs"/>.
@@ -60,6 +67,7 @@ public static class Services
         Achievements = new LocalAchievements(prefs);
         Review = new LocalReview();
         TrackingConsent = new LocalTrackingConsent();
+        Advertising = new LocalAdvertising(prefs);
     }
 
     /// <summary>Back to the in-memory defaults. The replaced services are not disposed: whoever made them owns them.</summary>
@@ -70,5 +78,6 @@ public static class Services
         _achievements = new LocalAchievements();
         _review = new LocalReview();
         _trackingConsent = new LocalTrackingConsent();
+        _advertising = new LocalAdvertising();
     }
 }

@@ -13,7 +13,7 @@ namespace Marrowfen.Game.Tests.Sandbox;
 /// <summary>
 /// The real sandbox scene, headless, with a player at the keyboard: walks along the navigation grid's path holding W
 /// (turning the body towards the next corner, as the mouse would), aims the view at things and presses keys.
-/// The enemies are switched off so a walk is about the building, not about being caught.
+/// The enemies and the advertisements are switched off so a walk is about the building, not about being caught.
 /// </summary>
 public sealed class SandboxPlayer : IDisposable
 {
@@ -24,6 +24,8 @@ public sealed class SandboxPlayer : IDisposable
     {
         _withEnemies = withEnemies;
         F = new GameFixture(platform: platform);
+        // No advertisement freezes a long walk: the countdown still runs, but no card comes.
+        ((Marrowfen.Engine.Services.LocalAdvertising)Marrowfen.Engine.Services.Services.Advertising).AvailabilityOverride = false;
         ContentScenes.Register(F.Engine.Scenes);
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
         B = GameScene.Last!;

@@ -11,7 +11,7 @@ public class SandboxScriptTests
 {
     private static string ScriptPath(string name) => Path.Combine(ContentPaths.Root, "scripts", name);
 
-    private static void RunUntil(GameFixture f, Func<bool> done, float realSeconds)
+    internal static void RunUntil(GameFixture f, Func<bool> done, float realSeconds)
     {
         float end = Time.RealtimeSinceStartup + realSeconds;
         while (!done())
@@ -57,6 +57,8 @@ public class SandboxScriptTests
     public void KeyDoorCaught_TheOpenedDoorAndTheKeyOutlastTheLostDay()
     {
         using var f = new GameFixture();
+        // The catch comes when the patrol allows, so the script cannot time the card's close: as the script says, no ads.
+        ((LocalAdvertising)ServiceRegistry.Advertising).AvailabilityOverride = false;
         ContentScenes.Register(f.Engine.Scenes);
         f.Engine.AddSystem(new ActionScriptPlayer(ActionScript.LoadFile(ScriptPath("sandbox-key-door-caught.txt")), f.Devices));
         f.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
