@@ -7,6 +7,7 @@ using Marrowfen.Engine.Physics;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Game.Flow;
 using Marrowfen.Game.Player;
+using Marrowfen.Game.Quests;
 using Marrowfen.Game.Save;
 using Marrowfen.Game.Scripted;
 
@@ -35,6 +36,10 @@ public static class GameScene
         public required Marrowfen.Game.Inventory.InvSystem InvSystem { get; init; }
         public required SandboxWorld.Doors Doors { get; init; }
         public required SandboxEnemies.Cast Enemies { get; init; }
+        public required QuestManager Quests { get; init; }
+        public required QuestHud QuestHud { get; init; }
+        public required GameEnd GameEnd { get; init; }
+        public required IReadOnlyList<Marrowfen.Game.Inventory.Document> Notes { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -147,12 +152,27 @@ public static class GameScene
         emulate._joystick = joystick;
         emulate._mobileControls = [.. hud.TouchControls, inventory.DropButton!.SceneObject];
 
+        // The quest manager keeps the screen's written feedback; the run's counters sit apart, for the exits to reach.
+        var quests = hud.Canvas.SceneObject.AddComponent<QuestManager>();
+        var questHud = QuestHud.Build(hud, IsTouchLayout);
+        questHud.Attach(quests, hud);
+        var noteControls = questHud.NoteView.AddComponent<NoteViewControls>();
+        noteControls.Quests = quests;
+        noteControls.PlayerInteract = interact;
+        var gameEnd = new SceneObject("GameEnd").AddComponent<GameEnd>();
+        gameEnd._controll = gc;
+        quests._gameEnd = gameEnd;
+        saver._gameEnd = gameEnd;
+
         PlaceSandboxProps(level, gc, hints);
+        var notes = new List<Marrowfen.Game.Inventory.Document>();
         foreach (var mark in level.Marks)
         {
             if (mark.Kind is "item" or "key") MarkFurnisher.PlaceItem(mark, invSystem, hints, saver);
             else if (mark.Kind is "bed" or "chest") MarkFurnisher.PlaceHidingPlace(mark, player);
+            else if (mark.Kind is "note" && MarkFurnisher.PlaceNote(mark, saver) is { } note) notes.Add(note);
         }
+        SandboxQuests.Build(quests, gameEnd, hints, notes.Count);
         saver._gameControll = gc;
         saver._invSystem = invSystem;
 
@@ -171,6 +191,7 @@ public static class GameScene
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver,
             Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast,
+            Quests = quests, QuestHud = questHud, GameEnd = gameEnd, Notes = notes,
         };
     }
 

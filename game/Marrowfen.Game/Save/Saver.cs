@@ -53,7 +53,8 @@ public class Saver : TamrixBehaviour
     internal List<AudioSource> _toSaveSources = new();
     // _toSaveGirls (HorrorGirl) joins here with the girl; until then GirlDatas is written empty.
     internal InvSystem? _invSystem;
-    // _puzzle (Puzzle) and _gameEnd (GameEnd) join here with their components.
+    // _puzzle (Puzzle) joins here with its component.
+    internal GameEnd? _gameEnd;
     internal GameControll? _gameControll;
     internal Flaregun? _flaregun;
     // _tub (TubTrigger) joins here with the tub; until then IsTubActivated is written false.
@@ -150,9 +151,10 @@ public class Saver : TamrixBehaviour
 
         // GirlDatas: each girl's IsInvoked, once the girl exists.
 
-        // EvidenceCollected and the earlier days' time come from GameEnd once it exists.
+        var gameEnd = EngineObject.Alive(_gameEnd) ? _gameEnd : null;
+        data.EvidenceCollected = gameEnd?.EvidenceCollected ?? 0;
         data.DaysLeft = EngineObject.Alive(_gameControll) ? _gameControll.lifeCount : 0;
-        data.TimeSpent = Time.CurrentTime - _sceneStartTime;
+        data.TimeSpent = (gameEnd?.TimeSpent ?? 0f) + Time.CurrentTime - _sceneStartTime;
         // IsPuzzleSolved comes from the puzzle's activated flag once Puzzle exists.
         data.EnableHeadache = afterDeath;
         data.IsFlaregunLoaded = EngineObject.Alive(_flaregun) && _flaregun._hasAmmo;
@@ -224,7 +226,7 @@ public class Saver : TamrixBehaviour
         // here once Puzzle and TubTrigger exist.
         if (EngineObject.Alive(_flaregun)) _flaregun._hasAmmo = data.IsFlaregunLoaded;
         // The puzzle's object is activated here, after its flags, once Puzzle exists.
-        // GameEnd.Restore(data.TimeSpent, data.EvidenceCollected) comes with GameEnd.
+        if (EngineObject.Alive(_gameEnd)) _gameEnd.Restore(data.TimeSpent, data.EvidenceCollected);
 
         if (data.EnableHeadache) Invoke(StartHeadache, HeadacheDelay);
     }
