@@ -73,7 +73,7 @@ public sealed class QuestHud
         var listTitle = UiBuilder.CreateLabel(pause, "Quests Title", Loc.Translate("quests_title"), 22f, TextAnchor.MiddleLeft, new Vector2(520f, 30f));
         listTitle.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 30f), new Vector2(0f, -125f));
         listTitle.Color = UiBuilder.AccentColor;
-        var list = UiBuilder.CreateScrollList(pause, "Quest List", new Vector2(520f, 120f), new Color(0f, 0f, 0f, 0.35f));
+        var list = UiBuilder.CreateScrollList(pause, "Quest List", new Vector2(520f, 120f), new Color(0.04f, 0.04f, 0.05f, 0.92f));
         list.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(520f, 120f), new Vector2(0f, -205f));
         list.Content!.GetComponent<VerticalLayout>()!.PaddingLeft = 10f;
         var template = UiBuilder.CreateLabel(root, "Quest Entry", "", 18f, TextAnchor.UpperLeft, new Vector2(500f, 50f));

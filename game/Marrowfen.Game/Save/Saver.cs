@@ -21,7 +21,7 @@ using Marrowfen.Game.World;
 /// Sits on the game controller's object and starts before it. Scene values: the lists of objects whose state a day
 /// carries over (an object is known only by its place in its list, so a save fits only the layout that wrote it),
 /// <see cref="_invSystem"/> (a fired zone replays with a collider on its object, else with the game controller's
-/// player's), <see cref="_gameControll"/> and
+/// player's), <see cref="_gameControll"/>, <see cref="_gameEnd"/> (the evidence count and the earlier days' time) and
 /// <see cref="_flaregun"/>. A <see cref="Headache"/> on the same object is started after a load that follows a death.
 /// </remarks>
 public class Saver : TamrixBehaviour
