@@ -7,6 +7,7 @@ using Marrowfen.Engine.Physics;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Game.Flow;
 using Marrowfen.Game.Player;
+using Marrowfen.Game.Quests;
 using Marrowfen.Game.Save;
 using Marrowfen.Game.Scripted;
 using Marrowfen.Game.Services;
@@ -38,6 +39,10 @@ public static class GameScene
         public required SandboxWorld.Doors Doors { get; init; }
         public required SandboxEnemies.Cast Enemies { get; init; }
         public required SandboxWorkshop.Pieces Workshop { get; init; }
+        public required QuestManager Quests { get; init; }
+        public required QuestHud QuestHud { get; init; }
+        public required GameEnd GameEnd { get; init; }
+        public required IReadOnlyList<Marrowfen.Game.Inventory.Document> Notes { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -162,12 +167,27 @@ public static class GameScene
         ads._adCooldownText = hud.AdTimer;
         ads._joystick = joystick;
 
+        // The quest manager keeps the screen's written feedback; the run's counters sit apart, for the exits to reach.
+        var quests = hud.Canvas.SceneObject.AddComponent<QuestManager>();
+        var questHud = QuestHud.Build(hud, IsTouchLayout);
+        questHud.Attach(quests, hud);
+        var noteControls = questHud.NoteView.AddComponent<NoteViewControls>();
+        noteControls.Quests = quests;
+        noteControls.PlayerInteract = interact;
+        var gameEnd = new SceneObject("GameEnd").AddComponent<GameEnd>();
+        gameEnd._controll = gc;
+        quests._gameEnd = gameEnd;
+        saver._gameEnd = gameEnd;
+
         PlaceSandboxProps(level, gc, hints);
+        var notes = new List<Marrowfen.Game.Inventory.Document>();
         foreach (var mark in level.Marks)
         {
             if (mark.Kind is "item" or "key") MarkFurnisher.PlaceItem(mark, invSystem, hints, saver);
             else if (mark.Kind is "bed" or "chest") MarkFurnisher.PlaceHidingPlace(mark, player);
+            else if (mark.Kind is "note" && MarkFurnisher.PlaceNote(mark, saver) is { } note) notes.Add(note);
         }
+        SandboxQuests.Build(quests, gameEnd, hints, notes.Count);
         saver._gameControll = gc;
         saver._invSystem = invSystem;
 
@@ -188,6 +208,7 @@ public static class GameScene
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver, Ads = ads,
             Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop,
+            Quests = quests, QuestHud = questHud, GameEnd = gameEnd, Notes = notes,
         };
     }
 

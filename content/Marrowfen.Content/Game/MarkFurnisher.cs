@@ -14,7 +14,7 @@ using Marrowfen.Game.Scripted;
 namespace Marrowfen.Content;
 
 /// <summary>
-/// Puts the game's things on the plan's marks: the items on small crates so they catch the eye, the beds and chests.
+/// Puts the game's things on the plan's marks: the items and notes on small crates so they catch the eye, the beds and chests.
 /// Everything the save slot keeps is listed with the save store.
 /// </summary>
 public static class MarkFurnisher
@@ -39,6 +39,23 @@ public static class MarkFurnisher
         if (mark.Name == "FlareRound") ItemFactory.FlareRound(top, invSystem, hints);
         if (item is not null) saver._toSaveItems.Add(item);
         return item;
+    }
+
+    /// <summary>The note of each note mark, lying on its crate, by mark name; listed with the save store.</summary>
+    public static Document? PlaceNote(MarkPlacement mark, Saver saver)
+    {
+        string? term = mark.Name switch
+        {
+            "WardNote" => "note_ward",
+            "StorageNote" => "note_storage",
+            "OfficeNote" => "note_office",
+            _ => null,
+        };
+        if (term is null) return null;
+        var top = Crate(mark) + new Vector3(0f, 0.01f, 0f);
+        var note = NoteFactory.Note(mark.Name, term, term + "_sign", top, Rotations.ToEuler(mark.Rotation).Y - 15f);
+        saver._toSaveDocuments.Add(note);
+        return note;
     }
 
     public static HidePlace? PlaceHidingPlace(MarkPlacement mark, PlayerController player) => mark.Kind switch

@@ -3,7 +3,7 @@ using Marrowfen.Engine.Audio;
 namespace Marrowfen.Content.Items;
 
 /// <summary>
-/// The items' generated sounds: pickups (a key ring's jingle, a card's tick, a tool's clank), the flare gun's shot and
+/// The items' generated sounds: pickups (a key ring's jingle, a card's tick, a tool's clank, a note's rustle), the flare gun's shot and
 /// reload. Each is deterministic for its seed.
 /// </summary>
 public static class ItemSounds
@@ -44,6 +44,17 @@ public static class ItemSounds
         float hz = 880f + (float)rng.NextDouble() * 200f;
         Ring(s, 0.002f, new[] { hz, hz * 2.32f, hz * 4.25f }, 0.09f, 0.9f);
         return Finish("Tool Pickup", s, 0.55f);
+    }
+
+    /// <summary>A sheet of paper taken off a surface: three soft brushes of air.</summary>
+    public static AudioClip PaperPickup(int seed = 8)
+    {
+        var rng = new Random(seed);
+        var s = new float[Frames(0.4f)];
+        Noise(s, 0f, 0.09f, 0.03f, 0.5f, rng, lowPass: 0.55f);
+        Noise(s, 0.11f, 0.2f, 0.03f, 0.35f, rng, lowPass: 0.6f);
+        Noise(s, 0.23f, 0.36f, 0.05f, 0.25f, rng, lowPass: 0.5f);
+        return Finish("Paper Pickup", s, 0.4f);
     }
 
     /// <summary>The flare gun picked up: a heavy clank and its break-action latch.</summary>

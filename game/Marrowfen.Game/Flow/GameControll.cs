@@ -18,6 +18,7 @@ namespace Marrowfen.Game.Flow;
 using Marrowfen.Game.Enemies;
 using Marrowfen.Game.Inventory;
 using Marrowfen.Game.Player;
+using Marrowfen.Game.Quests;
 using Marrowfen.Game.Save;
 using Marrowfen.Game.Services;
 using Marrowfen.Game.World;
@@ -169,7 +170,8 @@ public class GameControll : TamrixBehaviour
     protected override void Update()
     {
         AmbientChange();
-        if (VirtualInput.GetButtonDown("Pause")) Pause();
+        // While a note or an advertisement holds the game, Escape is theirs: a pause under them would be resumed by their close.
+        if (VirtualInput.GetButtonDown("Pause") && Time.TimeScale > 0f) Pause();
     }
 
     public virtual void StartAmbient()
@@ -445,13 +447,10 @@ public class GameControll : TamrixBehaviour
 
     private void Pause()
     {
-        // Stands in for the quest manager's ReturnTimeScaleStatic(false) until the quest manager exists.
-        Time.TimeScale = 0f;
-        AudioListener.Volume = 0f;
+        // Time and sound off; the pointer freed on the desktop, for the panel.
+        QuestManager.ReturnTimeScaleStatic(false);
         SetActive(_pausePanel, true);
         _paused = true;
-        // The panel is worked with the pointer.
-        if (hideCursor) HoldCursor(false);
     }
 
     /// <summary>Hides the pointer and locks it to the window for looking around, or frees and shows it.</summary>

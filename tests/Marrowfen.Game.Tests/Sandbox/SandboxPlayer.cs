@@ -20,10 +20,10 @@ public sealed class SandboxPlayer : IDisposable
     private readonly NavigationPath _path = new();
 
     /// <param name="withEnemies">Leaves the enemies as the scene has them, for tests of the enemies themselves.</param>
-    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false)
+    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, string language = "en")
     {
         _withEnemies = withEnemies;
-        F = new GameFixture(platform: platform);
+        F = new GameFixture(platform: platform, language: language);
         // No advertisement freezes a long walk: the countdown still runs, but no card comes.
         ((Marrowfen.Engine.Services.LocalAdvertising)Marrowfen.Engine.Services.Services.Advertising).AvailabilityOverride = false;
         ContentScenes.Register(F.Engine.Scenes);
