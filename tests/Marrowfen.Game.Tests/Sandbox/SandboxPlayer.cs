@@ -20,10 +20,12 @@ public sealed class SandboxPlayer : IDisposable
     private readonly NavigationPath _path = new();
 
     /// <param name="withEnemies">Leaves the enemies as the scene has them, for tests of the enemies themselves.</param>
-    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false)
+    /// <param name="beforeLoad">Runs on the fresh data directory before the scene loads (a difficulty's preference).</param>
+    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, Action? beforeLoad = null)
     {
         _withEnemies = withEnemies;
         F = new GameFixture(platform: platform);
+        beforeLoad?.Invoke();
         ContentScenes.Register(F.Engine.Scenes);
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
         B = GameScene.Last!;
