@@ -48,17 +48,7 @@ public static class DoctorActor
         agent.Radius = 0.3f;
         agent.Height = 1.82f;
 
-        var face = root.AddComponent<FaceExpression>();
-        face._jawBone = rig.Jaw;
-        var voice = new SceneObject("Voice");
-        voice.Transform.SetParent(rig.Head!, false);
-        var mouth = voice.AddComponent<AudioSource>();
-        mouth.PlayOnAwake = false;
-        mouth.SpatialBlend = 1f;
-        mouth.MinDistance = 2f;
-        mouth.MaxDistance = 20f;
-        mouth.OutputGroup = AudioMixerGroup.Voice;
-        face._source = mouth;
+        TalkingFace.Add(root, rig, 20f);
 
         var doctor = root.AddComponent<DoctorWakeUp>();
         doctor._goTransform = goal;
