@@ -12,8 +12,9 @@ public class SandboxWindowTests
         Skip.IfNot(AppProcess.HasDisplay, AppProcess.NoDisplay);
         string dir = AppProcess.TempDir();
         string png = Path.Combine(dir, "sandbox.png");
-        // Past the three-second fade-in of the day.
-        var (code, output) = AppProcess.Run(dir, "--frames", "260", "--screenshot", png);
+        // Past the first morning's wake-up (the start card, the doctor leaving) and the controls' fade-in, about 8.5 s;
+        // by time, as a slow virtual screen draws far fewer frames.
+        var (code, output) = AppProcess.Run(dir, "--quit-after", "12", "--screenshot", png);
         Assert.True(code == 0, output);
         var shot = PngCodec.Read(png);
         var px = shot.GetPixels();

@@ -107,17 +107,7 @@ public static class EnemyActor
         enemy._waypointSettings.Waypoints = (Transform[])waypoints.Clone();
         enemy._waypointSettings.WaypointWaitTime = o.WaypointWaitTime;
 
-        var face = root.AddComponent<FaceExpression>();
-        face._jawBone = rig.Jaw;
-        var voice = new SceneObject("Voice");
-        voice.Transform.SetParent(rig.Head!, false);
-        var mouth = voice.AddComponent<AudioSource>();
-        mouth.PlayOnAwake = false;
-        mouth.SpatialBlend = 1f;
-        mouth.MinDistance = 2f;
-        mouth.MaxDistance = 25f;
-        mouth.OutputGroup = AudioMixerGroup.Voice;
-        face._source = mouth;
+        TalkingFace.Add(root, rig, 25f);
 
         var look = root.AddComponent<IKControl>();
 

@@ -43,6 +43,7 @@ public static class GameScene
         public required QuestHud QuestHud { get; init; }
         public required GameEnd GameEnd { get; init; }
         public required IReadOnlyList<Marrowfen.Game.Inventory.Document> Notes { get; init; }
+        public required WakeUpScenes.Built WakeUp { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -194,6 +195,7 @@ public static class GameScene
         var doors = SandboxWorld.Build(level, player, gc, hints, saver);
         var cast = SandboxEnemies.Build(level, player, gc);
         var workshop = SandboxWorkshop.Build(level, player, gc, hints, saver, hud.Canvas.Transform);
+        var wakeUp = WakeUpScenes.Build(level, player, gc, hud, hub, doors.Ward.Door, cast.Mob, cast.Patroller.SceneObject, saver._toSaveItems);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
         var day = hub.AddComponent<DayStart>();
@@ -208,7 +210,7 @@ public static class GameScene
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver, Ads = ads,
             Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop,
-            Quests = quests, QuestHud = questHud, GameEnd = gameEnd, Notes = notes,
+            WakeUp = wakeUp, Quests = quests, QuestHud = questHud, GameEnd = gameEnd, Notes = notes,
         };
     }
 

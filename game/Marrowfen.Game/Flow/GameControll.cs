@@ -20,6 +20,7 @@ using Marrowfen.Game.Inventory;
 using Marrowfen.Game.Player;
 using Marrowfen.Game.Quests;
 using Marrowfen.Game.Save;
+using Marrowfen.Game.Scripted;
 using Marrowfen.Game.Services;
 using Marrowfen.Game.World;
 
@@ -86,6 +87,7 @@ public class GameControll : TamrixBehaviour
     internal Camera? _firstWakeUp;
     internal Camera? _secondWakeUp;
     internal Transform? _secondWakeUpTransform;
+    internal DoctorWakeUp? _doctorWakeUp;
     internal SceneObject? _pausePanel;
     internal SceneObject[] _day2Items = [];
     internal SceneObject[] _day3Items = [];
@@ -125,19 +127,26 @@ public class GameControll : TamrixBehaviour
                 _flashTransform.Position = _hardcoreFlashTransform.Position;
                 _flashTransform.EulerAngles = _hardcoreFlashTransform.EulerAngles;
             }
-            // The mob's wake-up component of MobCutscene is switched on here once MobCutscene exists.
+            var mobWakeUp = GetComponent<MobCutscene>()?.EnemyWakeUp;
+            if (EngineObject.Alive(mobWakeUp)) mobWakeUp.Enabled = true;
         }
 
         if (lifeCount <= 2)
         {
             if (EngineObject.Alive(_secondWakeUp)) _secondWakeUp.SceneObject.SetActive(true);
             if (EngineObject.Alive(_firstWakeUp)) _firstWakeUp.SceneObject.SetActive(false);
-            // The day-1 DoctorWakeUp scene is hidden here once DoctorWakeUp exists.
+            if (EngineObject.Alive(_doctorWakeUp)) _doctorWakeUp.SceneObject.SetActive(false);
             PlacePlayer(_secondWakeUpTransform);
         }
 
         SetUpWakeUpCamera();
-        // PlayerWakeUp.StopAnimation on the second wake-up camera in Hardcore comes with PlayerWakeUp.
+
+        var secondWakeUp = IsHardcoreMode && EngineObject.Alive(_secondWakeUp) ? _secondWakeUp.GetComponent<PlayerWakeUp>() : null;
+        if (EngineObject.Alive(secondWakeUp))
+        {
+            secondWakeUp.Enabled = true;
+            secondWakeUp.StopAnimation();
+        }
 
         if (_currentDifficulty == Difficulty.Hardcore) SetUpHardcore();
         else if (IsSpiritMode) SetUpSpirit();
@@ -287,6 +296,7 @@ public class GameControll : TamrixBehaviour
     {
         var wakeUp = EngineObject.Alive(_firstWakeUp) && _firstWakeUp.SceneObject.ActiveInHierarchy ? _firstWakeUp : _secondWakeUp;
         var wakeUpAnimation = EngineObject.Alive(wakeUp) ? wakeUp.GetComponent<Animation>() : null;
+        var playerWakeUp = EngineObject.Alive(wakeUp) ? wakeUp.GetComponent<PlayerWakeUp>() : null;
 
         if (!Saver.IsSaveExists() || IsHardcoreMode)
         {
@@ -297,7 +307,7 @@ public class GameControll : TamrixBehaviour
                 startCanvas.WorldCamera = IsHardcoreMode ? (EngineObject.Alive(player) ? player.camera : null) : wakeUp;
             }
             if (EngineObject.Alive(wakeUpAnimation)) wakeUpAnimation.Enabled = false;
-            // The wake-up camera's PlayerWakeUp is disabled here once PlayerWakeUp exists.
+            if (EngineObject.Alive(playerWakeUp)) playerWakeUp.Enabled = false;
             foreach (var canvas in GetComponentsInChildren<Canvas>(false))
             {
                 var target = canvas;
@@ -311,7 +321,7 @@ public class GameControll : TamrixBehaviour
         {
             if (EngineObject.Alive(startCanvas)) startCanvas.SceneObject.SetActive(false);
             if (EngineObject.Alive(wakeUpAnimation)) wakeUpAnimation.Enabled = true;
-            // The wake-up camera's PlayerWakeUp is enabled here once PlayerWakeUp exists.
+            if (EngineObject.Alive(playerWakeUp)) playerWakeUp.Enabled = true;
         }
     }
 

@@ -20,12 +20,14 @@ public sealed class SandboxPlayer : IDisposable
     private readonly NavigationPath _path = new();
 
     /// <param name="withEnemies">Leaves the enemies as the scene has them, for tests of the enemies themselves.</param>
-    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, string language = "en")
+    /// <param name="beforeLoad">Runs on the fresh data directory before the scene loads (a difficulty's preference).</param>
+    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, string language = "en", Action? beforeLoad = null)
     {
         _withEnemies = withEnemies;
         F = new GameFixture(platform: platform, language: language);
         // No advertisement freezes a long walk: the countdown still runs, but no card comes.
         ((Marrowfen.Engine.Services.LocalAdvertising)Marrowfen.Engine.Services.Services.Advertising).AvailabilityOverride = false;
+        beforeLoad?.Invoke();
         ContentScenes.Register(F.Engine.Scenes);
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
         B = GameScene.Last!;
@@ -226,9 +228,31 @@ public sealed class SandboxPlayer : IDisposable
             B.Controll.enemies.Remove(enemy);
             enemy.SceneObject.SetActive(false);
         }
-        // The day's start hands control over after its fade.
-        F.Seconds(3.2f);
-        Assert.False(Body.locked);
+        // The day opens with its wake-up scene: control is the player's once the body is back and the controls have faded in.
+        WaitForControl();
+        // With the figure in the office gone, its cutscene counts as seen (after the new run's reset of the flag): the
+        // screwdriver is just a screwdriver.
+        if (!_withEnemies) Vorrel.TamrixPrefs.SetInt("MobCutscene", 1);
+    }
+
+    /// <summary>Steps until the wake-up has handed over: the body back in play, unlocked, and the controls fully faded in and usable.</summary>
+    public void WaitForControl(float atMostSeconds = 15f)
+    {
+        var controls = B.Hud.ControlsGroup;
+        var cameras = new[] { B.WakeUp.FirstWakeUp, B.WakeUp.SecondWakeUp };
+        // The scene's start-up runs in the first frame.
+        F.Frames(1);
+        for (float waited = 0f; ; waited += 0.1f)
+        {
+            bool waking = cameras.Any(c => c.IsAlive && c.SceneObject.ActiveInHierarchy);
+            // The first morning's doctor lets himself out by the ward door, which is shut behind him.
+            var doctor = B.WakeUp.Doctor;
+            waking |= doctor.IsAlive && doctor.SceneObject.ActiveInHierarchy;
+            waking |= B.Doors.Ward.Door.animationDoor?.IsPlaying() ?? false;
+            if (!waking && Body.SceneObject.ActiveSelf && !Body.locked && controls.Interactable && controls.Alpha >= 1f) return;
+            Assert.True(waited < atMostSeconds, $"no control {atMostSeconds} s into the day");
+            F.Seconds(0.1f);
+        }
     }
 
     private void Steer(Vector3 to, float within)

@@ -32,13 +32,13 @@ public class SandboxScriptTests
         var wardLight = first.Level.Lights.Single(l => first.Level.RoomAt(l.Transform.Position) == "Ward");
         Assert.True(wardLight.Enabled);
 
-        // Walked up to the switch, looked down at it and pressed it; F5 comes at 6.5 s.
-        RunUntil(f, () => Time.RealtimeSinceStartup >= 6.3f, 7f);
+        // Woke, walked up to the switch, looked down at it and pressed it; F5 comes at 11.5 s.
+        RunUntil(f, () => Time.RealtimeSinceStartup >= 11.3f, 12f);
         Assert.False(wardLight.Enabled);
         Assert.True(first.Player.Transform.Position.X > 6f);
         Assert.Equal(3, first.Controll.lifeCount);
 
-        RunUntil(f, () => Application.QuitRequested, 20f);
+        RunUntil(f, () => Application.QuitRequested, 25f);
         var second = GameScene.Last!;
         Assert.NotSame(first, second);
         Assert.False(EngineObject.Alive(first.Controll));
@@ -67,19 +67,19 @@ public class SandboxScriptTests
         Assert.True(door.locked);
 
         // The padlock opens with the key, which stays in hand.
-        RunUntil(f, () => Time.RealtimeSinceStartup >= 7.5f, 8f);
+        RunUntil(f, () => Time.RealtimeSinceStartup >= 12.5f, 13f);
         Assert.False(door.locked);
         Assert.Equal("Ward Key", first.Inventory.CurrentItem?.Name);
         Assert.Equal(0, door.state);
 
         // Pushed from the ward (side B), it swings into the corridor.
-        RunUntil(f, () => Time.RealtimeSinceStartup >= 8.5f, 2f);
+        RunUntil(f, () => Time.RealtimeSinceStartup >= 13.5f, 2f);
         Assert.Equal(2, door.state);
 
         // Waiting in the corridor: the patroller, asleep for the first 20 s of the day, comes from the office, sees,
         // chases, catches and strikes.
         var enemy = first.Enemies.Patroller;
-        RunUntil(f, () => Time.RealtimeSinceStartup >= 19.5f, 12f);
+        RunUntil(f, () => Time.RealtimeSinceStartup >= 19.5f, 7f);
         Assert.False(enemy.SceneObject.ActiveSelf);
         // Where its patrol takes it first is the luck of the draw; every round of it passes the corridor.
         RunUntil(f, () => enemy.GetStatus() == Marrowfen.Game.Enemies.Enemy.Status.Chase, 80f);

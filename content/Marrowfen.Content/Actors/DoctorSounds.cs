@@ -1,0 +1,21 @@
+using Marrowfen.Engine.Audio;
+
+namespace Marrowfen.Content;
+
+/// <summary>The doctor's sounds, generated once per process and kept across scene reloads: his one line and soft shoes.</summary>
+public static class DoctorSounds
+{
+    /// <summary>Seconds of the doctor's line; its subtitle shows for as long.</summary>
+    public const float LineSeconds = 2.6f;
+
+    private static readonly Lazy<AudioClip> LineClip = new(() => ClipSynth.Voice("Doctor Line", LineSeconds, 620, 132f));
+
+    private static readonly Lazy<AudioClip[]> FootstepClips = new(() =>
+        Enumerable.Range(0, 4).Select(i => ClipSynth.Footstep($"Doctor Step {i}", 630 + i, 0.35f + 0.05f * i)).ToArray());
+
+    /// <summary>"Rest now. Someone will come for you in the morning."</summary>
+    public static AudioClip Line => LineClip.Value;
+
+    /// <summary>Entry 0 is never played (the footstep draw starts at 1).</summary>
+    public static AudioClip[] Footsteps => FootstepClips.Value;
+}

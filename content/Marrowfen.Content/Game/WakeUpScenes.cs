@@ -1,0 +1,238 @@
+using System.Numerics;
+using Marrowfen.Content.Items;
+using Marrowfen.Content.Level;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Animation;
+using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Localization;
+using Marrowfen.Engine.Rendering;
+using Marrowfen.Engine.UI;
+using Marrowfen.Game.Enemies;
+using Marrowfen.Game.Flow;
+using Marrowfen.Game.Inventory;
+using Marrowfen.Game.Player;
+using Marrowfen.Game.Scripted;
+using Marrowfen.Game.World;
+using Color = Marrowfen.Engine.Color;
+
+namespace Marrowfen.Content;
+
+/// <summary>
+/// The scripted moments of the game scene: the two wake-up cameras (the first morning with the doctor, who says his
+/// line and lets himself out through the ward door; the later mornings alone), the start card of a fresh run, the
+/// doctor's subtitle, and the "Mob"'s cutscene camera bound to the pickup of the office's screwdriver.
+/// </summary>
+public static class WakeUpScenes
+{
+    public const string FirstClip = "WakeUp First";
+    public const string SecondClip = "WakeUp Again";
+    public const string LineTerm = "doctor_line";
+    public const string IntroTerm = "wakeup_intro";
+    public const float DoctorSoundDelay = 0.9f;
+    public const float DoctorWalkDelay = 2.6f;
+
+    private const float EyeHeight = PlayerActor.StandingHeight / 2f + 0.7f;
+    private const float PlayerFieldOfView = 65f;
+
+    /// <summary>What the build made, for tests.</summary>
+    public sealed class Built
+    {
+        public required Camera FirstWakeUp { get; init; }
+        public required Camera SecondWakeUp { get; init; }
+        public required DoctorWakeUp Doctor { get; init; }
+        public required Canvas StartCanvas { get; init; }
+        public required SceneObject Subtitle { get; init; }
+        public MobCutscene? Cutscene { get; init; }
+        public Item? CutsceneItem { get; init; }
+    }
+
+    /// <summary>A pose of a wake-up camera: when, where, which way (yaw, pitch down, roll) and how wide.</summary>
+    private readonly record struct Pose(float Time, Vector3 Position, float Yaw, float Pitch, float Roll, float Fov);
+
+    public static Built Build(BuiltLevel level, PlayerController player, GameControll gc, GameHud hud, SceneObject hub,
+        Door wardDoor, Enemy? mob, SceneObject? mainEnemy, IEnumerable<Item> items)
+    {
+        var bedMark = level.Mark("Bed");
+        var spawn = level.Mark("PlayerSpawn");
+        var ward = level.Door("WardDoor");
+        var bedRight = Vector3.Transform(Vector3.UnitX, bedMark.Rotation);
+        var bedFront = Vector3.Transform(Vector3.UnitZ, bedMark.Rotation);
+        // The head rail is at the bed's −X end; the pillow just inside it.
+        var pillow = bedMark.Position - bedRight * 0.7f + new Vector3(0f, 1.3f, 0f);
+        var eye = spawn.Position + new Vector3(0f, EyeHeight, 0f);
+        float spawnYaw = Rotations.ToEuler(spawn.Rotation).Y;
+        float bedYaw = Rotations.ToEuler(bedMark.Rotation).Y;
+        // The doctor goes from the ward out by its door, and vanishes a step into the room beyond.
+        bool wardOnSideB = ward.SideB == level.RoomAt(spawn.Position);
+        var doorInside = wardOnSideB ? ward.InFrontOfSideB(0.6f) : ward.InFrontOfSideA(0.6f);
+        var beyond = wardOnSideB ? ward.InFrontOfSideA(1.6f) : ward.InFrontOfSideB(1.6f);
+
+        var doctorFeet = bedMark.Position + bedFront * 1.2f - bedRight * 0.1f;
+        var goal = new SceneObject("Doctor Goal").Transform;
+        goal.Position = beyond;
+        var doctor = DoctorActor.Build(doctorFeet, Yaw(doctorFeet, pillow), goal, DoctorSounds.Line, DoctorSoundDelay, DoctorWalkDelay);
+        var doctorFace = doctorFeet + new Vector3(0f, 1.65f, 0f);
+        var doorFace = doorInside + new Vector3(0f, 1.5f, 0f);
+
+        var first = WakeUpCamera("First WakeUp", FirstClip, player, hud, doctor,
+            new Pose(0f, pillow, bedYaw, -75f, 6f, 45f),
+            new Pose(1.1f, pillow, Yaw(pillow, doctorFace), Pitch(pillow, doctorFace) - 25f, 4f, 52f),
+            new Pose(2.4f, pillow + new Vector3(0f, 0.15f, 0f), Yaw(pillow, doctorFace), Pitch(pillow, doctorFace), 0f, 58f),
+            new Pose(3.8f, pillow + new Vector3(0f, 0.35f, 0f), Yaw(pillow, doorFace), Pitch(pillow, doorFace), 0f, 60f),
+            new Pose(5.1f, eye, Yaw(eye, doorFace), Pitch(eye, doorFace), 0f, 62f),
+            new Pose(6.2f, eye, spawnYaw, 0f, 0f, PlayerFieldOfView));
+        var second = WakeUpCamera("Second WakeUp", SecondClip, player, hud, null,
+            new Pose(0f, pillow, bedYaw, -70f, 8f, 45f),
+            new Pose(1.3f, pillow, bedYaw + 30f, -30f, 5f, 55f),
+            new Pose(2.5f, pillow + new Vector3(0f, 0.35f, 0f), Yaw(pillow, doorFace), Pitch(pillow, doorFace), 0f, 60f),
+            new Pose(3.5f, eye, Yaw(eye, doorFace), 5f, 0f, 62f),
+            new Pose(4.4f, eye, spawnYaw, 0f, 0f, PlayerFieldOfView));
+        second.SceneObject.SetActive(false);
+
+        gc._firstWakeUp = first;
+        gc._secondWakeUp = second;
+        gc._doctorWakeUp = doctor;
+        gc.startCanvas = StartCard(gc);
+
+        // Not on the doctor, who is destroyed before the door is shut behind him.
+        var shut = new SceneObject("Ward Door Latch").AddComponent<LockedBehindDoctor>();
+        shut.Doctor = doctor;
+        shut.Door = wardDoor;
+
+        var subtitle = Subtitle(DoctorActor.Voice(doctor), DoctorSounds.Line, LineTerm);
+
+        MobCutscene? cutscene = null;
+        Item? cutsceneItem = null;
+        var mobWakeUp = mob is null ? null : mob.GetComponent<EnemyWakeUp>();
+        if (mob is not null && mobWakeUp is not null)
+        {
+            cutscene = hub.AddComponent<MobCutscene>();
+            cutscene._player = player.SceneObject;
+            cutscene._enemy = mainEnemy;
+            cutscene._playerCanvas = hud.Canvas.SceneObject;
+            cutscene._cutsceneCamera = CutsceneCamera(mob.Transform);
+            cutscene._mobWakeUp = mobWakeUp;
+            // The screwdriver lies in the office, a few steps from the figure on the floor.
+            cutsceneItem = items.FirstOrDefault(i => EngineObject.Alive(i) && i.itemID == ItemKinds.Screwdriver);
+            cutsceneItem?.onPickup.AddListener(cutscene.OnItemPickup);
+        }
+
+        return new Built
+        {
+            FirstWakeUp = first, SecondWakeUp = second, Doctor = doctor, StartCanvas = gc.startCanvas, Subtitle = subtitle,
+            Cutscene = cutscene, CutsceneItem = cutsceneItem,
+        };
+    }
+
+    /// <summary>A camera that draws over the player's, with its listener, its clip ending in the wake-up's end, and its <see cref="PlayerWakeUp"/> off.</summary>
+    private static Camera WakeUpCamera(string name, string clipName, PlayerController player, GameHud hud, DoctorWakeUp? doctor, params Pose[] poses)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = poses[0].Position;
+        o.Transform.EulerAngles = new Vector3(poses[0].Pitch, poses[0].Yaw, poses[0].Roll);
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = poses[0].Fov;
+        camera.NearClipPlane = 0.03f;
+        camera.Depth = 5f;
+        o.AddComponent<AudioListener>();
+
+        var clip = new AnimationClip(clipName);
+        float[] yaws = Unwrapped(poses.Select(p => p.Yaw));
+        clip.SetCurve("", "Transform", "LocalPosition.x", Curve(poses, (p, _) => p.Position.X));
+        clip.SetCurve("", "Transform", "LocalPosition.y", Curve(poses, (p, _) => p.Position.Y));
+        clip.SetCurve("", "Transform", "LocalPosition.z", Curve(poses, (p, _) => p.Position.Z));
+        clip.SetCurve("", "Transform", "LocalEulerAngles.x", Curve(poses, (p, _) => p.Pitch));
+        clip.SetCurve("", "Transform", "LocalEulerAngles.y", Curve(poses, (_, i) => yaws[i]));
+        clip.SetCurve("", "Transform", "LocalEulerAngles.z", Curve(poses, (p, _) => p.Roll));
+        clip.SetCurve("", "Camera", "FieldOfView", Curve(poses, (p, _) => p.Fov));
+        clip.AddEvent(poses[^1].Time, nameof(PlayerWakeUp.StopAnimation));
+        var animation = o.AddComponent<Animation>();
+        animation.PlayAutomatically = false;
+        animation.AddClip(clip);
+
+        var wakeUp = o.AddComponent<PlayerWakeUp>();
+        wakeUp.Enabled = false;
+        wakeUp._player = player.SceneObject;
+        wakeUp._canvasGroup = hud.ControlsGroup;
+        wakeUp._doctorWakeUp = doctor;
+        return camera;
+    }
+
+    /// <summary>The card over the first view of a fresh run; its <see cref="WakeUpIntro"/> starts the wake-up.</summary>
+    private static Canvas StartCard(GameControll gc)
+    {
+        var canvas = UiBuilder.CreateCanvas("Start Canvas", sortOrder: 20);
+        var band = UiBuilder.CreatePanel(canvas.Transform, "Band", new Color(0f, 0f, 0f, 0.55f));
+        band.RaycastTarget = false;
+        band.RectTransform!.Place(new Vector2(0.5f, 0.3f), new Vector2(720f, 64f), Vector2.Zero);
+        var label = UiBuilder.CreateLabel(band.Transform, "Intro", Loc.FixRtl(Loc.Translate(IntroTerm)), 26f, TextAnchor.MiddleCenter, new Vector2(700f, 56f));
+        label.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(700f, 56f), Vector2.Zero);
+        label.Color = new Color(0.92f, 0.9f, 0.86f, 1f);
+        canvas.SceneObject.AddComponent<WakeUpIntro>().Controll = gc;
+        return canvas;
+    }
+
+    private static SceneObject Subtitle(AudioSource source, AudioClip clip, string term)
+    {
+        var canvas = UiBuilder.CreateCanvas("Subtitles", sortOrder: 15);
+        var band = UiBuilder.CreatePanel(canvas.Transform, "Subtitle", new Color(0f, 0f, 0f, 0.6f));
+        band.RaycastTarget = false;
+        band.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(760f, 48f), new Vector2(0f, 150f));
+        var label = UiBuilder.CreateLabel(band.Transform, "Line", "", 22f, TextAnchor.MiddleCenter, new Vector2(740f, 44f));
+        label.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(740f, 44f), Vector2.Zero);
+        label.Color = new Color(0.95f, 0.93f, 0.85f, 1f);
+        band.SceneObject.SetActive(false);
+        var line = canvas.SceneObject.AddComponent<SubtitleLine>();
+        line.Source = source;
+        line.Clip = clip;
+        line.TermKey = term;
+        line.Label = label;
+        line.Holder = band.SceneObject;
+        return band.SceneObject;
+    }
+
+    /// <summary>Off to one side of the figure on the floor, a little above head height, looking down at it.</summary>
+    private static SceneObject CutsceneCamera(Transform mob)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, mob.Rotation);
+        var right = Vector3.Transform(Vector3.UnitX, mob.Rotation);
+        var o = new SceneObject("Mob Cutscene Camera");
+        var at = mob.Position + forward * 3.2f + right * 1.4f + new Vector3(0f, 1.7f, 0f);
+        var target = mob.Position + forward * 0.6f + new Vector3(0f, 0.8f, 0f);
+        o.Transform.Position = at;
+        o.Transform.EulerAngles = new Vector3(Pitch(at, target), Yaw(at, target), 0f);
+        var camera = o.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.NearClipPlane = 0.05f;
+        camera.Depth = 6f;
+        o.AddComponent<AudioListener>();
+        o.SetActive(false);
+        return o;
+    }
+
+    private static AnimationCurve Curve(Pose[] poses, Func<Pose, int, float> value) =>
+        AnimationCurve.Smooth(poses.Select((p, i) => (p.Time, value(p, i))).ToArray());
+
+    /// <summary>Yaws turned the short way round from one pose to the next.</summary>
+    private static float[] Unwrapped(IEnumerable<float> yaws)
+    {
+        var list = yaws.ToArray();
+        for (int i = 1; i < list.Length; i++)
+        {
+            float d = (list[i] - list[i - 1]) % 360f;
+            if (d > 180f) d -= 360f;
+            if (d < -180f) d += 360f;
+            list[i] = list[i - 1] + d;
+        }
+        return list;
+    }
+
+    private static float Yaw(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
+
+    // Positive pitches the view down.
+    private static float Pitch(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        return MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+    }
+}
