@@ -215,7 +215,8 @@ public class SandboxPlayThroughTests
         for (int frame = 0; frame < 60 * 20 && ReferenceEquals(GameScene.Last, first); frame++) p.F.Frames(1);
         var day2 = GameScene.Last!;
         Assert.NotSame(first, day2);
-        p.F.Seconds(4f);
+        // The second morning's wake-up hands control over some seconds in.
+        for (int frame = 0; frame < 60 * 15 && !(day2.Controll.controlsGroup!.Interactable && day2.Controll.controlsGroup.Alpha >= 1f); frame++) p.F.Frames(1);
         Assert.False(day2.Player.cameraTransform!.GetComponent<Marrowfen.Engine.Rendering.BloomFilter>()!.Enabled);
         Assert.False(day2.Player.lockedMovement);
         Assert.Equal(1f, day2.Controll.controlsGroup!.Alpha);

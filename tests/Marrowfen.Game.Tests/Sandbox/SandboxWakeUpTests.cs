@@ -18,6 +18,8 @@ public class SandboxWakeUpTests
 
     private static GameScene.Built Load(GameFixture f)
     {
+        // A lost day's advertisement would hold the reload until someone closes it.
+        ((Marrowfen.Engine.Services.LocalAdvertising)Marrowfen.Engine.Services.Services.Advertising).AvailabilityOverride = false;
         ContentScenes.Register(f.Engine.Scenes);
         f.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
         return GameScene.Last!;
