@@ -39,17 +39,11 @@ public partial class Menu : TamrixBehaviour
             Prefs.SetInt("Practice_Menu", 0);
         }
 
-        int frameRateIndex = 0;
         if (Application.Platform == RuntimePlatform.IPhone)
-        {
             ServiceRegistry.TrackingConsent.RequestAuthorization(new TrackingTransparencyCallbacker());
-            frameRateIndex = Prefs.GetInt("FPSLimit", _settings.FPSLimitSetup.DefaultIndexIOS);
-        }
-        else if (Application.Platform == RuntimePlatform.Android)
-        {
-            if (Saver.IsSaveExists()) StartRoutine(Review(ServiceRegistry.Review));
-            frameRateIndex = Prefs.GetInt("FPSLimit", _settings.FPSLimitSetup.DefaultIndexAndroid);
-        }
+        else if (Application.Platform == RuntimePlatform.Android && Saver.IsSaveExists())
+            StartRoutine(Review(ServiceRegistry.Review));
+        int frameRateIndex = StoredFrameRateIndex();
 
         if (!Saver.IsSaveExists()) SetActive(_settings.ButtonsLayoutSetup.ContinueButton, false);
         int skipScene = Prefs.GetInt("SkipScene", 0);
@@ -65,6 +59,17 @@ public partial class Menu : TamrixBehaviour
         OnNoiseChanged(Prefs.GetInt("SkipNoise", 0) == 1);
         ServiceRegistry.Analytics.LogEvent("player_menu");
     }
+
+    /// <summary>
+    /// The stored "FPSLimit", defaulting per platform. The desktop keeps its choice too (default 0, 60 frames per
+    /// second): its menu offers the choice, so entering the menu must not throw it away.
+    /// </summary>
+    public int StoredFrameRateIndex() => Application.Platform switch
+    {
+        RuntimePlatform.IPhone => Prefs.GetInt("FPSLimit", _settings.FPSLimitSetup.DefaultIndexIOS),
+        RuntimePlatform.Android => Prefs.GetInt("FPSLimit", _settings.FPSLimitSetup.DefaultIndexAndroid),
+        _ => Prefs.GetInt("FPSLimit", 0),
+    };
 
     public virtual void OnNoiseChanged(bool value)
     {
