@@ -204,7 +204,8 @@ public static class MenuScene
     private static SceneObject Dialog(Transform root, string name, string textTerm, out Button first, string firstTerm, out Button second, string? secondTerm)
     {
         var panel = UiBuilder.CreatePanel(root, name, new Color(0.05f, 0.05f, 0.06f, 0.94f));
-        panel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(620f, 240f), Vector2.Zero);
+        // Right of the main column, which stays usable beside the practice run's closing words.
+        panel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(620f, 240f), new Vector2(220f, 0f));
         var text = TermLabel.On(UiBuilder.CreateLabel(panel.Transform, "Text", "", 24f, TextAnchor.MiddleCenter, new Vector2(580f, 110f)), textTerm);
         text.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(580f, 110f), new Vector2(0f, -70f));
         text.Wrap = true;
