@@ -7,13 +7,13 @@ namespace Marrowfen.EndToEnd.Tests;
 public class SandboxWindowTests
 {
     [SkippableFact]
-    public void Sandbox_ByDefaultInAWindow_OpensShowingTheLitWardAndTheHud()
+    public void Sandbox_InAWindow_OpensShowingTheLitWardAndTheHud()
     {
         Skip.IfNot(AppProcess.HasDisplay, AppProcess.NoDisplay);
         string dir = AppProcess.TempDir();
         string png = Path.Combine(dir, "sandbox.png");
         // Past the three-second fade-in of the day.
-        var (code, output) = AppProcess.Run(dir, "--frames", "260", "--screenshot", png);
+        var (code, output) = AppProcess.Run(dir, "--scene", "6", "--frames", "260", "--screenshot", png);
         Assert.True(code == 0, output);
         var shot = PngCodec.Read(png);
         var px = shot.GetPixels();
