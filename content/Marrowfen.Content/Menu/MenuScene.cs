@@ -163,7 +163,7 @@ public static class MenuScene
 
     private static (SceneObject, SettingsControls) SettingsPanel(Transform root)
     {
-        var panel = UiBuilder.CreatePanel(root, "Settings Panel", new Color(0.05f, 0.05f, 0.06f, 0.9f));
+        var panel = UiBuilder.CreatePanel(root, "Settings Panel", new Color(0.05f, 0.05f, 0.06f, 0.97f));
         panel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(640f, 600f), new Vector2(120f, -10f));
         var t = panel.Transform;
         TermLabel.On(UiBuilder.CreateLabel(t, "Title", "", 34f, TextAnchor.MiddleCenter, new Vector2(600f, 50f)), "menu_settings")
