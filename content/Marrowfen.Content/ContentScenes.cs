@@ -5,12 +5,14 @@ namespace Marrowfen.Content;
 /// <summary>Every scene of the game by build index. 0–4 are the game's; showcase and sandbox scenes sit above.</summary>
 public static class ContentScenes
 {
+    public const int Menu = 0;
+    public const int Opening = 1;
     public const int Game = 2;
     public const int Showcase = 5;
     public const int Sandbox = 6;
 
-    /// <summary>The scene the executable opens when none is named: the playable sandbox until the main menu exists.</summary>
-    public const int DefaultScene = Sandbox;
+    /// <summary>The scene the executable opens when none is named.</summary>
+    public const int DefaultScene = Menu;
 
     /// <summary>
     /// Start-up order inside a scene: the slot bar clears its icons before the save store puts the kept items back
@@ -24,10 +26,14 @@ public static class ContentScenes
         engine.ExecutionOrder.Set<Marrowfen.Game.Flow.GameControll>(0);
         // After the game controller has read the difficulty.
         engine.ExecutionOrder.Set<DayStart>(10);
+        // The settings panel's stored sensitivity wins over the controller's own default.
+        engine.ExecutionOrder.Set<Marrowfen.Game.Menu.GameSettings>(20);
     }
 
     public static void Register(SceneManager scenes)
     {
+        scenes.Register(Menu, "Menu", MenuScene.Build);
+        scenes.Register(Opening, "Opening", OpeningScene.Build);
         scenes.Register(Game, "Game", GameScene.Build);
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);
         scenes.Register(Sandbox, "Sandbox", GameScene.Build);

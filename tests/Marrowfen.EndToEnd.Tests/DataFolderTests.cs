@@ -45,7 +45,7 @@ public class DataFolderTests
         // Walks to the light switch, presses it and loses the day: log lines, events and a save.
         string script = Path.Combine(AppContext.BaseDirectory, "content", "scripts", "sandbox-lost-day.txt");
 
-        var (code, output) = AppProcess.Run(dir, "--headless", "--input-script", script);
+        var (code, output) = AppProcess.Run(dir, "--headless", "--scene", "6", "--input-script", script);
 
         Assert.True(code == 0, output);
         Assert.DoesNotContain("   at ", output);

@@ -7,14 +7,14 @@ namespace Marrowfen.EndToEnd.Tests;
 public class SandboxWindowTests
 {
     [SkippableFact]
-    public void Sandbox_ByDefaultInAWindow_OpensShowingTheLitWardAndTheHud()
+    public void Sandbox_InAWindow_OpensShowingTheLitWardAndTheHud()
     {
         Skip.IfNot(AppProcess.HasDisplay, AppProcess.NoDisplay);
         string dir = AppProcess.TempDir();
         string png = Path.Combine(dir, "sandbox.png");
         // Past the first morning's wake-up (the start card, the doctor leaving) and the controls' fade-in, about 8.5 s;
         // by time, as a slow virtual screen draws far fewer frames.
-        var (code, output) = AppProcess.Run(dir, "--quit-after", "12", "--screenshot", png);
+        var (code, output) = AppProcess.Run(dir, "--scene", "6", "--quit-after", "12", "--screenshot", png);
         Assert.True(code == 0, output);
         var shot = PngCodec.Read(png);
         var px = shot.GetPixels();

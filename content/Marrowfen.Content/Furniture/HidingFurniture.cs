@@ -29,7 +29,7 @@ public static class HidingFurniture
     private static readonly Color Blanket = new(0.32f, 0.38f, 0.34f);
 
     /// <summary>A hospital bed with room beneath it for a crouching body.</summary>
-    public static HidePlace Bed(string name, Vector3 floor, Quaternion facing, PlayerController player)
+    public static HidePlace Bed(string name, Vector3 floor, Quaternion facing, PlayerController? player)
     {
         var root = Root(name, floor, facing);
         var metal = new Material(Steel, ProceduralTextures.Rust(64, 301));

@@ -44,12 +44,14 @@ public static class GameScene
         public required GameEnd GameEnd { get; init; }
         public required IReadOnlyList<Marrowfen.Game.Inventory.Document> Notes { get; init; }
         public required WakeUpScenes.Built WakeUp { get; init; }
+        public required PauseSettings.Controls Settings { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
     private static readonly Lazy<AudioClip> DangerDrone = new(() => ClipSynth.Drone("Danger", 8f, 91, 41f));
-    private static readonly Lazy<AudioClip> BuildingHum = new(() => ClipSynth.Drone("Building Hum", 10f, 92, 55f));
-    private static readonly Lazy<AudioClip> HorrorHum = new(() => ClipSynth.Drone("Horror Hum", 10f, 93, 37f));
+    // The hums are the music the volume setting turns: their level is in the clips, so the source plays at the setting.
+    private static readonly Lazy<AudioClip> BuildingHum = new(() => Scaled(ClipSynth.Drone("Building Hum", 10f, 92, 55f), 0.2f));
+    private static readonly Lazy<AudioClip> HorrorHum = new(() => Scaled(ClipSynth.Drone("Horror Hum", 10f, 93, 37f), 0.2f));
 
     /// <summary>The phones' layout: on-screen stick, look pad and buttons instead of keyboard and mouse.</summary>
     public static bool IsTouchLayout => Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
@@ -73,9 +75,6 @@ public static class GameScene
         var hints = hub.AddComponent<FadeText>();
         var headache = hub.AddComponent<Headache>();
         var ads = hub.AddComponent<AdManager>();
-        // Until the main menu exists, the services start with the game scene.
-        hub.AddComponent<AnalyticsInitializer>();
-        hub.AddComponent<CrashReportInit>();
 
         var spawnMark = level.Mark("PlayerSpawn");
         var player = PlayerActor.Build(spawnMark.Position, Rotations.ToEuler(spawnMark.Rotation).Y, hud);
@@ -116,11 +115,6 @@ public static class GameScene
         gc._headache = headache;
         gc._lowerHorrorLights = level.Lights.ToList();
         hud.ResumeButton.OnClick.AddListener(gc.ResumeFromPause);
-        hud.SensitivitySlider.OnValueChanged.AddListener(v =>
-        {
-            player.mouseSensetivity = v;
-            Marrowfen.Engine.Preferences.Prefs.SetFloat("Sensitivity", v);
-        });
 
         var danger = hub.AddComponent<AudioSource>();
         danger.Clip = DangerDrone.Value;
@@ -131,11 +125,11 @@ public static class GameScene
         var ambience = hub.AddComponent<AudioSource>();
         ambience.Clip = BuildingHum.Value;
         ambience.Loop = true;
-        ambience.Volume = 0.2f;
         ambience.OutputGroup = AudioMixerGroup.Music;
         ambience.PlayOnAwake = false;
         gc._ambientSource = ambience;
         gc._horrorAmbient = HorrorHum.Value;
+        var settings = PauseSettings.Build(hud, hub, player, ambience);
 
         hints._fadeText = hud.HintLabel;
         hints._fadeTextGroup = hud.HintGroup;
@@ -209,7 +203,7 @@ public static class GameScene
         Last = new Built
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver, Ads = ads,
-            Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop,
+            Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop, Settings = settings,
             WakeUp = wakeUp, Quests = quests, QuestHud = questHud, GameEnd = gameEnd, Notes = notes,
         };
     }
@@ -236,6 +230,14 @@ public static class GameScene
             Add(m.Name, m.Position + forward * 2.5f, m.Position);
         }
         return stops;
+    }
+
+    private static AudioClip Scaled(AudioClip clip, float gain)
+    {
+        var data = new float[clip.Samples * clip.Channels];
+        clip.GetData(data, 0);
+        for (int i = 0; i < data.Length; i++) data[i] *= gain;
+        return AudioClip.Create(clip.Name, data, clip.Channels, clip.Frequency);
     }
 
     private static Transform Spawn(string name, Vector3 position, Quaternion rotation)

@@ -13,6 +13,8 @@ namespace Marrowfen.Engine.Hosting;
 /// click down|up                             the left mouse button
 /// look DX DY                                move the look by DX, DY mouse pixels (right and down positive)
 /// pointer X Y                               put the pointer (the finger on the touch layout) at screen pixel X, Y
+/// pointer-to NAME                           put the pointer on the middle of the shown UI element named NAME
+/// click-on NAME                             put the pointer there and click (down now, up a frame later)
 /// screenshot NAME                           write the next frame to a PNG file (NAME is relative: see below)
 /// quit                                      end the run
 /// </code>
@@ -87,6 +89,8 @@ public sealed class ActionScript
             "click" => new ScriptAction(time, verb, "", UpDown(Arg(2)) ? 1f : 0f),
             "look" => new ScriptAction(time, verb, "", Number(Arg(2)), Number(Arg(3))),
             "pointer" => new ScriptAction(time, verb, "", Number(Arg(2)), Number(Arg(3))),
+            // The rest of the line is the name, so names with spaces ("New Game") need no quotes.
+            "pointer-to" or "click-on" => new ScriptAction(time, verb, p.Length > 2 ? string.Join(' ', p[2..]) : Arg(2)),
             "screenshot" => new ScriptAction(time, verb, ScreenshotName(Arg(2))),
             "quit" => new ScriptAction(time, verb, ""),
             _ => throw new FormatException($"unknown action {p[1]}"),

@@ -15,6 +15,7 @@ public sealed class ActionScriptPlayer : EngineSystem
     private readonly ScriptedInputDevices _devices;
     private readonly List<string> _tapsToRelease = new();
     private readonly List<KeyCode> _keysToRelease = new();
+    private bool _clickToRelease;
     private readonly string? _screenshotFolder;
     private int _next;
     private double _start = -1;
@@ -29,7 +30,7 @@ public sealed class ActionScriptPlayer : EngineSystem
     }
 
     /// <summary>All actions have run.</summary>
-    public bool Finished => _next >= _script.Actions.Count && _tapsToRelease.Count == 0 && _keysToRelease.Count == 0;
+    public bool Finished => _next >= _script.Actions.Count && _tapsToRelease.Count == 0 && _keysToRelease.Count == 0 && !_clickToRelease;
 
     /// <summary>Screenshots asked for so far, in order.</summary>
     public List<ScreenshotRequest> Screenshots { get; } = new();
@@ -44,11 +45,36 @@ public sealed class ActionScriptPlayer : EngineSystem
         _tapsToRelease.Clear();
         foreach (var key in _keysToRelease) _devices.KeyUp(key);
         _keysToRelease.Clear();
+        if (_clickToRelease) _devices.SetMouseButton(0, false);
+        _clickToRelease = false;
 
         while (_next < _script.Actions.Count && _script.Actions[_next].Time <= t + 1e-4f)
         {
             Run(_script.Actions[_next]);
             _next++;
+        }
+    }
+
+    /// <summary>Moves the pointer to the middle of the named element as last laid out; false, with a log line, when none is shown.</summary>
+    private bool PointAt(string name)
+    {
+        var target = Engine.Scenes.AllRoots().SelectMany(Descendants).FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy
+            && o.GetComponent<UI.RectTransform>() is { LayoutFrame: >= 0 });
+        if (target is null)
+        {
+            Log.Error($"input script: no UI element named {name} is shown");
+            return false;
+        }
+        _devices.MoveMouse(target.GetComponent<UI.RectTransform>()!.ScreenRect.Center);
+        return true;
+    }
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject root)
+    {
+        yield return root;
+        foreach (var child in root.Transform.Children)
+        {
+            foreach (var o in Descendants(child.SceneObject)) yield return o;
         }
     }
 
@@ -119,6 +145,16 @@ public sealed class ActionScriptPlayer : EngineSystem
                 break;
             case "pointer":
                 _devices.MoveMouse(new Vector2(a.X, a.Y));
+                break;
+            case "pointer-to":
+                PointAt(a.Name);
+                break;
+            case "click-on":
+                if (PointAt(a.Name))
+                {
+                    _devices.SetMouseButton(0, true);
+                    _clickToRelease = true;
+                }
                 break;
             case "screenshot":
                 RequestScreenshot(a.Name);

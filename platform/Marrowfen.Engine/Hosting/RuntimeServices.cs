@@ -11,6 +11,9 @@ namespace Marrowfen.Engine.Hosting;
 /// </summary>
 public sealed class RuntimeServices : IDisposable
 {
+    /// <summary>The preference under which the player's language choice is kept.</summary>
+    public const string LanguageKey = "Language";
+
     private readonly PreferenceStore _prefs;
 
     private RuntimeServices(PreferenceStore prefs) => _prefs = prefs;
@@ -21,6 +24,7 @@ public sealed class RuntimeServices : IDisposable
     /// <param name="dataDirectory">where prefs.db, analytics.jsonl, the log and crash reports go; null when there is
     /// no usable data folder: settings and progress then live in memory and the log goes to the console only</param>
     /// <param name="languageDirectory">the folder of the language tables, or null for none</param>
+    /// <param name="language">the language to show; null takes the one the player chose last (<see cref="LanguageKey"/>)</param>
     public static RuntimeServices Start(string? dataDirectory, RuntimePlatform platform, string? languageDirectory, string? language)
     {
         if (dataDirectory is not null)
@@ -37,6 +41,8 @@ public sealed class RuntimeServices : IDisposable
         // Events are collected from the start: the game's analytics start-up hears from its dependency check on a
         // worker thread, and a hard-mode day logs its respawn in its first frame, before that answer can be counted on.
         ServiceRegistry.Analytics.SetCollectionEnabled(true);
+        string chosen = prefs.GetString(LanguageKey, "");
+        language ??= chosen.Length > 0 ? chosen : null;
         Loc.Current = languageDirectory is not null && Directory.Exists(languageDirectory)
             ? new LocalizationService(languageDirectory, language)
             : new LocalizationService();

@@ -65,7 +65,7 @@ public class SandboxPauseTests
     public void SensitivitySlider_DraggedWithTheMouseWhilePaused_SetsAndKeepsTheSensitivity()
     {
         using var p = new SandboxPlayer();
-        Assert.Equal(50f, p.Body.mouseSensetivity);
+        Assert.Equal(100f, p.Body.mouseSensetivity);
         p.Tap(KeyCode.Escape);
 
         var track = p.B.Hud.SensitivitySlider.GetComponent<RectTransform>()!.ScreenRect;
