@@ -24,7 +24,7 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
         psi.Environment["PATH"] = "/usr/bin:/bin";
         psi.Environment.Remove("DOTNET_ROOT");
 
-        var (code, output) = Run(psi);
+        var (code, output) = AppProcess.Run(psi);
 
         Assert.True(code == 0, output);
         Assert.Contains("headless run finished after 30 frames, 0 errors", output);
@@ -66,7 +66,7 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
         string entry = Path.Combine(xdg, "applications", "marrowfen.desktop");
         string icon = Path.Combine(xdg, "icons", "hicolor", "256x256", "apps", "marrowfen.png");
 
-        var (code, output) = Run(new ProcessStartInfo(Path.Combine(game, "install-desktop-entry.sh")) { Environment = { ["XDG_DATA_HOME"] = xdg } });
+        var (code, output) = AppProcess.Run(new ProcessStartInfo(Path.Combine(game, "install-desktop-entry.sh")) { Environment = { ["XDG_DATA_HOME"] = xdg } });
 
         Assert.True(code == 0, output);
         string[] lines = File.ReadAllLines(entry);
@@ -76,7 +76,7 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
         Assert.Equal(Path.Combine(game, "Marrowfen"), DesktopExecProgram(exec["Exec=".Length..]));
         Assert.True(File.Exists(icon));
 
-        (code, output) = Run(new ProcessStartInfo(Path.Combine(game, "install-desktop-entry.sh"), ["--remove"]) { Environment = { ["XDG_DATA_HOME"] = xdg } });
+        (code, output) = AppProcess.Run(new ProcessStartInfo(Path.Combine(game, "install-desktop-entry.sh"), ["--remove"]) { Environment = { ["XDG_DATA_HOME"] = xdg } });
         Assert.True(code == 0, output);
         Assert.False(File.Exists(entry));
         Assert.False(File.Exists(icon));
@@ -116,43 +116,32 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
         return program.ToString();
     }
 
-    private static (int code, string output) Run(ProcessStartInfo psi, int timeoutMs = 120_000)
-    {
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{psi.FileName} did not finish within {timeoutMs / 1000} s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
     /// <summary>tools/publish's Linux folder, made once into a temporary folder with its own build files.</summary>
-    public sealed class LinuxDownload
+    public sealed class LinuxDownload : IDisposable
     {
         public const string NotLinuxX64 = "The Linux download is published and started on linux-x64 only.";
 
         public static bool CanPublish => OperatingSystem.IsLinux() && RuntimeInformation.OSArchitecture == Architecture.X64;
 
-        private readonly Lazy<string> _folder = new(Publish);
+        // The runtime and the build files come to some 200 MB: gone again after the tests.
+        private readonly string _dist = AppProcess.TempDir();
+        private readonly Lazy<string> _folder;
+
+        public LinuxDownload() => _folder = new(() => Publish(_dist));
 
         /// <summary>The published folder; the publish runs on first use, so a skipped run never pays for it.</summary>
         public string Folder => _folder.Value;
 
-        private static string Publish()
+        public void Dispose() => Directory.Delete(_dist, recursive: true);
+
+        private static string Publish(string dist)
         {
-            string dist = AppProcess.TempDir();
             var psi = new ProcessStartInfo("bash", [Path.Combine(RepositoryRoot(), "tools", "publish"), "--dist", dist, "linux-x64"]);
             // The test host's own build settings must not leak into this separate build.
             foreach (string name in psi.Environment.Keys.ToArray())
                 if (name.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || name.StartsWith("VSTEST", StringComparison.OrdinalIgnoreCase))
                     psi.Environment.Remove(name);
-            var (code, output) = Run(psi, timeoutMs: 15 * 60_000);
+            var (code, output) = AppProcess.Run(psi, timeoutMs: 15 * 60_000);
             Assert.True(code == 0, output);
             return Path.Combine(dist, "marrowfen-linux-x64");
         }
