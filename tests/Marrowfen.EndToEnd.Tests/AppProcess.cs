@@ -17,12 +17,7 @@ internal static class AppProcess
     /// <param name="environment">variables to set, or to remove (null)</param>
     public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string?> environment, string dataDir, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var psi = new ProcessStartInfo("dotnet");
         foreach (var (name, value) in environment)
         {
             if (value is null) psi.Environment.Remove(name);
@@ -32,13 +27,22 @@ internal static class AppProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
+        return Run(psi);
+    }
+
+    /// <summary>Runs a program to its end and returns its exit code and its output and error text together.</summary>
+    public static (int exitCode, string output) Run(ProcessStartInfo psi, int timeoutMs = 120_000)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not finish within 2 minutes");
+            throw new TimeoutException($"{psi.FileName} did not finish within {timeoutMs / 1000} s");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

@@ -61,6 +61,32 @@ public class DataDirectoryTests
         if (homeless) Assert.Contains(resolved, log.Errors[0]);
     }
 
+    [Theory]
+    [InlineData(null, null, "appdata", "appdata/Marrowfen")]
+    [InlineData("arg", "env", "appdata", "arg")]
+    [InlineData(null, "env", "appdata", "env")]
+    [InlineData(null, null, "", "work/.local/share/marrowfen")]
+    [InlineData(null, null, "relative-appdata", "work/.local/share/marrowfen")]
+    public void Resolve_OnWindows_UsesTheApplicationDataFolderAndIgnoresXdg(string? arg, string? env, string appData, string expected)
+    {
+        using var dir = new TestDirectory();
+        string work = dir.File("work");
+        Directory.CreateDirectory(work);
+        var environment = new Dictionary<string, string?>
+        {
+            [DataDirectory.EnvironmentVariable] = env == null ? null : dir.File(env),
+            ["XDG_DATA_HOME"] = dir.File("xdg"),
+        };
+        string[] args = arg == null ? [] : ["--data-dir", dir.File(arg)];
+        using var log = new LogCapture("no home folder");
+
+        string resolved = DataDirectory.Resolve(args, name => environment.GetValueOrDefault(name), dir.File("home"), work,
+            windowsAppData: appData.StartsWith("appdata", StringComparison.Ordinal) ? dir.File(appData) : appData);
+
+        Assert.Equal(Path.GetFullPath(dir.File(expected)), resolved);
+        Assert.Equal(expected.StartsWith("work", StringComparison.Ordinal) ? 1 : 0, log.Errors.Count);
+    }
+
     [SkippableFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Resolve_CreatesTheFolderPrivateToTheUser()

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Marrowfen.EndToEnd.Tests;
+
+/// <summary>
+/// The Linux download as a player gets it: tools/publish into a temporary folder, then the folder's own executable
+/// started with no SDK on the path. One publish serves every case.
+/// </summary>
+public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.LinuxDownload>
+{
+    private readonly LinuxDownload _download;
+
+    public PublishedBuildTests(LinuxDownload download) => _download = download;
+
+    [SkippableFact]
+    public void LinuxDownload_StartedHeadlessWithoutTheSdk_RunsItsFramesAndKeepsDataInAFreshFolder()
+    {
+        Skip.IfNot(LinuxDownload.CanPublish, LinuxDownload.NotLinuxX64);
+        string data = Path.Combine(AppProcess.TempDir(), "data");
+
+        var psi = new ProcessStartInfo(Path.Combine(_download.Folder, "Marrowfen"), ["--headless", "--frames", "30", "--data-dir", data]);
+        // Only the system's own folders: the executable must bring its runtime.
+        psi.Environment["PATH"] = "/usr/bin:/bin";
+        psi.Environment.Remove("DOTNET_ROOT");
+
+        var (code, output) = AppProcess.Run(psi);
+
+        Assert.True(code == 0, output);
+        Assert.Contains("headless run finished after 30 frames, 0 errors", output);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.db")), output);
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void LinuxDownload_Folder_HoldsRuntimeNativeLibrariesContentAndThePlayersFiles()
+    {
+        Skip.IfNot(LinuxDownload.CanPublish, LinuxDownload.NotLinuxX64);
+        string Of(string name) => Path.Combine(_download.Folder, name);
+
+        Assert.True((File.GetUnixFileMode(Of("Marrowfen")) & UnixFileMode.UserExecute) != 0);
+        Assert.True((File.GetUnixFileMode(Of("install-desktop-entry.sh")) & UnixFileMode.UserExecute) != 0);
+        foreach (string file in new[] { "libcoreclr.so", "libraylib.so", "libe_sqlite3.so", "README.txt", "marrowfen.desktop" })
+            Assert.True(File.Exists(Of(file)), file);
+        Assert.NotEmpty(Directory.GetFiles(Of("content/plans")));
+        Assert.NotEmpty(Directory.GetFiles(Of("content/lang")));
+        // Only this runtime's native library ships.
+        Assert.False(File.Exists(Of("raylib.dll")));
+        Assert.False(Directory.Exists(Of("runtimes")));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(Of("marrowfen.png"))[..4]);
+    }
+
+    [SkippableTheory]
+    [InlineData("games")]
+    [InlineData("my games")]
+    [InlineData("odd \"quoted\" $HOME `x` back\\slash 100%")]
+    public void DesktopEntryInstaller_AnyFolderName_WritesAnEntryThatStartsThisFolder(string folderName)
+    {
+        Skip.IfNot(LinuxDownload.CanPublish, LinuxDownload.NotLinuxX64);
+        string root = AppProcess.TempDir();
+        string game = Path.Combine(root, folderName);
+        Directory.CreateDirectory(game);
+        foreach (string file in new[] { "install-desktop-entry.sh", "marrowfen.desktop", "marrowfen.png" })
+            File.Copy(Path.Combine(_download.Folder, file), Path.Combine(game, file));
+        string xdg = Path.Combine(root, "xdg");
+        string entry = Path.Combine(xdg, "applications", "marrowfen.desktop");
+        string icon = Path.Combine(xdg, "icons", "hicolor", "256x256", "apps", "marrowfen.png");
+
+        var (code, output) = AppProcess.Run(new ProcessStartInfo(Path.Combine(game, "install-desktop-entry.sh")) { Environment = { ["XDG_DATA_HOME"] = xdg } });
+
+        Assert.True(code == 0, output);
+        string[] lines = File.ReadAllLines(entry);
+        Assert.Equal("[Desktop Entry]", lines[0]);
+        Assert.Contains("Icon=marrowfen", lines);
+        string exec = Assert.Single(lines, l => l.StartsWith("Exec=", StringComparison.Ordinal));
+        Assert.Equal(Path.Combine(game, "Marrowfen"), DesktopExecProgram(exec["Exec=".Length..]));
+        Assert.True(File.Exists(icon));
+
+        (code, output) = AppProcess.Run(new ProcessStartInfo(Path.Combine(game, "install-desktop-entry.sh"), ["--remove"]) { Environment = { ["XDG_DATA_HOME"] = xdg } });
+        Assert.True(code == 0, output);
+        Assert.False(File.Exists(entry));
+        Assert.False(File.Exists(icon));
+    }
+
+    /// <summary>
+    /// The program of a desktop entry's Exec value read as a launcher reads it: the file's escapes first
+    /// (<c>\\</c> is one backslash), then one double-quoted argument whose backslash escapes <c>" ` $ \</c>.
+    /// </summary>
+    private static string DesktopExecProgram(string value)
+    {
+        var unescaped = new System.Text.StringBuilder();
+        for (int i = 0; i < value.Length; i++)
+        {
+            if (value[i] == '\\' && i + 1 < value.Length && value[i + 1] == '\\') i++;
+            unescaped.Append(value[i]);
+        }
+        string quoted = unescaped.ToString();
+        Assert.True(quoted.Length >= 2 && quoted[0] == '"' && quoted[^1] == '"', value);
+        var program = new System.Text.StringBuilder();
+        for (int i = 1; i < quoted.Length - 1; i++)
+        {
+            char c = quoted[i];
+            if (c == '\\')
+            {
+                char next = quoted[++i];
+                Assert.Contains(next, "\"`$\\");
+                program.Append(next);
+            }
+            else
+            {
+                Assert.DoesNotContain(c, "\"`$");
+                if (c == '%') Assert.Equal('%', quoted[++i]);
+                program.Append(c);
+            }
+        }
+        return program.ToString();
+    }
+
+    /// <summary>tools/publish's Linux folder, made once into a temporary folder with its own build files.</summary>
+    public sealed class LinuxDownload : IDisposable
+    {
+        public const string NotLinuxX64 = "The Linux download is published and started on linux-x64 only.";
+
+        public static bool CanPublish => OperatingSystem.IsLinux() && RuntimeInformation.OSArchitecture == Architecture.X64;
+
+        // The runtime and the build files come to some 200 MB: gone again after the tests.
+        private readonly string _dist = AppProcess.TempDir();
+        private readonly Lazy<string> _folder;
+
+        public LinuxDownload() => _folder = new(() => Publish(_dist));
+
+        /// <summary>The published folder; the publish runs on first use, so a skipped run never pays for it.</summary>
+        public string Folder => _folder.Value;
+
+        public void Dispose() => Directory.Delete(_dist, recursive: true);
+
+        private static string Publish(string dist)
+        {
+            var psi = new ProcessStartInfo("bash", [Path.Combine(RepositoryRoot(), "tools", "publish"), "--dist", dist, "linux-x64"]);
+            // The test host's own build settings must not leak into this separate build.
+            foreach (string name in psi.Environment.Keys.ToArray())
+                if (name.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || name.StartsWith("VSTEST", StringComparison.OrdinalIgnoreCase))
+                    psi.Environment.Remove(name);
+            var (code, output) = AppProcess.Run(psi, timeoutMs: 15 * 60_000);
+            Assert.True(code == 0, output);
+            return Path.Combine(dist, "marrowfen-linux-x64");
+        }
+
+        private static string RepositoryRoot()
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Marrowfen.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException($"no Marrowfen.slnx above {AppContext.BaseDirectory}");
+        }
+    }
+}
