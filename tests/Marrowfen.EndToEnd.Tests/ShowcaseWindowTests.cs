@@ -12,7 +12,9 @@ public class ShowcaseWindowTests
         Skip.IfNot(AppProcess.HasDisplay, AppProcess.NoDisplay);
         string dir = AppProcess.TempDir();
         string png = Path.Combine(dir, "showcase.png");
-        var (code, output) = AppProcess.Run(dir, "--scene", "5", "--frames", "90", "--screenshot", png);
+        // Early, while the failing lamp is still steady (its drops start after two seconds of game time, which a
+        // loaded machine reaches in fewer frames): the check below is of the light, not of a flicker.
+        var (code, output) = AppProcess.Run(dir, "--scene", "5", "--frames", "20", "--screenshot", png);
         Assert.True(code == 0, output);
         var shot = PngCodec.Read(png);
         Assert.Equal(1280, shot.Width);
