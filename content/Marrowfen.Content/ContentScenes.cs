@@ -6,6 +6,8 @@ namespace Marrowfen.Content;
 public static class ContentScenes
 {
     public const int Game = 2;
+    public const int NoDaysLeft = 3;
+    public const int End = 4;
     public const int Showcase = 5;
     public const int Sandbox = 6;
 
@@ -29,6 +31,8 @@ public static class ContentScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Game, "Game", GameScene.Build);
+        scenes.Register(NoDaysLeft, "No Days Left", NoDaysLeftScene.Build);
+        scenes.Register(End, "End", EndResultsScene.Build);
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);
         scenes.Register(Sandbox, "Sandbox", GameScene.Build);
     }

@@ -6,6 +6,7 @@ using Marrowfen.Engine.Audio;
 using Marrowfen.Engine.Physics;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Game.Flow;
+using Marrowfen.Game.Menu;
 using Marrowfen.Game.Player;
 using Marrowfen.Game.Save;
 using Marrowfen.Game.Scripted;
@@ -38,6 +39,10 @@ public static class GameScene
         public required SandboxWorld.Doors Doors { get; init; }
         public required SandboxEnemies.Cast Enemies { get; init; }
         public required SandboxWorkshop.Pieces Workshop { get; init; }
+        public required GameOver GameOver { get; init; }
+        public required GameEnd GameEnd { get; init; }
+        public required LoadScene Leave { get; init; }
+        public required SandboxExit.Exit Exit { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -162,6 +167,19 @@ public static class GameScene
         ads._adCooldownText = hud.AdTimer;
         ads._joystick = joystick;
 
+        // The run's end: the revive offer on the last day, the way out to the main menu, the escape.
+        var gameOver = hub.AddComponent<GameOver>();
+        var leave = hub.AddComponent<LoadScene>();
+        leave._sceneToLoad = 0;
+        var gameEnd = hub.AddComponent<GameEnd>();
+        gameEnd._controll = gc;
+        saver._gameEnd = gameEnd;
+        gameOver._canvasRewardAlpha = hud.ReviveOffer.Group;
+        gameOver._adButton = hud.ReviveOffer.Watch;
+        gc.onGameOver.AddListener(gameOver.OnGameOver);
+        hud.ReviveOffer.Watch.OnClick.AddListener(gameOver.TryLoadReward);
+        hud.ReviveOffer.Decline.OnClick.AddListener(gameOver.ExitReward);
+
         PlaceSandboxProps(level, gc, hints);
         foreach (var mark in level.Marks)
         {
@@ -174,6 +192,7 @@ public static class GameScene
         var doors = SandboxWorld.Build(level, player, gc, hints, saver);
         var cast = SandboxEnemies.Build(level, player, gc);
         var workshop = SandboxWorkshop.Build(level, player, gc, hints, saver, hud.Canvas.Transform);
+        var exit = SandboxExit.Build(level, gameEnd, saver);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
         var day = hub.AddComponent<DayStart>();
@@ -188,6 +207,7 @@ public static class GameScene
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver, Ads = ads,
             Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop,
+            GameOver = gameOver, GameEnd = gameEnd, Leave = leave, Exit = exit,
         };
     }
 

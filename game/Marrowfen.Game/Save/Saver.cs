@@ -54,7 +54,7 @@ public class Saver : TamrixBehaviour
     // _toSaveGirls (HorrorGirl) joins here with the girl; until then GirlDatas is written empty.
     internal InvSystem? _invSystem;
     internal Puzzle? _puzzle;
-    // _gameEnd (GameEnd) joins here with its component.
+    internal GameEnd? _gameEnd;
     internal GameControll? _gameControll;
     internal Flaregun? _flaregun;
     // Removes itself when used: a tub that no longer exists was used.
@@ -152,9 +152,10 @@ public class Saver : TamrixBehaviour
 
         // GirlDatas: each girl's IsInvoked, once the girl exists.
 
-        // EvidenceCollected and the earlier days' time come from GameEnd once it exists.
+        var gameEnd = EngineObject.Alive(_gameEnd) ? _gameEnd : null;
+        data.EvidenceCollected = gameEnd?.EvidenceCollected ?? 0;
         data.DaysLeft = EngineObject.Alive(_gameControll) ? _gameControll.lifeCount : 0;
-        data.TimeSpent = Time.CurrentTime - _sceneStartTime;
+        data.TimeSpent = (gameEnd?.TimeSpent ?? 0f) + Time.CurrentTime - _sceneStartTime;
         data.IsPuzzleSolved = EngineObject.Alive(_puzzle) && _puzzle.activated;
         data.EnableHeadache = afterDeath;
         data.IsFlaregunLoaded = EngineObject.Alive(_flaregun) && _flaregun._hasAmmo;
@@ -232,7 +233,7 @@ public class Saver : TamrixBehaviour
         if (EngineObject.Alive(_flaregun)) _flaregun._hasAmmo = data.IsFlaregunLoaded;
         // After its flags, so the puzzle starts with them.
         ActivatePuzzle();
-        // GameEnd.Restore(data.TimeSpent, data.EvidenceCollected) comes with GameEnd.
+        if (EngineObject.Alive(_gameEnd)) _gameEnd.Restore(data.TimeSpent, data.EvidenceCollected);
 
         if (data.EnableHeadache) Invoke(StartHeadache, HeadacheDelay);
     }
