@@ -42,7 +42,7 @@ public static class SandboxExit
         light.Intensity = 0.5f;
         light.Range = 5f;
 
-        // The whole yard but a strip by the door, so the leaf swinging out does not reach into it.
+        // The yard but a strip by the door: the escape is a step out, not a lean through the doorway.
         var yard = level.RoomBoundsOf("Yard");
         var centre = new Vector3(yard.Center.X + 0.3f, yard.Min.Y + 1f, yard.Center.Z);
         var size = new Vector3(yard.Size.X - 0.6f, 2f, yard.Size.Z);
