@@ -3,7 +3,7 @@ using Vorrel;
 
 namespace Marrowfen.EndToEnd.Tests;
 
-/// <summary>The executable replaying the sandbox's game-over script headless: three days lost, the revive watched, the run over.</summary>
+/// <summary>The executable replaying the sandbox's game-over script headless, in a practice run: three days lost, the revive watched, the run over.</summary>
 public class SandboxGameOverScriptTests
 {
     [Fact]
@@ -11,6 +11,13 @@ public class SandboxGameOverScriptTests
     {
         string dir = AppProcess.TempDir();
         string script = Path.Combine(AppContext.BaseDirectory, "content", "scripts", "sandbox-game-over.txt");
+        // A practice run: the days are lost by the script alone. In a standard one the patroller, awake a second into
+        // the later days, may catch the player first when the advertising's events come a few frames later.
+        using (var before = new PreferenceStore(dir))
+        {
+            before.SetInt("Practice", 1);
+            before.Save();
+        }
         var (code, output) = AppProcess.Run(dir, "--headless", "--scene", "6", "--seed", "7", "--ads", "on", "--input-script", script);
         Assert.True(code == 0, output);
 
