@@ -8,6 +8,8 @@ public static class ContentScenes
     public const int Menu = 0;
     public const int Opening = 1;
     public const int Game = 2;
+    public const int NoDaysLeft = 3;
+    public const int End = 4;
     public const int Showcase = 5;
     public const int Sandbox = 6;
 
@@ -35,6 +37,8 @@ public static class ContentScenes
         scenes.Register(Menu, "Menu", MenuScene.Build);
         scenes.Register(Opening, "Opening", OpeningScene.Build);
         scenes.Register(Game, "Game", GameScene.Build);
+        scenes.Register(NoDaysLeft, "No Days Left", NoDaysLeftScene.Build);
+        scenes.Register(End, "End", EndResultsScene.Build);
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);
         scenes.Register(Sandbox, "Sandbox", GameScene.Build);
     }

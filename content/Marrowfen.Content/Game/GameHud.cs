@@ -11,7 +11,7 @@ namespace Marrowfen.Content;
 /// <summary>
 /// The game scene's screen: the controls panel (interact button, hold bar, crouch and stand, leave hiding,
 /// touch controls), the hint line, the day counter, the fade and blood overlays, the headache countdown, the storage notice,
-/// the advertisement countdown and card, and the pause panel. Built once per scene load; the placement script hands its parts to the components.
+/// the advertisement countdown and card, the pause panel and the revive offer. Built once per scene load; the placement script hands its parts to the components.
 /// </summary>
 public sealed class GameHud
 {
@@ -51,6 +51,12 @@ public sealed class GameHud
     public SceneObject PausePanel { get; private init; } = null!;
     public Button ResumeButton { get; private init; } = null!;
     public Slider SensitivitySlider { get; private init; } = null!;
+
+    /// <summary>The game-over screen that offers the revive; switched off until the last day is lost.</summary>
+    public ReviveOfferScreen ReviveOffer { get; private init; } = null!;
+
+    /// <summary>The revive offer's parts: the group that fades in, the button that plays the video, the one that gives up.</summary>
+    public sealed record ReviveOfferScreen(CanvasGroup Group, Button Watch, Button Decline);
 
     public static GameHud Build()
     {
@@ -269,7 +275,31 @@ public sealed class GameHud
             PausePanel = pause.SceneObject,
             ResumeButton = resume,
             SensitivitySlider = sensitivity,
+            ReviveOffer = BuildReviveOffer(root),
         };
+    }
+
+    /// <summary>The last day is lost: a dark screen over the game, one revive for a short video, or the end of the run.</summary>
+    private static ReviveOfferScreen BuildReviveOffer(Transform root)
+    {
+        var screen = UiBuilder.CreatePanel(root, "Revive Offer", new Color(0.03f, 0f, 0f, 0.86f));
+        screen.RectTransform!.Stretch();
+        var group = screen.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var title = UiBuilder.CreateLabel(screen.Transform, "Title", Loc.Translate("revive_title"), 46f, TextAnchor.MiddleCenter, new Vector2(900f, 70f));
+        title.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(900f, 70f), new Vector2(0f, 130f));
+        title.Color = new Color(0.85f, 0.3f, 0.25f, 1f);
+        var body = UiBuilder.CreateLabel(screen.Transform, "Body", Loc.Translate("revive_body"), 22f, TextAnchor.MiddleCenter, new Vector2(760f, 80f));
+        body.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(760f, 80f), new Vector2(0f, 50f));
+        body.Color = Ink;
+        var watch = UiBuilder.CreateButton(screen.Transform, "Watch", Loc.Translate("revive_watch"), new Vector2(360f, 54f));
+        watch.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(360f, 54f), new Vector2(0f, -40f));
+        var decline = UiBuilder.CreateButton(screen.Transform, "Decline", Loc.Translate("revive_decline"), new Vector2(360f, 46f));
+        decline.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(360f, 46f), new Vector2(0f, -110f));
+        // The buttons want the pointer, which the desktop holds for looking around.
+        screen.SceneObject.AddComponent<FreePointer>();
+        screen.SceneObject.SetActive(false);
+        return new ReviveOfferScreen(group, watch, decline);
     }
 
     private static SceneObject Panel(Transform parent, string name)

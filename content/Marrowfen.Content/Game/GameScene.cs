@@ -6,6 +6,7 @@ using Marrowfen.Engine.Audio;
 using Marrowfen.Engine.Physics;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Game.Flow;
+using Marrowfen.Game.Menu;
 using Marrowfen.Game.Player;
 using Marrowfen.Game.Quests;
 using Marrowfen.Game.Save;
@@ -41,10 +42,13 @@ public static class GameScene
         public required SandboxWorkshop.Pieces Workshop { get; init; }
         public required QuestManager Quests { get; init; }
         public required QuestHud QuestHud { get; init; }
-        public required GameEnd GameEnd { get; init; }
         public required IReadOnlyList<Marrowfen.Game.Inventory.Document> Notes { get; init; }
         public required WakeUpScenes.Built WakeUp { get; init; }
         public required PauseSettings.Controls Settings { get; init; }
+        public required GameOver GameOver { get; init; }
+        public required GameEnd GameEnd { get; init; }
+        public required LoadScene Leave { get; init; }
+        public required SandboxExit.Exit Exit { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -162,17 +166,27 @@ public static class GameScene
         ads._adCooldownText = hud.AdTimer;
         ads._joystick = joystick;
 
-        // The quest manager keeps the screen's written feedback; the run's counters sit apart, for the exits to reach.
+        // The run's end: the revive offer on the last day, the way out to the main menu, the escape.
+        var gameOver = hub.AddComponent<GameOver>();
+        var leave = hub.AddComponent<LoadScene>();
+        leave._sceneToLoad = 0;
+        var gameEnd = hub.AddComponent<GameEnd>();
+        gameEnd._controll = gc;
+        saver._gameEnd = gameEnd;
+        gameOver._canvasRewardAlpha = hud.ReviveOffer.Group;
+        gameOver._adButton = hud.ReviveOffer.Watch;
+        gc.onGameOver.AddListener(gameOver.OnGameOver);
+        hud.ReviveOffer.Watch.OnClick.AddListener(gameOver.TryLoadReward);
+        hud.ReviveOffer.Decline.OnClick.AddListener(gameOver.ExitReward);
+
+        // The quest manager keeps the screen's written feedback and counts each note into the run's counters.
         var quests = hud.Canvas.SceneObject.AddComponent<QuestManager>();
         var questHud = QuestHud.Build(hud, IsTouchLayout);
         questHud.Attach(quests, hud);
         var noteControls = questHud.NoteView.AddComponent<NoteViewControls>();
         noteControls.Quests = quests;
         noteControls.PlayerInteract = interact;
-        var gameEnd = new SceneObject("GameEnd").AddComponent<GameEnd>();
-        gameEnd._controll = gc;
         quests._gameEnd = gameEnd;
-        saver._gameEnd = gameEnd;
 
         PlaceSandboxProps(level, gc, hints);
         var notes = new List<Marrowfen.Game.Inventory.Document>();
@@ -190,6 +204,7 @@ public static class GameScene
         var cast = SandboxEnemies.Build(level, player, gc);
         var workshop = SandboxWorkshop.Build(level, player, gc, hints, saver, hud.Canvas.Transform);
         var wakeUp = WakeUpScenes.Build(level, player, gc, hud, hub, doors.Ward.Door, cast.Mob, cast.Patroller.SceneObject, saver._toSaveItems);
+        var exit = SandboxExit.Build(level, gameEnd, saver);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
         var day = hub.AddComponent<DayStart>();
@@ -204,7 +219,8 @@ public static class GameScene
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver, Ads = ads,
             Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop, Settings = settings,
-            WakeUp = wakeUp, Quests = quests, QuestHud = questHud, GameEnd = gameEnd, Notes = notes,
+            WakeUp = wakeUp, Quests = quests, QuestHud = questHud, Notes = notes,
+            GameOver = gameOver, GameEnd = gameEnd, Leave = leave, Exit = exit,
         };
     }
 

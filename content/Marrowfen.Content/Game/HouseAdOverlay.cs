@@ -61,14 +61,17 @@ public sealed class HouseAdOverlay : ScriptBehaviour
         if (_service is null) return;
         _service.Advance(Time.UnscaledDeltaTime);
         var ad = _service.Current;
+        bool cameUp = false;
         if (!ReferenceEquals(ad, _shown))
         {
             if (_shown is not null) Hide();
             if (ad is not null) Show(ad);
+            cameUp = ad is not null;
         }
         if (ad is null) return;
         Refresh(ad);
-        if (ad.CanClose && (Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter))) Close();
+        // Not the Enter that asked for the card (a button submitted with it this frame): that is no close.
+        if (!cameUp && ad.CanClose && (Input.GetKeyDown(KeyCode.Enter) || Input.GetKeyDown(KeyCode.KeypadEnter))) Close();
     }
 
     /// <summary>A card still up goes with the screen, and the pointer is given back.</summary>

@@ -246,7 +246,7 @@ public class SandboxPlayThroughTests
     }
 
     /// <summary>From waking in the ward to standing in the corridor with the ward key in hand.</summary>
-    private static void Ward(SandboxPlayer p)
+    internal static void Ward(SandboxPlayer p)
     {
         var level = p.B.Level;
         var door = p.B.Doors.Ward;
@@ -280,7 +280,7 @@ public class SandboxPlayThroughTests
     }
 
     /// <summary>Into the storage room and back out into the corridor with the pliers and the service key.</summary>
-    private static void Storage(SandboxPlayer p)
+    internal static void Storage(SandboxPlayer p)
     {
         var level = p.B.Level;
         var door = p.B.Doors.Storage;
@@ -345,7 +345,7 @@ public class SandboxPlayThroughTests
     }
 
     /// <summary>Through the office's open doorway to the screwdriver (the figure lying there is switched off with the other enemies).</summary>
-    private static void Office(SandboxPlayer p)
+    internal static void Office(SandboxPlayer p)
     {
         var level = p.B.Level;
         var doorway = level.Door("Doorway1");
@@ -361,7 +361,7 @@ public class SandboxPlayThroughTests
     }
 
     /// <summary>The key-locked door from the office (its side A) into the boiler room: the service key is used up in it.</summary>
-    private static void ServiceDoor(SandboxPlayer p)
+    internal static void ServiceDoor(SandboxPlayer p)
     {
         var door = p.B.Doors.Service;
         var placement = p.B.Level.Door("ServiceDoor");
@@ -389,7 +389,7 @@ public class SandboxPlayThroughTests
     }
 
     /// <summary>The dark boiler room: the card and the gun taken, a chest to hide in, the cell door tried, the boiler door shut from outside.</summary>
-    private static void BoilerRoom(SandboxPlayer p, string? drop = null)
+    internal static void BoilerRoom(SandboxPlayer p, string? drop = null)
     {
         var level = p.B.Level;
         foreach (var (mark, name, hint) in new[] { ("KeyCard", "Key Card", ItemFactory.KeyCardHint), ("FlareGun", ItemKinds.FlareGunName, ItemFactory.FlareGunHint) })
@@ -472,7 +472,7 @@ public class SandboxPlayThroughTests
     }
 
     /// <summary>East along the corridor, crouched under the low beam, standing up past it.</summary>
-    private static void UnderTheBeam(SandboxPlayer p)
+    internal static void UnderTheBeam(SandboxPlayer p)
     {
         var corridor = p.B.Level.RoomBoundsOf("Corridor");
         float z = corridor.Center.Z;
@@ -507,7 +507,7 @@ public class SandboxPlayThroughTests
     }
 
     /// <summary>The hall: the card at the reader on the corridor side opens it for good; up the stairs to the ledge.</summary>
-    private static void Hall(SandboxPlayer p)
+    internal static void Hall(SandboxPlayer p)
     {
         var level = p.B.Level;
         var hall = p.B.Doors.Hall;

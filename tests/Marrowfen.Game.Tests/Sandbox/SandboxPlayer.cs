@@ -74,6 +74,19 @@ public sealed class SandboxPlayer : IDisposable
         WakeUp();
     }
 
+    /// <summary>
+    /// Plays on until the game loads the game scene again by itself (a lost day, a revive), at most
+    /// <paramref name="frames"/> frames, and wakes in it.
+    /// </summary>
+    public void AwaitNextDay(int frames = 20 * 60)
+    {
+        var before = B;
+        for (int i = 0; i < frames && ReferenceEquals(GameScene.Last, before); i++) F.Frames(1);
+        Assert.NotSame(before, GameScene.Last);
+        B = GameScene.Last!;
+        WakeUp();
+    }
+
     /// <summary>Walks to <paramref name="target"/> (a point on the floor) along the navigation path, holding W.</summary>
     public void WalkTo(Vector3 target, float within = 0.15f)
     {
