@@ -30,6 +30,7 @@ public sealed class SandboxPlayer : IDisposable
         beforeLoad?.Invoke();
         ContentScenes.Register(F.Engine.Scenes);
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
+        DayStartedAt = Time.CurrentTime;
         B = GameScene.Last!;
         Nav = F.Engine.GetSystem<NavigationSystem>()!;
         WakeUp();
@@ -42,6 +43,9 @@ public sealed class SandboxPlayer : IDisposable
     public GameScene.Built B { get; private set; }
 
     public NavigationSystem Nav { get; }
+
+    /// <summary>Game time when the current day's scene began, before its wake-up.</summary>
+    public float DayStartedAt { get; private set; }
 
     public Interact View => B.Player.cameraTransform!.GetComponent<Interact>()!;
 
@@ -84,6 +88,7 @@ public sealed class SandboxPlayer : IDisposable
         for (int i = 0; i < frames && ReferenceEquals(GameScene.Last, before); i++) F.Frames(1);
         Assert.NotSame(before, GameScene.Last);
         B = GameScene.Last!;
+        DayStartedAt = Time.CurrentTime;
         WakeUp();
     }
 

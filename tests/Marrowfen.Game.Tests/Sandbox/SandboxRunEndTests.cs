@@ -259,18 +259,21 @@ public class SandboxRunEndTests
     public void Escape_AfterALostDay_CountsEachDaysTimeOnce_AndKeepsTheEvidence()
     {
         using var p = new SandboxPlayer();
+        float firstDayStart = p.DayStartedAt;
         p.B.GameEnd.OnEvidenceCollected();
         p.B.GameEnd.OnEvidenceCollected();
         p.F.Seconds(20f);
+        float lostAt = Time.CurrentTime;
         p.Tap(KeyCode.F5);
         p.AwaitNextDay();
         Assert.Equal(2, p.B.Controll.lifeCount);
         Assert.Equal(2, p.B.GameEnd.EvidenceCollected);
-        // The first day's play up to its save: the wake-up, the 20 s, the strike's 3 s and the 1 s fade.
+        // The first day's play up to its save: the wake-up and the walk until the day was lost, the strike's 3 s and the 1 s fade.
         float firstDay = p.B.GameEnd.TimeSpent;
-        Assert.InRange(firstDay, 27.1f, 27.3f);
-        // The second day began with its scene, before the 3.2 s of waking up.
-        float secondDayStart = Time.CurrentTime - 3.2f;
+        float expectedFirstDay = lostAt - firstDayStart + 4f;
+        Assert.InRange(firstDay, expectedFirstDay - 0.1f, expectedFirstDay + 0.1f);
+        // The second day began with its scene, before its wake-up.
+        float secondDayStart = p.DayStartedAt;
 
         p.F.Seconds(30f);
         var saved = JsonRecord.FromJson<EndScene.SaveJSON>(StepIntoTheYard(p, () => Prefs.GetString(GameEnd.EndSceneSaveKey, "{}") != "{}"));
