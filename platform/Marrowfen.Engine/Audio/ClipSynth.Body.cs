@@ -11,7 +11,7 @@ public static partial class ClipSynth
     {
         var rng = new Random(seed);
         float ringSeconds = MathF.Max(0f, timbre.RingSeconds);
-        float seconds = MathF.Max(0.2f, MathF.Max(timbre.ScuffSeconds * 4f, ringSeconds * 3f));
+        float seconds = MathF.Max(0.2f, MathF.Max(timbre.ScuffSeconds * 4f, ringSeconds * 4.5f));
         var s = new float[FrameCount(seconds, frequency)];
         var noise = new NoiseSource(seed ^ 0x2c1b3c6d, NoiseColor.White);
         float hardness = Mathx.Clamp01(timbre.Hardness);
@@ -40,7 +40,7 @@ public static partial class ClipSynth
                     if (hz > frequency * 0.45f) break;
                     ring += MathF.Sin(2f * MathF.PI * hz * t) * MathF.Exp(-t * (1f + k) / ringSeconds) / (1f + k);
                 }
-                ring *= Mathx.Clamp01(t / 0.001f) * (heel + tap);
+                ring *= Mathx.Clamp01(t / 0.001f);
                 // A second, softer ring off the toe.
                 if (t > toe) ring += 0.4f * MathF.Sin(2f * MathF.PI * ringHz * 1.01f * (t - toe)) * MathF.Exp(-(t - toe) / ringSeconds);
             }
