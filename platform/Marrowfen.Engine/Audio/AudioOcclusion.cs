@@ -6,9 +6,10 @@ namespace Marrowfen.Engine.Audio;
 /// <summary>
 /// Muffles sounds that walls or closed doors stand between: casts a few rays from the active listener to each
 /// playing spatial source against <see cref="OcclusionLayers"/> and sets the source's <see cref="AudioSource.Occlusion"/>
-/// to the share that were blocked; the mixer turns that into a quieter, duller voice. Only
-/// <see cref="SourcesPerFrame"/> sources are measured a frame, in turn (a source that has just started first, so it
-/// starts muffled), and the occlusion glides over <see cref="FadeSeconds"/> so a door swinging open is heard opening.
+/// to the share that were blocked; the mixer turns that into a quieter, duller voice. Sources are measured in turn,
+/// each about every <see cref="MeasureInterval"/> and at most <see cref="SourcesPerFrame"/> a frame (a source that has
+/// just started first, so it starts muffled), and the occlusion glides over <see cref="FadeSeconds"/> so a door
+/// swinging open is heard opening.
 /// Colliders of the source's own object, its parents and children never count: a door's creak is not behind the door.
 /// Put one anywhere in the scene, usually beside the listener.
 /// </summary>
@@ -21,8 +22,11 @@ public sealed class AudioOcclusion : ScriptBehaviour
     /// <summary>Layers that stop sound: the level's walls and the doors.</summary>
     public int OcclusionLayers = Physics.Physics.DefaultRaycastLayers;
 
-    /// <summary>How many sources are measured each frame.</summary>
+    /// <summary>The most sources measured in one frame.</summary>
     public int SourcesPerFrame = 4;
+
+    /// <summary>How often each playing source is measured again, in seconds.</summary>
+    public float MeasureInterval = 0.1f;
 
     /// <summary>Time the occlusion takes to go from open to fully muffled.</summary>
     public float FadeSeconds = 0.25f;
@@ -31,6 +35,7 @@ public sealed class AudioOcclusion : ScriptBehaviour
     public float Spread = 0.3f;
 
     private int _next;
+    private float _credit;
 
     /// <summary>After every per-frame step: measure a few sources, glide all of them.</summary>
     protected override void LateUpdate()
@@ -39,25 +44,32 @@ public sealed class AudioOcclusion : ScriptBehaviour
         var playing = world.Playing;
         if (playing.Count == 0) return;
         Vector3 ear = world.ActiveListener?.Transform.Position ?? Transform.Position;
-        int budget = Math.Max(1, SourcesPerFrame);
+        int most = Math.Max(1, SourcesPerFrame);
+        float dt = Time.UnscaledDeltaTime;
+        // Enough measurements to go round every source once an interval, carried over between frames.
+        _credit = MathF.Min(most, _credit + (MeasureInterval > 0f ? dt * playing.Count / MeasureInterval : most));
+        int budget = (int)_credit;
 
-        for (int i = 0; i < playing.Count && budget > 0; i++)
+        // A sound that has just started is measured at once, on top of the round.
+        int fresh = most;
+        for (int i = 0; i < playing.Count && fresh > 0; i++)
         {
             var s = playing[i];
             if (s.OcclusionMeasured || !s.IsAlive) continue;
             s.OcclusionTarget = Measure(s, ear);
             s.Occlusion = s.OcclusionTarget;
             s.OcclusionMeasured = true;
-            budget--;
+            fresh--;
         }
         for (int k = 0; k < playing.Count && budget > 0; k++, budget--)
         {
             if (_next >= playing.Count) _next = 0;
             var s = playing[_next++];
+            _credit -= 1f;
             if (s.IsAlive) s.OcclusionTarget = Measure(s, ear);
         }
 
-        float step = FadeSeconds > 0f ? Time.UnscaledDeltaTime / FadeSeconds : 1f;
+        float step = FadeSeconds > 0f ? dt / FadeSeconds : 1f;
         foreach (var s in playing)
         {
             if (s.IsAlive) s.Occlusion = Mathx.MoveTowards(s.Occlusion, s.OcclusionTarget, step);

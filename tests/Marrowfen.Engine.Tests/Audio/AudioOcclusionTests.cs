@@ -52,7 +52,7 @@ public class AudioOcclusionTests
         Assert.Equal(1f, source.Occlusion, 3);
 
         door.Transform.LocalRotation = Rotations.Euler(0f, -90f, 0f);
-        te.Frames(1, 0.05f);
+        te.Frames(2, 0.05f); // one source, measured every 0.1 s
         Assert.InRange(source.Occlusion, 0.05f, 0.95f); // on its way, not a jump
         te.Frames(10, 0.05f);
         Assert.Equal(0f, source.Occlusion, 3);
