@@ -194,6 +194,7 @@ public sealed class AudioMixer
         v.LastRight = right;
         double pos = v.Position;
         float lowL = v.LowLeft, lowR = v.LowRight;
+        bool filter = pole < 1f;
         for (int i = 0; i < frames; i++)
         {
             if (pos >= length)
@@ -220,10 +221,21 @@ public sealed class AudioMixer
                 float c = data[idx * ch + 1], e = data[next * ch + 1];
                 sr = c + (e - c) * frac;
             }
-            lowL += pole * (sl - lowL);
-            lowR += pole * (sr - lowR);
-            output[i * 2] += lowL * gl;
-            output[i * 2 + 1] += lowR * gr;
+            if (filter)
+            {
+                lowL += pole * (sl - lowL);
+                lowR += pole * (sr - lowR);
+                sl = lowL;
+                sr = lowR;
+            }
+            else
+            {
+                // Open: the filter follows the signal, so closing it later starts without a click.
+                lowL = sl;
+                lowR = sr;
+            }
+            output[i * 2] += sl * gl;
+            output[i * 2 + 1] += sr * gr;
             pos += step;
         }
         v.LowLeft = lowL;

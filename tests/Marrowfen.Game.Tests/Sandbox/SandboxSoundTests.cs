@@ -113,6 +113,14 @@ public class SandboxSoundTests
         float rising = heart.BeatsPerMinute;
         Assert.True(rising > calm + 10f, $"{calm} then {rising} beats a minute");
         Assert.InRange(heart.DangerLevel, 0.01f, 1f);
+        Assert.True(heart.GetComponent<AudioSource>()!.IsPlaying);
+
+        // Gone from sight: the music fades and the heart with it.
+        enemy.SceneObject.SetActive(false);
+        p.F.Seconds(8f);
+        Assert.Equal(0f, p.B.Controll.dangerAmbient!.Volume, 3);
+        Assert.Equal(70f, heart.BeatsPerMinute, 0);
+        Assert.False(heart.GetComponent<AudioSource>()!.IsPlaying);
     }
 
     [Fact]
