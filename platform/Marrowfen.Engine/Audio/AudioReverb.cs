@@ -1,27 +1,25 @@
+using NAudio.Effects;
+using NAudio.Wave;
+
 namespace Marrowfen.Engine.Audio;
 
 /// <summary>
-/// The mixer's room reverb: parallel damped feedback combs into series all-passes per channel, the right
-/// channel's delays a little longer than the left's for width. Each comb's feedback is set from the decay
-/// time, so a longer tail needs no other delays. Settings glide (about a third of a second) so walking
-/// through a door does not click; with no wet level and the tail died away it costs nothing.
-/// All buffers are made here: processing allocates nothing.
+/// The mixer's room reverb, NAudio's damped comb and all-pass reverb run fully wet on the send bus and added over
+/// the dry mix. Settings glide (about a third of a second) so walking through a door does not jump; with no wet
+/// level and the tail died away it costs nothing. Processing allocates nothing.
 /// </summary>
 public sealed class AudioReverb
 {
-    private const int ReferenceRate = 44100;
-    private const float InputGain = 0.05f;
-    private const float AllpassFeedback = 0.5f;
+    // The effect's comb feedback runs from 0.7 to 0.98 over its room size, on combs about 31 ms long.
+    private const float FeedbackAtSmallest = 0.7f;
+    private const float FeedbackRange = 0.28f;
+    private const float CombSeconds = 0.031f;
     private const float GlideSeconds = 0.3f;
     private const float SilentWet = 1e-4f;
-    private static readonly int[] CombTuning = { 1116, 1188, 1277, 1356 };
-    private static readonly int[] AllpassTuning = { 556, 441 };
-    private const int StereoSpread = 23;
 
     private readonly int _sampleRate;
-    private readonly Line[] _combs;
-    private readonly Line[] _allpasses;
-    private readonly float[] _feedback;
+    private readonly ReverbEffect _effect = new() { Mix = 1f, Width = 1f };
+    private float[] _wetBuffer = Array.Empty<float>();
     private ReverbSettings _target = ReverbSettings.Dry;
     private float _decay = ReverbSettings.Dry.DecaySeconds;
     private float _damping = ReverbSettings.Dry.Damping;
@@ -31,20 +29,7 @@ public sealed class AudioReverb
     public AudioReverb(int sampleRate)
     {
         _sampleRate = sampleRate;
-        double scale = sampleRate / (double)ReferenceRate;
-        _combs = new Line[CombTuning.Length * 2];
-        _allpasses = new Line[AllpassTuning.Length * 2];
-        for (int i = 0; i < CombTuning.Length; i++)
-        {
-            _combs[i] = new Line((int)(CombTuning[i] * scale));
-            _combs[CombTuning.Length + i] = new Line((int)((CombTuning[i] + StereoSpread) * scale));
-        }
-        for (int i = 0; i < AllpassTuning.Length; i++)
-        {
-            _allpasses[i] = new Line((int)(AllpassTuning[i] * scale));
-            _allpasses[AllpassTuning.Length + i] = new Line((int)((AllpassTuning[i] + StereoSpread) * scale));
-        }
-        _feedback = new float[_combs.Length];
+        _effect.Configure(WaveFormat.CreateIeeeFloatWaveFormat(sampleRate, AudioMixer.OutputChannels));
     }
 
     /// <summary>Where the settings are gliding to.</summary>
@@ -66,6 +51,13 @@ public sealed class AudioReverb
         Clear();
     }
 
+    /// <summary>The effect's room size (0..1) that gives about <paramref name="decaySeconds"/> to fall by 60 dB.</summary>
+    public static float RoomSizeFor(float decaySeconds)
+    {
+        float feedback = MathF.Pow(10f, -3f * CombSeconds / MathF.Max(ReverbSettings.MinDecay, decaySeconds));
+        return Mathx.Clamp01((feedback - FeedbackAtSmallest) / FeedbackRange);
+    }
+
     /// <summary>
     /// Adds <paramref name="input"/> (interleaved stereo) to <paramref name="output"/> as it is, and its reverb on top.
     /// </summary>
@@ -81,25 +73,15 @@ public sealed class AudioReverb
         _quiet = false;
         float wet0 = _wet;
         Glide(frames);
-        float damp = _damping * 0.6f;
-        int half = CombTuning.Length;
+        if (_wetBuffer.Length < n) _wetBuffer = new float[n];
+        var wet = _wetBuffer.AsSpan(0, n);
+        input[..n].CopyTo(wet);
+        _effect.Process(wet);
         for (int i = 0; i < frames; i++)
         {
-            float x = (input[i * 2] + input[i * 2 + 1]) * InputGain;
-            float l = 0f, r = 0f;
-            for (int c = 0; c < half; c++)
-            {
-                l += _combs[c].Comb(x, _feedback[c], damp);
-                r += _combs[half + c].Comb(x, _feedback[half + c], damp);
-            }
-            for (int a = 0; a < AllpassTuning.Length; a++)
-            {
-                l = _allpasses[a].Allpass(l);
-                r = _allpasses[AllpassTuning.Length + a].Allpass(r);
-            }
             float w = wet0 + (_wet - wet0) * ((i + 1f) / frames);
-            output[i * 2] += l * w;
-            output[i * 2 + 1] += r * w;
+            output[i * 2] += wet[i * 2] * w;
+            output[i * 2 + 1] += wet[i * 2 + 1] * w;
         }
     }
 
@@ -110,49 +92,13 @@ public sealed class AudioReverb
         _damping += (_target.Damping - _damping) * k;
         _wet += (_target.Wet - _wet) * k;
         if (_target.Wet == 0f && _wet < SilentWet) _wet = 0f;
-        // Feedback that makes each comb lose 60 dB in the decay time.
-        for (int c = 0; c < _combs.Length; c++)
-            _feedback[c] = MathF.Pow(10f, -3f * _combs[c].Length / (_decay * _sampleRate));
+        _effect.RoomSize = RoomSizeFor(_decay);
+        _effect.Damping = _damping;
     }
 
     private void Clear()
     {
-        foreach (var c in _combs) c.Clear();
-        foreach (var a in _allpasses) a.Clear();
+        _effect.Reset();
         _quiet = true;
-    }
-
-    /// <summary>One delay line, used as a damped comb or as an all-pass.</summary>
-    private sealed class Line(int length)
-    {
-        private readonly float[] _buffer = new float[Math.Max(1, length)];
-        private int _index;
-        private float _low;
-
-        public int Length => _buffer.Length;
-
-        public float Comb(float x, float feedback, float damp)
-        {
-            float y = _buffer[_index];
-            _low = y * (1f - damp) + _low * damp;
-            _buffer[_index] = x + _low * feedback;
-            if (++_index == _buffer.Length) _index = 0;
-            return y;
-        }
-
-        public float Allpass(float x)
-        {
-            float delayed = _buffer[_index];
-            _buffer[_index] = x + delayed * AllpassFeedback;
-            if (++_index == _buffer.Length) _index = 0;
-            return delayed - x;
-        }
-
-        public void Clear()
-        {
-            Array.Clear(_buffer);
-            _index = 0;
-            _low = 0f;
-        }
     }
 }

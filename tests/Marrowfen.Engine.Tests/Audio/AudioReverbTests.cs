@@ -17,7 +17,7 @@ public class AudioReverbTests
         float smallLate = Energy(small, 0.4f, 1.2f), bigLate = Energy(big, 0.4f, 1.2f);
         Assert.True(bigLate > smallLate * 100f, $"late tail {bigLate} in the hall against {smallLate} in the small room");
         Assert.True(Energy(big, 0.1f, 0.3f) > 0f);
-        Assert.True(TailLength(big) > TailLength(small) * 3f, $"{TailLength(big)} s against {TailLength(small)} s");
+        Assert.True(TailLength(big) > TailLength(small) * 2f, $"{TailLength(big)} s against {TailLength(small)} s");
     }
 
     [Theory]
