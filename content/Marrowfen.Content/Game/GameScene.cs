@@ -151,6 +151,7 @@ public static class GameScene
         headache._heartSource = heart;
         player.gameControll = gc;
         player._headache = headache;
+        SceneSounds.Attach(level, player, gc, hub);
 
         // Keyboard and mouse stand in for the touch controls on the desktop.
         var joystick = hud.Joystick.SceneObject.AddComponent<JoystickControll>();

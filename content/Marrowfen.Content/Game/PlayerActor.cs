@@ -35,7 +35,8 @@ public static class PlayerActor
         var breathing = obj.AddComponent<AudioSource>();
         breathing.Clip = PlayerSounds.Breathing;
         breathing.Loop = true;
-        breathing.Volume = 0.35f;
+        // Held breath: heard, never louder than the steps outside.
+        breathing.Volume = 0.25f;
 
         var view = new SceneObject("Player Camera") { Tag = Camera.MainCameraTag, Layer = GameLayers.Player };
         view.Transform.SetParent(obj.Transform, false);

@@ -73,6 +73,9 @@ public sealed class BuiltLevel
     /// <summary>The room a world point is in, or null in walls, doorways and outside.</summary>
     public string? RoomAt(Vector3 world) => Plan.RoomAt(world - Origin)?.Name;
 
+    /// <summary>The plan's room at a world point, or null in a wall, a doorway or outside.</summary>
+    public PlanRoom? PlanRoomAt(Vector3 world) => Plan.RoomAt(world - Origin);
+
     internal void AddPart(LevelPart part, SceneObject obj) => _parts[part].Add(obj);
 
     internal void AddMark(MarkPlacement m)

@@ -97,8 +97,10 @@ public sealed class FloorPlan
     public PlanLevel LevelAt(float worldY)
     {
         PlanLevel? best = null;
-        foreach (var l in Levels)
+        // Indexed, not foreach: the sound code asks every frame and a list enumerator through the interface allocates.
+        for (int i = 0; i < Levels.Count; i++)
         {
+            var l = Levels[i];
             if (l.Elevation <= worldY + 0.05f && (best is null || l.Elevation > best.Elevation)) best = l;
         }
         return best ?? Levels.MinBy(l => l.Elevation)!;

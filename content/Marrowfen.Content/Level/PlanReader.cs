@@ -236,18 +236,20 @@ internal sealed class PlanReader
         string name = Name(tokens, 2, line);
         float? ceiling = null;
         bool dark = false, outdoor = false;
+        FloorKind? floor = null;
         for (int i = 3; i < tokens.Count; i++)
         {
             if (tokens[i].Is("ceiling")) ceiling = Number(tokens, ++i, line, 1f, 100f);
             else if (tokens[i].Is("dark")) dark = true;
             else if (tokens[i].Is("outdoor")) outdoor = true;
-            else throw Fail(line, tokens[i].Column, $"unexpected '{tokens[i].Text}' (a room takes 'ceiling <metres>', 'dark' and 'outdoor')");
+            else if (tokens[i].Is("floor") && floor is null) floor = Floor(tokens, ++i, line);
+            else throw Fail(line, tokens[i].Column, $"unexpected '{tokens[i].Text}' (a room takes 'ceiling <metres>', 'dark', 'outdoor' and 'floor <kind>')");
         }
         foreach (var s in _symbols.Values)
         {
             if (s.Directive == "room" && s.Name == name) throw Fail(line, tokens[2].Column, $"room '{name}' is already declared on line {s.Line}");
         }
-        Declare(new PlanSymbol("room", c, CellKind.Floor, line, tokens[1].Column) { Name = name, Ceiling = ceiling, Dark = dark, Outdoor = outdoor });
+        Declare(new PlanSymbol("room", c, CellKind.Floor, line, tokens[1].Column) { Name = name, Ceiling = ceiling, Dark = dark, Outdoor = outdoor, Floor = floor ?? FloorKind.Concrete });
     }
 
     private void ReadStairs(List<PlanToken> tokens, int line)
@@ -414,6 +416,7 @@ internal sealed class PlanReader
                 room.Ceiling = named.Ceiling ?? _ceiling;
                 room.Lit = !named.Dark && !named.Outdoor;
                 room.Outdoor = named.Outdoor;
+                room.Floor = named.Floor;
             }
         }
 
@@ -775,6 +778,19 @@ internal sealed class PlanReader
             "south" or "s" => Compass.South,
             "west" or "w" => Compass.West,
             _ => throw Fail(line, t.Column, $"expected north, east, south or west, got '{t.Text}'"),
+        };
+    }
+
+    private FloorKind Floor(List<PlanToken> tokens, int index, int line)
+    {
+        var t = At(tokens, index, line, "a floor (concrete, tiles, wood or metal)");
+        return t.Text.ToLowerInvariant() switch
+        {
+            "concrete" => FloorKind.Concrete,
+            "tiles" => FloorKind.Tiles,
+            "wood" => FloorKind.Wood,
+            "metal" => FloorKind.Metal,
+            _ => throw Fail(line, t.Column, $"expected concrete, tiles, wood or metal, got '{t.Text}'"),
         };
     }
 

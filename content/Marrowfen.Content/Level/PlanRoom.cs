@@ -34,6 +34,9 @@ public sealed class PlanRoom
     /// <summary>Open to the sky: no ceiling, no ceiling light.</summary>
     public bool Outdoor { get; internal set; }
 
+    /// <summary>What the floor is made of (concrete unless the plan says otherwise).</summary>
+    public FloorKind Floor { get; internal set; }
+
     /// <summary>The room's cells in reading order.</summary>
     public IReadOnlyList<GridPoint> Cells => _cells;
 

@@ -39,6 +39,7 @@ internal sealed class PlanSymbol
     public float? Ceiling { get; init; }
     public bool Dark { get; init; }
     public bool Outdoor { get; init; }
+    public FloorKind Floor { get; init; }
 
     // ledge top, beam clearance
     public float Height { get; init; }

@@ -4,7 +4,9 @@ namespace Marrowfen.Engine.Audio;
 
 /// <summary>
 /// Sums every playing voice into an interleaved stereo float buffer: clip samples resampled for pitch,
-/// scaled by source, group and listener volume, attenuated by distance and panned against the listener.
+/// scaled by source, group and listener volume, attenuated by distance and panned against the listener,
+/// quieter and low-passed as far as the source is occluded, and with the effects and voice groups sent
+/// through the room's <see cref="Reverb"/> (music stays dry).
 /// Runs on the main thread only (the audio system calls it once per frame), reading the scene
 /// directly; the device only ever receives finished buffers, so there is no shared state and no lock.
 /// </summary>
@@ -12,16 +14,29 @@ public sealed class AudioMixer
 {
     public const int OutputChannels = 2;
 
+    /// <summary>Gain of a fully occluded source.</summary>
+    public const float OccludedGain = 0.35f;
+
+    /// <summary>Cut-off of a fully occluded source's low-pass, in Hz.</summary>
+    public const float OccludedCutoffHz = 650f;
+
     private readonly float[] _groupVolumes = { 1f, 1f, 1f };
     private readonly List<AudioSource> _snapshot = new();
+    private readonly float _occludedPole;
+    private float[] _bus = Array.Empty<float>();
 
     public AudioMixer(int sampleRate = 48000)
     {
         if (sampleRate is < AudioClip.MinFrequency or > AudioClip.MaxFrequency) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         SampleRate = sampleRate;
+        Reverb = new AudioReverb(sampleRate);
+        _occludedPole = 1f - MathF.Exp(-2f * MathF.PI * OccludedCutoffHz / sampleRate);
     }
 
     public int SampleRate { get; }
+
+    /// <summary>The reverb of the room the listener stands in; dry until someone sets it.</summary>
+    public AudioReverb Reverb { get; }
 
     public float GetGroupVolume(AudioMixerGroup group) => _groupVolumes[(int)group];
 
@@ -57,21 +72,27 @@ public sealed class AudioMixer
         var listener = world.ActiveListener;
         Vector3 lpos = listener?.Transform.Position ?? Vector3.Zero;
         Quaternion lrotInv = listener is null ? Quaternion.Identity : Quaternion.Inverse(listener.Transform.Rotation);
+        bool reverb = Reverb.Active;
+        Span<float> bus = reverb ? Bus(frames) : output;
 
         foreach (var source in Snapshot(world))
         {
             if (!CanPlay(source, world)) continue;
             Gains(source, world, lpos, lrotInv, out float left, out float right);
+            // Closing the filter with the occlusion: fully open (1) passes the sound unchanged.
+            float pole = 1f + (_occludedPole - 1f) * source.Occlusion;
+            var target = source.OutputGroup == AudioMixerGroup.Music ? output : bus;
             if (source.MainVoice is { Finished: false, Paused: false } main)
             {
                 main.Loop = source.Loop;
-                MixVoice(main, source.Pitch, left, right, output, frames);
+                MixVoice(main, source.Pitch, left, right, pole, target, frames);
             }
             foreach (var v in source.OneShots)
             {
-                if (!v.Finished && !v.Paused) MixVoice(v, source.Pitch, left * v.VolumeScale, right * v.VolumeScale, output, frames);
+                if (!v.Finished && !v.Paused) MixVoice(v, source.Pitch, left * v.VolumeScale, right * v.VolumeScale, pole, target, frames);
             }
         }
+        if (reverb) Reverb.Process(bus, output, frames);
         for (int i = 0; i < frames * OutputChannels; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
         Sweep(world);
     }
@@ -111,6 +132,16 @@ public sealed class AudioMixer
 
     // ---- helpers ----
 
+    /// <summary>The cleared send buffer for one block; grows only when a block is longer than any before.</summary>
+    private Span<float> Bus(int frames)
+    {
+        int n = frames * OutputChannels;
+        if (_bus.Length < n) _bus = new float[n];
+        var bus = _bus.AsSpan(0, n);
+        bus.Clear();
+        return bus;
+    }
+
     private List<AudioSource> Snapshot(AudioWorld world)
     {
         _snapshot.Clear();
@@ -126,6 +157,7 @@ public sealed class AudioMixer
     private void Gains(AudioSource s, AudioWorld world, Vector3 lpos, Quaternion lrotInv, out float left, out float right)
     {
         float gain = s.Mute ? 0f : s.Volume * _groupVolumes[(int)s.OutputGroup];
+        gain *= 1f - s.Occlusion * (1f - OccludedGain);
         if (!s.IgnoreListenerVolume) gain *= world.ListenerVolume;
         float pan = s.PanStereo;
         float blend = s.SpatialBlend;
@@ -144,7 +176,7 @@ public sealed class AudioMixer
         right = gain * MathF.Min(1f, MathF.Sqrt(2f) * MathF.Sin(angle));
     }
 
-    private void MixVoice(AudioVoice v, float pitch, float left, float right, Span<float> output, int frames)
+    private void MixVoice(AudioVoice v, float pitch, float left, float right, float pole, Span<float> output, int frames)
     {
         var clip = v.Clip;
         var data = clip.Data;
@@ -161,6 +193,8 @@ public sealed class AudioMixer
         v.LastLeft = left;
         v.LastRight = right;
         double pos = v.Position;
+        float lowL = v.LowLeft, lowR = v.LowRight;
+        bool filter = pole < 1f;
         for (int i = 0; i < frames; i++)
         {
             if (pos >= length)
@@ -187,10 +221,25 @@ public sealed class AudioMixer
                 float c = data[idx * ch + 1], e = data[next * ch + 1];
                 sr = c + (e - c) * frac;
             }
+            if (filter)
+            {
+                lowL += pole * (sl - lowL);
+                lowR += pole * (sr - lowR);
+                sl = lowL;
+                sr = lowR;
+            }
+            else
+            {
+                // Open: the filter follows the signal, so closing it later starts without a click.
+                lowL = sl;
+                lowR = sr;
+            }
             output[i * 2] += sl * gl;
             output[i * 2 + 1] += sr * gr;
             pos += step;
         }
+        v.LowLeft = lowL;
+        v.LowRight = lowR;
         if (!v.Finished)
         {
             if (pos >= length)

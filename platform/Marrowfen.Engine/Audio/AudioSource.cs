@@ -95,6 +95,18 @@ public sealed class AudioSource : Behaviour
     /// <summary>Not affected by <see cref="AudioListener.Volume"/>.</summary>
     public bool IgnoreListenerVolume { get; set; }
 
+    /// <summary>
+    /// 0 = heard in the open, 1 = fully behind walls (quieter and duller). Written by <see cref="AudioOcclusion"/>
+    /// for spatial sources; 0 where nothing measures it.
+    /// </summary>
+    public float Occlusion { get; internal set; }
+
+    /// <summary>Whether <see cref="Occlusion"/> has been measured since the source began playing.</summary>
+    internal bool OcclusionMeasured { get; set; }
+
+    /// <summary>The latest measured occlusion, which <see cref="Occlusion"/> glides to.</summary>
+    internal float OcclusionTarget { get; set; }
+
     /// <summary>Set on the temporary objects of <see cref="PlayClipAtPoint"/>: destroy the object when silent.</summary>
     internal bool DestroyWhenDone { get; set; }
 
@@ -229,6 +241,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_registered) return;
         _registered = true;
+        OcclusionMeasured = false;
         AudioWorld.Current.Playing.Add(this);
     }
 

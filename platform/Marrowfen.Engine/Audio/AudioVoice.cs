@@ -26,6 +26,10 @@ internal sealed class AudioVoice
     public float LastLeft { get; set; } = -1f;
     public float LastRight { get; set; } = -1f;
 
+    // The occlusion low-pass's state, one per channel, so each voice's filter runs on from block to block.
+    public float LowLeft;
+    public float LowRight;
+
     /// <summary>Moves the read position by <paramref name="frames"/> clip frames, wrapping or finishing.</summary>
     public void Advance(double frames)
     {

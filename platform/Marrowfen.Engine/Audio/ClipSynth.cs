@@ -5,7 +5,7 @@ namespace Marrowfen.Engine.Audio;
 /// door creaks and slams, clicks, rattles, a heartbeat, drones) and a formant "voice" babble
 /// so voice lines move a jaw and are not silence. Every generator is deterministic for its seed.
 /// </summary>
-public static class ClipSynth
+public static partial class ClipSynth
 {
     public const int DefaultFrequency = 44100;
 

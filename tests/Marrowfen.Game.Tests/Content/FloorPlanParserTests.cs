@@ -195,6 +195,24 @@ public class FloorPlanParserTests
     }
 
     [Fact]
+    public void RoomsTakeDeclaredFloorsAndConcreteOtherwise()
+    {
+        var plan = Parse(
+            "grid",
+            "#############",
+            "#a.#b.#c.#..#",
+            "#############",
+            "end",
+            "room a Ward floor tiles",
+            "room b Loft dark floor WOOD ceiling 4",
+            "room c Bare");
+        Assert.Equal(FloorKind.Tiles, plan.GetRoom("Ward").Floor);
+        Assert.Equal((FloorKind.Wood, 4f, false), (plan.GetRoom("Loft").Floor, plan.GetRoom("Loft").Ceiling, plan.GetRoom("Loft").Lit));
+        Assert.Equal(FloorKind.Concrete, plan.GetRoom("Bare").Floor);
+        Assert.Equal(FloorKind.Concrete, plan.GetRoom("Room1").Floor);
+    }
+
+    [Fact]
     public void LevelsStackAndWorldPointsFindTheirRoom()
     {
         var plan = Parse(
@@ -275,6 +293,9 @@ public class FloorPlanParserTests
         { "grid\n######\n#<<..#\n######\nend\nstairs < 2 1 west", 6, 12, "must climb" },
         { "grid\n#####\n#...#\n##D##\n#...#\n#####\nend\ndoor D hinge north", 8, 6, "its hinge is west or east" },
         { "grid\n#####\n#...#\n##O##\n#...#\n#####\nend\ndoor O open hinge east", 8, 6, "no leaf to hinge" },
+        { "grid\n####\n#a.#\n####\nend\nroom a Ward floor carpet", 6, 19, "expected concrete, tiles, wood or metal, got 'carpet'" },
+        { "grid\n####\n#a.#\n####\nend\nroom a Ward floor", 6, 18, "a floor (concrete, tiles, wood or metal)" },
+        { "grid\n####\n#a.#\n####\nend\nroom a Ward floor wood floor metal", 6, 24, "'floor <kind>'" },
     };
 
     [Theory]
