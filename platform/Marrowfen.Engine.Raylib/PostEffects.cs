@@ -8,7 +8,7 @@ namespace Marrowfen.Engine.Raylib;
 /// <summary>Camera image filters as full-screen passes over a render target, result written back into it.</summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
-    private readonly Shader _copy, _colorShift, _bright, _blur, _combine;
+    private readonly Shader _copy, _colorShift, _bright, _blur, _combine, _grain;
     private readonly Dictionary<(int w, int h, int slot), RenderTexture2D> _scratch = new();
 
     public PostEffects()
@@ -18,6 +18,7 @@ internal sealed unsafe class PostEffects : IDisposable
         _bright = ShaderLoader.Load(null, ShaderSource.BrightPass, "bright pass");
         _blur = ShaderLoader.Load(null, ShaderSource.Blur, "blur");
         _combine = ShaderLoader.Load(null, ShaderSource.BloomCombine, "bloom combine");
+        _grain = ShaderLoader.Load(null, ShaderSource.FilmGrain, "film grain");
     }
 
     /// <summary>The copy program, which also forces alpha to 1.</summary>
@@ -47,6 +48,17 @@ internal sealed unsafe class PostEffects : IDisposable
                 case BloomFilter bloom:
                     Bloom(target, full, bloom, w, h);
                     break;
+                case FilmGrainFilter noise:
+                    Blit(target, full, _grain, () =>
+                    {
+                        SetFloat(_grain, "grain", Math.Clamp(noise.Grain, 0f, 1f));
+                        SetFloat(_grain, "flicker", Math.Clamp(noise.Flicker, 0f, 1f));
+                        SetFloat(_grain, "seconds", (float)Raylib_cs.Raylib.GetTime());
+                        float speck = MathF.Max(0.5f, noise.GrainSize * h / 720f);
+                        SetVec2(_grain, "cells", new Vector2(w / speck, h / speck));
+                    });
+                    Blit(full, target, _copy, null);
+                    break;
             }
         }
     }
@@ -55,7 +67,7 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         foreach (var t in _scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _scratch.Clear();
-        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine }) Raylib_cs.Raylib.UnloadShader(s);
+        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine, _grain }) Raylib_cs.Raylib.UnloadShader(s);
     }
 
     /// <summary>Draws a target's texture into another through a program (upright, full size).</summary>

@@ -125,6 +125,28 @@ public sealed class FeatureTests
     }
 
     [SkippableFact]
+    public void Filters_FilmGrainSpecklesAFlatImage_AndSwitchesOff()
+    {
+        Skip.If(_window.Host is null, WindowFixture.NoDisplay);
+        FilmGrainFilter? grain = null;
+        using var h = new RenderHarness(_window, s =>
+        {
+            var cam = TestScenes.MainCamera(Vector3.Zero, Vector3.Zero);
+            grain = cam.SceneObject.AddComponent<FilmGrainFilter>();
+            grain.Grain = 0.2f;
+            grain.Flicker = 0f;
+            TestScenes.Box("grey", new Vector3(0f, 0f, 3f), new Vector3(3f), new Material(new Color(0.3f, 0.3f, 0.3f)) { Unlit = true });
+        });
+        Application.QualityLevel = 2;
+        var speckled = h.Shoot("film-grain-on");
+        grain!.Enabled = false;
+        var flat = h.Shoot("film-grain-off");
+        Assert.True(speckled.DistinctColors() > flat.DistinctColors() + 20,
+            $"the grain adds many shades to the flat box ({speckled.DistinctColors()} against {flat.DistinctColors()})");
+        Assert.InRange(speckled.Brightness(0.4, 0.4, 0.6, 0.6) - flat.Brightness(0.4, 0.4, 0.6, 0.6), -12, 12);
+    }
+
+    [SkippableFact]
     public void Particles_AndDebugLines_AreDrawn()
     {
         Skip.If(_window.Host is null, WindowFixture.NoDisplay);
