@@ -35,6 +35,7 @@ public static class GameScene
         public required Marrowfen.Game.Inventory.InvSystem InvSystem { get; init; }
         public required SandboxWorld.Doors Doors { get; init; }
         public required SandboxEnemies.Cast Enemies { get; init; }
+        public required SandboxThreats.Set Threats { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -158,6 +159,7 @@ public static class GameScene
 
         var doors = SandboxWorld.Build(level, player, gc, hints, saver);
         var cast = SandboxEnemies.Build(level, player, gc);
+        var threats = SandboxThreats.Build(level, player, gc, saver);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
         var day = hub.AddComponent<DayStart>();
@@ -170,7 +172,7 @@ public static class GameScene
         Last = new Built
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver,
-            Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast,
+            Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Threats = threats,
         };
     }
 
