@@ -36,6 +36,8 @@ public static class GirlActor
         // Slower than the default blend: she covers the passage in about a second and a half, not in a blink.
         girl._moveSpeed = 0.9f;
         girl._runSpeed = 1f;
+        // The scream comes first; she bolts a moment later.
+        girl._moveDelay = 0.35f;
         girl._rotateToLerp = true;
         girl._animator = animator;
         root.SetActive(true);

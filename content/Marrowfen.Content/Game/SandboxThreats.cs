@@ -75,8 +75,8 @@ public static class SandboxThreats
         {
             bottle = Bottle(bottleMark.Position);
             var set = bottle;
-            // The player walking up the passage towards the shelf sets it off.
-            bottleZone = PlayerZone("Bottle Zone", bottleMark.Position + new Vector3(0f, 1f, 1.5f), new Vector3(4f, 2f, 2f),
+            // The player coming round the corner from the passage sets it off; it flies down the storeroom.
+            bottleZone = PlayerZone("Bottle Zone", bottleMark.Position + new Vector3(1f, 1f, 1.5f), new Vector3(4f, 2f, 2f),
                 c => { if (EngineObject.Alive(set)) set.Fling(c); });
         }
 
@@ -144,20 +144,20 @@ public static class SandboxThreats
         return zone;
     }
 
-    /// <summary>A green glass bottle standing on a small wall shelf.</summary>
+    /// <summary>A green glass bottle standing on a small shelf on the west wall beside <paramref name="floor"/>.</summary>
     private static HorrorBottle Bottle(Vector3 floor)
     {
         var wood = new Material(new Color(0.4f, 0.3f, 0.2f), ProceduralTextures.Wood(32, 691, new Color(0.5f, 0.38f, 0.26f), new Color(0.3f, 0.22f, 0.15f)));
         var shelf = new SceneObject("Bottle Shelf");
-        shelf.Transform.Position = floor + new Vector3(0f, 1.1f, 0.3f);
-        shelf.AddComponent<MeshRenderer>().Mesh = Mesh.Box(new Vector3(0.6f, 0.04f, 0.3f));
+        shelf.Transform.Position = floor + new Vector3(-0.35f, 1.1f, 0f);
+        shelf.AddComponent<MeshRenderer>().Mesh = Mesh.Box(new Vector3(0.3f, 0.04f, 0.6f));
         shelf.GetComponent<MeshRenderer>()!.Material = wood;
-        shelf.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.04f, 0.3f);
+        shelf.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.04f, 0.6f);
 
         var glass = new Material(new Color(0.2f, 0.5f, 0.25f)) { EmissionColor = new Color(0.02f, 0.07f, 0.03f) };
         var o = new SceneObject("Horror Bottle");
         o.SetActive(false);
-        o.Transform.Position = floor + new Vector3(0f, 1.12f + 0.13f, 0.3f);
+        o.Transform.Position = floor + new Vector3(-0.35f, 1.12f + 0.13f, 0f);
         ModelParts.Part(o, "Glass", Mesh.Box(new Vector3(0.08f, 0.2f, 0.08f)), glass, Vector3.Zero);
         ModelParts.Part(o, "Neck", Mesh.Box(new Vector3(0.035f, 0.08f, 0.035f)), glass, new Vector3(0f, 0.14f, 0f));
         o.AddComponent<BoxCollider>().Size = new Vector3(0.08f, 0.26f, 0.08f);

@@ -20,10 +20,12 @@ public sealed class SandboxPlayer : IDisposable
     private readonly NavigationPath _path = new();
 
     /// <param name="withEnemies">Leaves the enemies as the scene has them, for tests of the enemies themselves.</param>
-    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false)
+    /// <param name="hardcore">Plays the Hardcore difficulty: one day, no hints.</param>
+    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, bool hardcore = false)
     {
         _withEnemies = withEnemies;
         F = new GameFixture(platform: platform);
+        if (hardcore) Marrowfen.Engine.Preferences.Prefs.SetInt("Hardcore", 1);
         ContentScenes.Register(F.Engine.Scenes);
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
         B = GameScene.Last!;
