@@ -33,8 +33,8 @@ public static class GirlActor
         var girl = root.AddComponent<HorrorGirl>();
         girl._lerpEnd = goal;
         girl._controll = controll;
-        // Slower than the default blend: she covers the passage in about a second and a half, not in a blink.
-        girl._moveSpeed = 0.9f;
+        // Slower than the default blend: she is round the corner in about a second, not in a blink.
+        girl._moveSpeed = 0.6f;
         girl._runSpeed = 1f;
         // The scream comes first; she bolts a moment later.
         girl._moveDelay = 0.35f;
@@ -62,8 +62,12 @@ public static class GirlActor
 
     private static Action<Transform, Vector3, string> Dresser()
     {
-        var gown = new Material(new Color(0.78f, 0.76f, 0.7f), ProceduralTextures.Noise(32, 651, new Color(0.5f, 0.47f, 0.4f), new Color(0.85f, 0.83f, 0.78f)));
-        var skin = new Material(new Color(0.62f, 0.66f, 0.68f));
+        // A faint glow of their own keeps the gown and the skin pale where the lamps barely reach.
+        var gown = new Material(new Color(0.85f, 0.83f, 0.78f), ProceduralTextures.Noise(32, 651, new Color(0.55f, 0.52f, 0.45f), new Color(0.92f, 0.9f, 0.86f)))
+        {
+            EmissionColor = new Color(0.07f, 0.07f, 0.065f),
+        };
+        var skin = new Material(new Color(0.74f, 0.78f, 0.8f)) { EmissionColor = new Color(0.06f, 0.065f, 0.07f) };
         var hair = new Material(new Color(0.03f, 0.03f, 0.035f));
         return (shape, size, part) =>
         {

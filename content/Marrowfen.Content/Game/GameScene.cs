@@ -192,7 +192,7 @@ public static class GameScene
             var from = door.Name is "WardDoor" or "BoilerDoor" ? door.InFrontOfSideB(1.6f) : door.InFrontOfSideA(1.6f);
             Add(door.Name, from, door.Position);
         }
-        foreach (var m in level.Marks.Where(m => m.Kind is "bed" or "chest" or "dormant" or "mechanic" or "mob"))
+        foreach (var m in level.Marks.Where(m => m.Kind is "bed" or "chest" or "dormant" or "mechanic" or "mob" or "trap" or "girl" or "bottle"))
         {
             var forward = Vector3.Transform(Vector3.UnitZ, m.Rotation);
             Add(m.Name, m.Position + forward * 2.5f, m.Position);

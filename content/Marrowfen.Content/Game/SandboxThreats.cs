@@ -120,7 +120,7 @@ public static class SandboxThreats
         var annex = level.RoomBoundsOf("Annex");
         foreach (var (name, spot) in new[]
         {
-            ("Passage Lamp", new Vector3(annex.Min.X + 5.5f, 2.7f, annex.Max.Z - 1f)),
+            ("Passage Lamp", new Vector3(annex.Min.X + 8f, 2.7f, annex.Max.Z - 1f)),
             ("Storeroom Lamp", new Vector3(annex.Max.X - 2f, 2.7f, annex.Min.Z + 2.5f)),
         })
         {
@@ -128,9 +128,9 @@ public static class SandboxThreats
             lamp.Transform.Position = spot;
             var light = lamp.AddComponent<Light>();
             light.Color = new Color(0.9f, 0.85f, 0.65f);
-            light.Intensity = 0.6f;
-            light.Range = 9f;
-            lamp.AddComponent<FlickerLight>().BaseIntensity = 0.6f;
+            light.Intensity = 0.9f;
+            light.Range = 8f;
+            lamp.AddComponent<FlickerLight>().BaseIntensity = 0.9f;
         }
     }
 
