@@ -79,12 +79,10 @@ public static class GirlActor
             r.Material = bare ? skin : gown;
             if (part != "Head") return;
             // Long hair down the back and over the face; it hangs from the crown whichever way she turns her head.
-            ModelParts.Part(shape.SceneObject, "Hair", Mesh.Box(new Vector3(size.X * 1.1f, size.Y * 1.9f, size.Z * 0.35f)), hair,
-                new Vector3(0f, -size.Y * 0.35f, -size.Z * 0.45f));
-            ModelParts.Part(shape.SceneObject, "Fringe", Mesh.Box(new Vector3(size.X * 1.05f, size.Y * 1.5f, size.Z * 0.12f)), hair,
-                new Vector3(0f, -size.Y * 0.2f, size.Z * 0.55f));
-            ModelParts.Part(shape.SceneObject, "Crown", Mesh.Box(new Vector3(size.X * 1.1f, size.Y * 0.2f, size.Z * 1.1f)), hair,
-                new Vector3(0f, size.Y * 0.5f, 0f));
+            ModelParts.Merged(shape.SceneObject, "Hair", hair, Vector3.Zero,
+                (new Vector3(0f, -size.Y * 0.35f, -size.Z * 0.45f), new Vector3(size.X * 1.1f, size.Y * 1.9f, size.Z * 0.35f)),
+                (new Vector3(0f, -size.Y * 0.2f, size.Z * 0.55f), new Vector3(size.X * 1.05f, size.Y * 1.5f, size.Z * 0.12f)),
+                (new Vector3(0f, size.Y * 0.5f, 0f), new Vector3(size.X * 1.1f, size.Y * 0.2f, size.Z * 1.1f)));
         };
     }
 }

@@ -24,19 +24,22 @@ public static class RatActor
         var fur = new Material(new Color(0.5f, 0.45f, 0.4f), ProceduralTextures.Noise(16, 661, new Color(0.35f, 0.3f, 0.26f), new Color(0.6f, 0.55f, 0.48f)));
         var pink = new Material(new Color(0.75f, 0.5f, 0.5f));
         var eye = new Material(new Color(0.02f, 0.02f, 0.02f)) { EmissionColor = new Color(0.25f, 0.05f, 0.05f) };
-        var body = ModelParts.Part(root, "Body", Mesh.Box(new Vector3(0.12f, 0.1f, 0.24f)), fur, new Vector3(0f, 0.07f, 0f));
-        ModelParts.Part(body, "Haunch", Mesh.Box(new Vector3(0.14f, 0.11f, 0.1f)), fur, new Vector3(0f, 0.005f, -0.07f));
-        var head = ModelParts.Part(body, "Head", Mesh.Box(new Vector3(0.08f, 0.07f, 0.09f)), fur, new Vector3(0f, 0.005f, 0.15f));
-        ModelParts.Part(head, "Snout", Mesh.Box(new Vector3(0.04f, 0.035f, 0.05f)), fur, new Vector3(0f, -0.01f, 0.06f));
-        ModelParts.Part(head, "Nose", Mesh.Box(new Vector3(0.015f, 0.015f, 0.01f)), pink, new Vector3(0f, -0.005f, 0.09f));
-        foreach (float x in new[] { -0.035f, 0.035f })
-        {
-            ModelParts.Part(head, "Ear", Mesh.Box(new Vector3(0.035f, 0.035f, 0.01f)), pink, new Vector3(x, 0.045f, -0.01f));
-            ModelParts.Part(head, "Eye", Mesh.Box(new Vector3(0.012f, 0.012f, 0.01f)), eye, new Vector3(x * 0.7f, 0.015f, 0.04f));
-        }
-        // The tail curls a little: two pieces, the second turned aside.
-        var tail = ModelParts.Part(body, "Tail", Mesh.Box(new Vector3(0.018f, 0.018f, 0.16f)), pink, new Vector3(0f, -0.03f, -0.2f), new Vector3(-8f, 0f, 0f));
-        ModelParts.Part(tail, "Tail Tip", Mesh.Box(new Vector3(0.012f, 0.012f, 0.14f)), pink, new Vector3(0.02f, 0f, -0.14f), new Vector3(0f, 25f, 0f));
+        // Three parts, one per material: few draws for a rat that is one of many.
+        var v = (float x, float y, float z) => new Vector3(x, y, z);
+        ModelParts.Merged(root, "Body", fur, Vector3.Zero,
+            (v(0f, 0.07f, 0f), v(0.12f, 0.1f, 0.24f)),
+            (v(0f, 0.075f, -0.07f), v(0.14f, 0.11f, 0.1f)),
+            (v(0f, 0.075f, 0.15f), v(0.08f, 0.07f, 0.09f)),
+            (v(0f, 0.065f, 0.21f), v(0.04f, 0.035f, 0.05f)));
+        ModelParts.Merged(root, "Skin", pink, Vector3.Zero,
+            (v(0f, 0.07f, 0.24f), v(0.015f, 0.015f, 0.01f)),
+            (v(-0.035f, 0.12f, 0.14f), v(0.035f, 0.035f, 0.01f)),
+            (v(0.035f, 0.12f, 0.14f), v(0.035f, 0.035f, 0.01f)),
+            (v(0f, 0.035f, -0.29f), v(0.018f, 0.018f, 0.18f)),
+            (v(0.01f, 0.025f, -0.44f), v(0.012f, 0.012f, 0.13f)));
+        ModelParts.Merged(root, "Eyes", eye, Vector3.Zero,
+            (v(-0.025f, 0.09f, 0.19f), v(0.012f, 0.012f, 0.01f)),
+            (v(0.025f, 0.09f, 0.19f), v(0.012f, 0.012f, 0.01f)));
 
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = Speed;

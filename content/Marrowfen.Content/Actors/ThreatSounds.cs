@@ -37,6 +37,10 @@ public static class ThreatSounds
             ClipSynth.ApplyEnvelope(ClipSynth.Tone("Glass Ping", 3100f, 0.5f, Waveform.Sine, 0.3f), 0.001f, 0.3f, 0.1f, 0.2f),
             ClipSynth.ApplyEnvelope(ClipSynth.Tone("Glass Ping High", 4700f, 0.35f, Waveform.Sine, 0.2f), 0.001f, 0.2f, 0.1f, 0.15f)))));
 
+    // A child's voice murmuring, heard once in the storeroom.
+    private static readonly Lazy<AudioClip> WhisperClip = new(() =>
+        ClipSynth.ApplyEnvelope(ClipSynth.Voice("Girl Whisper", 2.2f, 681, 260f), 0.3f, 0.4f, 0.6f, 0.8f));
+
     /// <summary>The girl's screams; one is drawn for each run.</summary>
     public static AudioClip[] Screams => ScreamClips.Value;
 
@@ -47,6 +51,8 @@ public static class ThreatSounds
     public static AudioClip[] Squeaks => SqueakClips.Value;
 
     public static AudioClip BottleSmash => BottleClip.Value;
+
+    public static AudioClip Whisper => WhisperClip.Value;
 
     private static AudioClip Scream(string name, int seed, float fromHz, float toHz, float seconds) => EnemySounds.Mix(name,
         ClipSynth.ApplyEnvelope(ClipSynth.Chirp(name + " Voice", fromHz, toHz, seconds, Waveform.Sine, 0.6f), 0.03f, 0.3f, 0.7f, 0.6f),

@@ -37,13 +37,10 @@ public static class SandboxThreats
         public required NoiseControl Noise { get; init; }
     }
 
-    private static readonly Lazy<AudioClip> Whisper = new(() =>
-        ClipSynth.ApplyEnvelope(ClipSynth.Voice("Girl Whisper", 2.2f, 681, 260f), 0.3f, 0.4f, 0.6f, 0.8f));
-
     public static Set Build(BuiltLevel level, PlayerController player, GameControll gc, Saver saver)
     {
         gc.girlClips = ThreatSounds.Screams;
-        if (level.RoomBounds.ContainsKey("Annex")) AnnexLamps(level);
+        if (level.RoomBounds.ContainsKey("Annex")) AnnexLamp(level);
 
         Trap? trap = null;
         if (level.FindMark("Trap") is { } trapMark)
@@ -87,7 +84,7 @@ public static class SandboxThreats
             var spot = new SceneObject("Horror Sound");
             spot.Transform.Position = scareMark.Position + new Vector3(0f, 1.2f, 0f);
             var source = spot.AddComponent<AudioSource>();
-            source.Clip = Whisper.Value;
+            source.Clip = ThreatSounds.Whisper;
             source.SpatialBlend = 1f;
             source.Enabled = false;
             scare = spot.AddComponent<HorrorSound>();
@@ -114,24 +111,17 @@ public static class SandboxThreats
         };
     }
 
-    /// <summary>The dark annex's only light: a failing lamp over the passage and one in the storeroom.</summary>
-    private static void AnnexLamps(BuiltLevel level)
+    /// <summary>The dark annex's only light: a failing lamp over the passage, near where the girl crouches.</summary>
+    private static void AnnexLamp(BuiltLevel level)
     {
         var annex = level.RoomBoundsOf("Annex");
-        foreach (var (name, spot) in new[]
-        {
-            ("Passage Lamp", new Vector3(annex.Min.X + 8f, 2.7f, annex.Max.Z - 1f)),
-            ("Storeroom Lamp", new Vector3(annex.Max.X - 2f, 2.7f, annex.Min.Z + 2.5f)),
-        })
-        {
-            var lamp = new SceneObject(name);
-            lamp.Transform.Position = spot;
-            var light = lamp.AddComponent<Light>();
-            light.Color = new Color(0.9f, 0.85f, 0.65f);
-            light.Intensity = 0.9f;
-            light.Range = 8f;
-            lamp.AddComponent<FlickerLight>().BaseIntensity = 0.9f;
-        }
+        var lamp = new SceneObject("Passage Lamp");
+        lamp.Transform.Position = new Vector3(annex.Min.X + 8f, 2.7f, annex.Max.Z - 1f);
+        var light = lamp.AddComponent<Light>();
+        light.Color = new Color(0.9f, 0.85f, 0.65f);
+        light.Intensity = 0.9f;
+        light.Range = 8f;
+        lamp.AddComponent<FlickerLight>().BaseIntensity = 0.9f;
     }
 
     /// <summary>A zone that calls <paramref name="react"/> for the player only.</summary>

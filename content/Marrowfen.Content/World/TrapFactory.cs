@@ -39,9 +39,11 @@ public static class TrapFactory
             hinge.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
             // Open: lying flat away from the middle; shut: upright, the two jaws meeting.
             hinge.Transform.LocalEulerAngles = new Vector3(side * OpenAngle, 0f, 0f);
-            var jaw = ModelParts.Part(hinge, "Jaw", Mesh.Box(new Vector3(0.46f, 0.2f, 0.02f)), steel, new Vector3(0f, 0.1f, side * -0.012f));
-            for (int i = 0; i < 7; i++)
-                ModelParts.Part(jaw, "Tooth", Mesh.Box(new Vector3(0.025f, 0.05f, 0.018f)), steel, new Vector3(-0.2f + i * (0.4f / 6f), 0.12f, 0f));
+            // The bar and its teeth as one part.
+            var boxes = new (Vector3, Vector3)[8];
+            boxes[0] = (Vector3.Zero, new Vector3(0.46f, 0.2f, 0.02f));
+            for (int i = 0; i < 7; i++) boxes[i + 1] = (new Vector3(-0.2f + i * (0.4f / 6f), 0.12f, 0f), new Vector3(0.025f, 0.05f, 0.018f));
+            ModelParts.Merged(hinge, "Jaw", steel, new Vector3(0f, 0.1f, side * -0.012f), boxes);
             clip.SetCurve(hingeName, "Transform", "LocalEulerAngles.x", AnimationCurve.Linear(0f, side * OpenAngle, CloseSeconds, 0f));
         }
         var animation = root.AddComponent<Animation>();
