@@ -1,6 +1,4 @@
 using Marrowfen.Content;
-using Marrowfen.Engine.Hosting;
-using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Preferences;
 using Marrowfen.Engine.Rendering;
 
@@ -21,54 +19,13 @@ public sealed class SandboxNoiseTests
     public void Sandbox_WithAndWithoutSkipNoise_TheGrainSpecklesTheWardOrNot()
     {
         Skip.If(_window.Host is null, WindowFixture.NoDisplay);
-        string data = Path.Combine(Path.GetTempPath(), "marrowfen-test-" + Guid.NewGuid().ToString("N"));
-        Application.Reset();
-        GameLayers.Define();
-        try
-        {
-            using var services = RuntimeServices.Start(data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
-            using var engine = new Engine(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() });
-            EngineComposer.AddSystems(engine, new ScriptedInputDevices(), _window.Host!.Renderer, null, _window.Host.TextMeasurer);
-            ContentScenes.ConfigureExecutionOrder(engine);
-            ContentScenes.Register(engine.Scenes);
-            Application.QualityLevel = 2;
+        using var sandbox = new WindowedSandbox(_window, qualityLevel: 2);
+        var grainy = Shoot(sandbox.Engine, "sandbox-grain-on");
+        Prefs.SetInt("SkipNoise", 1);
+        GameScene.Last!.Threats.Noise.Restart();
+        var clean = Shoot(sandbox.Engine, "sandbox-grain-off");
 
-            engine.Scenes.LoadNow(ContentScenes.Sandbox);
-            var grainy = Shoot(engine, "sandbox-grain-on");
-            Prefs.SetInt("SkipNoise", 1);
-            GameScene.Last!.Threats.Noise.Restart();
-            var clean = Shoot(engine, "sandbox-grain-off");
-
-            // The ward's wall in the middle of the view: neighbouring pixels differ with the grain, hardly without it
-            // (the wall's own stains change slowly across the picture).
-            double Speckle(Shot s)
-            {
-                double sum = 0;
-                int n = 0;
-                for (int y = s.Height * 40 / 100; y < s.Height * 47 / 100; y++)
-                {
-                    for (int x = s.Width * 45 / 100; x < s.Width * 55 / 100; x++)
-                    {
-                        Color32 a = s.At(x, y), b = s.At(x + 1, y);
-                        sum += Math.Abs((a.r + a.g + a.b) - (b.r + b.g + b.b)) / 3.0;
-                        n++;
-                    }
-                }
-                return sum / n;
-            }
-            Assert.True(Speckle(grainy) > 2 * Speckle(clean) + 1, $"speckle {Speckle(grainy):F2} with the grain, {Speckle(clean):F2} without");
-        }
-        finally
-        {
-            Application.Reset();
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        Assert.True(Speckle(grainy) > 2 * Speckle(clean) + 1, $"speckle {Speckle(grainy):F2} with the grain, {Speckle(clean):F2} without");
     }
 
     private static Shot Shoot(Engine engine, string name)
@@ -79,5 +36,25 @@ public sealed class SandboxNoiseTests
         engine.Step(1f / 60f);
         Assert.True(request.Succeeded, request.Error);
         return new Shot(path);
+    }
+
+    /// <summary>
+    /// How much neighbouring pixels of the ward's wall in the middle of the view differ: much with the grain, hardly
+    /// without it (the wall's own stains change slowly across the picture).
+    /// </summary>
+    private static double Speckle(Shot s)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = s.Height * 40 / 100; y < s.Height * 47 / 100; y++)
+        {
+            for (int x = s.Width * 45 / 100; x < s.Width * 55 / 100; x++)
+            {
+                Color32 a = s.At(x, y), b = s.At(x + 1, y);
+                sum += Math.Abs((a.r + a.g + a.b) - (b.r + b.g + b.b)) / 3.0;
+                n++;
+            }
+        }
+        return sum / n;
     }
 }
