@@ -25,7 +25,9 @@ public sealed class SandboxNoiseTests
         GameScene.Last!.Threats.Noise.Restart();
         var clean = Shoot(sandbox.Engine, "sandbox-grain-off");
 
-        Assert.True(Speckle(grainy) > 2 * Speckle(clean) + 1, $"speckle {Speckle(grainy):F2} with the grain, {Speckle(clean):F2} without");
+        // The ward's wall in the middle of the view: speckled with the grain; its own stains change only slowly.
+        double rough = grainy.Roughness(0.45, 0.4, 0.55, 0.47), smooth = clean.Roughness(0.45, 0.4, 0.55, 0.47);
+        Assert.True(rough > 2 * smooth + 1, $"roughness {rough:F2} with the grain, {smooth:F2} without");
     }
 
     private static Shot Shoot(Engine engine, string name)
@@ -36,25 +38,5 @@ public sealed class SandboxNoiseTests
         engine.Step(1f / 60f);
         Assert.True(request.Succeeded, request.Error);
         return new Shot(path);
-    }
-
-    /// <summary>
-    /// How much neighbouring pixels of the ward's wall in the middle of the view differ: much with the grain, hardly
-    /// without it (the wall's own stains change slowly across the picture).
-    /// </summary>
-    private static double Speckle(Shot s)
-    {
-        double sum = 0;
-        int n = 0;
-        for (int y = s.Height * 40 / 100; y < s.Height * 47 / 100; y++)
-        {
-            for (int x = s.Width * 45 / 100; x < s.Width * 55 / 100; x++)
-            {
-                Color32 a = s.At(x, y), b = s.At(x + 1, y);
-                sum += Math.Abs((a.r + a.g + a.b) - (b.r + b.g + b.b)) / 3.0;
-                n++;
-            }
-        }
-        return sum / n;
     }
 }

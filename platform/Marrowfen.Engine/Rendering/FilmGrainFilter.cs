@@ -1,12 +1,12 @@
 namespace Marrowfen.Engine.Rendering;
 
 /// <summary>
-/// Visual noise over the camera image: film grain that changes every frame and a slow, uneven flicker of the
-/// whole image's brightness. The grain is strongest in the darks, where a worn camera shows it.
+/// Visual noise over the camera image: dark film-grain specks that change about 24 times a second and a slow, uneven
+/// flicker of the whole image's brightness. Both only darken, so the filter costs one cheap pass.
 /// </summary>
 public sealed class FilmGrainFilter : ImageFilter
 {
-    /// <summary>Strength of the grain; 0 is none, 0.1 is plainly visible.</summary>
+    /// <summary>How dark the darkest speck is, as a fraction; 0 is none, 0.1 is plainly visible.</summary>
     public float Grain { get; set; } = 0.08f;
 
     /// <summary>How far the brightness dips in a flicker; 0 is steady, 0.1 a tenth darker at the deepest.</summary>
