@@ -18,4 +18,12 @@ public static class ModelParts
         renderer.Material = material;
         return part;
     }
+
+    /// <summary>Several boxes (local centre and size) of one material as one part: one draw instead of one per box.</summary>
+    public static SceneObject Merged(SceneObject parent, string name, Material material, Vector3 localPosition, params (Vector3 Centre, Vector3 Size)[] boxes)
+    {
+        var mesh = new Level.LevelMesh();
+        foreach (var (centre, size) in boxes) mesh.Box(centre, size, Vector3.Zero);
+        return Part(parent, name, mesh.Build(name), material, localPosition);
+    }
 }

@@ -2,13 +2,14 @@ using System.Numerics;
 using Marrowfen.Engine.Rendering;
 using Raylib_cs;
 using static Marrowfen.Engine.Raylib.GlConvert;
+using EngineRect = Marrowfen.Engine.Rect;
 
 namespace Marrowfen.Engine.Raylib;
 
 /// <summary>Camera image filters as full-screen passes over a render target, result written back into it.</summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
-    private readonly Shader _copy, _colorShift, _bright, _blur, _combine;
+    private readonly Shader _copy, _colorShift, _bright, _blur, _combine, _grain;
     private readonly Dictionary<(int w, int h, int slot), RenderTexture2D> _scratch = new();
 
     public PostEffects()
@@ -18,6 +19,7 @@ internal sealed unsafe class PostEffects : IDisposable
         _bright = ShaderLoader.Load(null, ShaderSource.BrightPass, "bright pass");
         _blur = ShaderLoader.Load(null, ShaderSource.Blur, "blur");
         _combine = ShaderLoader.Load(null, ShaderSource.BloomCombine, "bloom combine");
+        _grain = ShaderLoader.Load(null, ShaderSource.FilmGrain, "film grain");
     }
 
     /// <summary>The copy program, which also forces alpha to 1.</summary>
@@ -47,7 +49,29 @@ internal sealed unsafe class PostEffects : IDisposable
                 case BloomFilter bloom:
                     Bloom(target, full, bloom, w, h);
                     break;
+                case FilmGrainFilter noise:
+                    Grain(target, noise, h);
+                    break;
             }
+        }
+    }
+
+    /// <summary>True when one of the filters reads the image it changes (everything but the grain).</summary>
+    public static bool ReadsImage(IReadOnlyList<ImageFilter> filters)
+    {
+        foreach (var f in filters)
+        {
+            if (f is not FilmGrainFilter) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Draws the filters that only draw over the image onto the current target, inside <paramref name="rect"/>.</summary>
+    public void Overlay(IReadOnlyList<ImageFilter> filters, EngineRect rect, int screenHeight)
+    {
+        foreach (var f in filters)
+        {
+            if (f is FilmGrainFilter noise) DrawGrain(noise, (int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height, screenHeight);
         }
     }
 
@@ -55,7 +79,7 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         foreach (var t in _scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _scratch.Clear();
-        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine }) Raylib_cs.Raylib.UnloadShader(s);
+        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine, _grain }) Raylib_cs.Raylib.UnloadShader(s);
     }
 
     /// <summary>Draws a target's texture into another through a program (upright, full size).</summary>
@@ -103,6 +127,28 @@ internal sealed unsafe class PostEffects : IDisposable
             Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(_combine, "blurTexture"), blurred.Texture.Id);
         });
         Blit(full, target, _copy, null);
+    }
+
+    /// <summary>Multiplies the grain and flicker onto the target in place: one pass, no texture read.</summary>
+    private void Grain(RenderTexture2D target, FilmGrainFilter noise, int h)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        DrawGrain(noise, 0, 0, target.Texture.Width, target.Texture.Height, h);
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void DrawGrain(FilmGrainFilter noise, int x, int y, int w, int h, int lines)
+    {
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Multiplied);
+        Raylib_cs.Raylib.BeginShaderMode(_grain);
+        Rlgl.EnableShader(_grain.Id);
+        SetFloat(_grain, "grain", Math.Clamp(noise.Grain, 0f, 1f));
+        SetFloat(_grain, "flicker", Math.Clamp(noise.Flicker, 0f, 1f));
+        SetFloat(_grain, "seconds", (float)Raylib_cs.Raylib.GetTime());
+        SetFloat(_grain, "speck", MathF.Max(1f, noise.GrainSize * lines / 720f));
+        Raylib_cs.Raylib.DrawRectangle(x, y, w, h, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndBlendMode();
     }
 
     private void BlurTwice(RenderTexture2D a, RenderTexture2D b, float spread, int w, int h)

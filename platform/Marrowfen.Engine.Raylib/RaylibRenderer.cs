@@ -75,7 +75,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int sw = Raylib_cs.Raylib.GetRenderWidth(), sh = Raylib_cs.Raylib.GetRenderHeight();
         float scale = Math.Clamp(frame.Quality.RenderScale, 0.1f, 2f);
         bool filters = false;
-        foreach (var p in frame.Passes) filters |= p.Target is null && p.Filters.Count > 0;
+        // Filters that only draw over the image (the grain) need no image of the world to read.
+        foreach (var p in frame.Passes) filters |= p.Target is null && PostEffects.ReadsImage(p.Filters);
         bool offscreen = filters || MathF.Abs(scale - 1f) > 1e-3f;
         LastUsedWorldImage = offscreen;
         if (offscreen)
@@ -109,7 +110,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 if (pass.Target is not null) continue;
                 var r = pass.PixelRect;
-                DrawPass(frame, pass, sw, sh, new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky));
+                var rect = new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky);
+                DrawPass(frame, pass, sw, sh, rect);
+                if (pass.Filters.Count > 0)
+                {
+                    Rlgl.Viewport(0, 0, sw, sh);
+                    _post.Overlay(pass.Filters, rect, sh);
+                }
             }
             Rlgl.Viewport(0, 0, sw, sh);
         }

@@ -187,4 +187,35 @@ internal static class ShaderSource
             finalColor = vec4(mix(sharp, soft, blurAmount) + glow * intensity, 1.0);
         }
         """;
+    /// <summary>
+    /// Film grain and flicker as a factor multiplied onto the image (drawn with multiplying blending, so the pass reads
+    /// no texture and needs no copy back).
+    /// </summary>
+    public const string FilmGrain = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform float grain;
+        uniform float flicker;
+        uniform float seconds;
+        uniform float speck;
+        out vec4 finalColor;
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.1031);
+            p += dot(p, p.zyx + 31.32);
+            return fract((p.x + p.y) * p.z);
+        }
+        void main()
+        {
+            // A new speck pattern about 24 times a second, like film.
+            float frame = floor(seconds * 24.0);
+            float n = hash(vec3(floor(gl_FragCoord.xy / speck), frame));
+            // Two slow waves and a rare dip make an uneven flicker.
+            float wave = 0.5 + 0.25 * sin(seconds * 7.3) + 0.25 * sin(seconds * 17.9 + 1.7);
+            float dip = step(0.93, hash(vec3(frame, 3.1, 7.7)));
+            float k = (1.0 - grain * n) * (1.0 - flicker * clamp(wave * 0.6 + dip, 0.0, 1.0));
+            finalColor = vec4(vec3(k), 1.0);
+        }
+        """;
 }

@@ -124,6 +124,32 @@ public sealed class FeatureTests
         Assert.True(low.r > 200 && low.g < 40, "the low quality level switches filters off");
     }
 
+    // Medium quality draws the world into an image first (its render scale is below 1); High draws it on the screen,
+    // and the grain goes straight over it.
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Filters_FilmGrainSpecklesAFlatImage_AndSwitchesOff(int quality)
+    {
+        Skip.If(_window.Host is null, WindowFixture.NoDisplay);
+        FilmGrainFilter? grain = null;
+        using var h = new RenderHarness(_window, s =>
+        {
+            var cam = TestScenes.MainCamera(Vector3.Zero, Vector3.Zero);
+            grain = cam.SceneObject.AddComponent<FilmGrainFilter>();
+            grain.Grain = 0.2f;
+            grain.Flicker = 0f;
+            TestScenes.Box("grey", new Vector3(0f, 0f, 3f), new Vector3(3f), new Material(new Color(0.3f, 0.3f, 0.3f)) { Unlit = true });
+        });
+        Application.QualityLevel = quality;
+        var speckled = h.Shoot("film-grain-on");
+        grain!.Enabled = false;
+        var flat = h.Shoot("film-grain-off");
+        double rough = speckled.Roughness(0.4, 0.4, 0.6, 0.6), smooth = flat.Roughness(0.4, 0.4, 0.6, 0.6);
+        Assert.True(rough > 2 && smooth < 0.5, $"the grain speckles the flat box ({rough:F2} against {smooth:F2})");
+        Assert.InRange(speckled.Brightness(0.4, 0.4, 0.6, 0.6) - flat.Brightness(0.4, 0.4, 0.6, 0.6), -12, 12);
+    }
+
     [SkippableFact]
     public void Particles_AndDebugLines_AreDrawn()
     {

@@ -1,6 +1,4 @@
 using Marrowfen.Content;
-using Marrowfen.Engine.Hosting;
-using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Rendering;
 
 namespace Marrowfen.Engine.Raylib.Tests;
@@ -37,32 +35,10 @@ public sealed class SceneReloadTests
     public void Reload_SandboxBuilding_GpuCopiesBackToFirstLoad()
     {
         Skip.If(_window.Host is null, WindowFixture.NoDisplay);
-        string data = Path.Combine(Path.GetTempPath(), "marrowfen-test-" + Guid.NewGuid().ToString("N"));
-        Application.Reset();
-        GameLayers.Define();
-        try
-        {
-            using var services = RuntimeServices.Start(data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
-            using var engine = new Engine(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() });
-            EngineComposer.AddSystems(engine, new ScriptedInputDevices(), _window.Host!.Renderer, null, _window.Host.TextMeasurer);
-            ContentScenes.ConfigureExecutionOrder(engine);
-            ContentScenes.Register(engine.Scenes);
-            engine.Scenes.LoadNow(ContentScenes.Sandbox);
-            var counts = Days(engine, ContentScenes.Game, reloads: 3);
-            Assert.True(counts[0].Meshes > 0, "the building was drawn");
-            Assert.All(counts, c => Assert.Equal(counts[0], c));
-        }
-        finally
-        {
-            Application.Reset();
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        using var sandbox = new WindowedSandbox(_window);
+        var counts = Days(sandbox.Engine, ContentScenes.Game, reloads: 3);
+        Assert.True(counts[0].Meshes > 0, "the building was drawn");
+        Assert.All(counts, c => Assert.Equal(counts[0], c));
     }
 
     // The renderer's counts after the first day and after each reload of scene `index`, the way a lost day reloads it.

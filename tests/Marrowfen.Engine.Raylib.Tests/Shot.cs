@@ -27,6 +27,27 @@ internal sealed class Shot
     public (double r, double g, double b) MeanColor(double x0, double y0, double x1, double y1) =>
         (Mean(x0, y0, x1, y1, c => c.r), Mean(x0, y0, x1, y1, c => c.g), Mean(x0, y0, x1, y1, c => c.b));
 
+    /// <summary>
+    /// Mean brightness step between horizontal neighbours in a region (fractions, origin top-left): high for a speckled
+    /// picture, near zero for a smooth one.
+    /// </summary>
+    public double Roughness(double x0, double y0, double x1, double y1)
+    {
+        int ax = (int)(x0 * Width), ay = (int)(y0 * Height), bx = Math.Min(Width - 1, (int)(x1 * Width)), by = (int)(y1 * Height);
+        double sum = 0;
+        int n = 0;
+        for (int y = ay; y < by; y++)
+        {
+            for (int x = ax; x < bx; x++)
+            {
+                Color32 a = At(x, y), b = At(x + 1, y);
+                sum += Math.Abs((a.r + a.g + a.b) - (b.r + b.g + b.b)) / 3.0;
+                n++;
+            }
+        }
+        return n == 0 ? 0 : sum / n;
+    }
+
     /// <summary>Number of distinct colours, a cheap measure of "something was drawn".</summary>
     public int DistinctColors()
     {

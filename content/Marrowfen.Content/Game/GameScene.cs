@@ -49,6 +49,7 @@ public static class GameScene
         public required GameEnd GameEnd { get; init; }
         public required LoadScene Leave { get; init; }
         public required SandboxExit.Exit Exit { get; init; }
+        public required SandboxThreats.Set Threats { get; init; }
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -206,6 +207,7 @@ public static class GameScene
         var workshop = SandboxWorkshop.Build(level, player, gc, hints, saver, hud.Canvas.Transform);
         var wakeUp = WakeUpScenes.Build(level, player, gc, hud, hub, doors.Ward.Door, cast.Mob, cast.Patroller.SceneObject, saver._toSaveItems);
         var exit = SandboxExit.Build(level, gameEnd, saver);
+        var threats = SandboxThreats.Build(level, player, gc, saver);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
         var day = hub.AddComponent<DayStart>();
@@ -221,7 +223,7 @@ public static class GameScene
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver, Ads = ads,
             Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop, Settings = settings,
             WakeUp = wakeUp, Quests = quests, QuestHud = questHud, Notes = notes,
-            GameOver = gameOver, GameEnd = gameEnd, Leave = leave, Exit = exit,
+            GameOver = gameOver, GameEnd = gameEnd, Leave = leave, Exit = exit, Threats = threats,
         };
     }
 
@@ -241,7 +243,7 @@ public static class GameScene
             var from = door.Name is "WardDoor" or "BoilerDoor" ? door.InFrontOfSideB(1.6f) : door.InFrontOfSideA(1.6f);
             Add(door.Name, from, door.Position);
         }
-        foreach (var m in level.Marks.Where(m => m.Kind is "bed" or "chest" or "dormant" or "mechanic" or "mob"))
+        foreach (var m in level.Marks.Where(m => m.Kind is "bed" or "chest" or "dormant" or "mechanic" or "mob" or "trap" or "girl" or "bottle"))
         {
             var forward = Vector3.Transform(Vector3.UnitZ, m.Rotation);
             Add(m.Name, m.Position + forward * 2.5f, m.Position);

@@ -53,9 +53,11 @@ public static class SandboxWorld
         var hall = Door(level, "HallDoor", saver, new DoorOptions { Locked = true, WithSides = false, Kit = kit });
         CardReaderFactory.Build(hall, controller, hints, gc);
 
-        // Doors painted on the walls: the corridor's east end, and one in the boiler room with someone behind it.
+        // Doors painted on the walls: the far east end of the corridor (past the annex's passage, where it has one),
+        // and one in the boiler room with someone behind it.
         var corridor = level.RoomBoundsOf("Corridor");
-        FakeDoorFactory.Build(null, new Vector3(corridor.Max.X - 0.03f, corridor.Min.Y, corridor.Center.Z + 0.5f), Rotations.Euler(0f, 90f, 0f),
+        float eastEnd = level.RoomBounds.TryGetValue("Annex", out var annex) ? annex.Max.X : corridor.Max.X;
+        FakeDoorFactory.Build(null, new Vector3(eastEnd - 0.03f, corridor.Min.Y, corridor.Center.Z + 0.5f), Rotations.Euler(0f, 90f, 0f),
             1f, 2.1f, hingeLeft: true, new FakeDoorOptions { Hints = hints, Kit = kit }, "Corridor End Door");
         var boilerRoom = level.RoomBoundsOf("Boiler Room");
         FakeDoorFactory.Build(null, new Vector3(boilerRoom.Max.X - 5.5f, boilerRoom.Min.Y, boilerRoom.Min.Z + 0.03f), Rotations.Euler(0f, 180f, 0f),

@@ -48,10 +48,10 @@ public class Saver : TamrixBehaviour
     internal List<Lock> _toSaveLocks = new();
     internal List<Door> _toSaveDoors = new();
     internal List<Document> _toSaveDocuments = new();
-    // _toSaveTraps (Trap) joins here with the traps; until then TrapDatas is written empty.
+    internal List<Trap> _toSaveTraps = new();
     internal List<TriggerEvent> _toSaveTriggers = new();
     internal List<AudioSource> _toSaveSources = new();
-    // _toSaveGirls (HorrorGirl) joins here with the girl; until then GirlDatas is written empty.
+    internal List<HorrorGirl> _toSaveGirls = new();
     internal InvSystem? _invSystem;
     internal Puzzle? _puzzle;
     internal GameEnd? _gameEnd;
@@ -127,7 +127,11 @@ public class Saver : TamrixBehaviour
             });
         }
 
-        // TrapDatas: each trap's IsActivated, once traps exist.
+        foreach (var trap in _toSaveTraps)
+        {
+            if (!EngineObject.Alive(trap)) continue;
+            data.TrapDatas.Add(new TrapData { Index = IndexOf(_toSaveTraps, trap), IsActivated = trap.IsActivated });
+        }
 
         foreach (var trigger in _toSaveTriggers)
         {
@@ -150,7 +154,11 @@ public class Saver : TamrixBehaviour
             });
         }
 
-        // GirlDatas: each girl's IsInvoked, once the girl exists.
+        foreach (var girl in _toSaveGirls)
+        {
+            if (!EngineObject.Alive(girl)) continue;
+            data.GirlDatas.Add(new GirlData { Index = IndexOf(_toSaveGirls, girl), IsInvoked = girl.IsInvoked });
+        }
 
         var gameEnd = EngineObject.Alive(_gameEnd) ? _gameEnd : null;
         data.EvidenceCollected = gameEnd?.EvidenceCollected ?? 0;
@@ -216,10 +224,10 @@ public class Saver : TamrixBehaviour
         if (EngineObject.Alive(_invSystem) && IsHardcore()) _invSystem.SelectNothing();
         RestoreLocks(data);
         RestoreDocuments(data);
-        // TrapDatas: ActivateSilent on each saved set-off trap, once traps exist.
+        CloseTraps(data);
         ReplayTriggers(data);
         SilenceSources(data);
-        // GirlDatas: InvokeSave on each saved set-off girl, once the girl exists.
+        RemoveGirls(data);
 
         var hands = PlayerInventory();
         if (hands is not null && EngineObject.Alive(hands.DropButton)) hands.DropButton.Enabled = false;
@@ -311,6 +319,24 @@ public class Saver : TamrixBehaviour
             note.SetActive(record.IsActive);
             if (note.Name == GirlNoteName && note.ActiveSelf && controll is not null && controll.lifeCount >= 3)
                 note.SetActive(false);
+        }
+    }
+
+    private void CloseTraps(SaveData data)
+    {
+        foreach (var record in data.TrapDatas)
+        {
+            if (!record.IsActivated) continue;
+            Entry(_toSaveTraps, record.Index)?.ActivateSilent();
+        }
+    }
+
+    private void RemoveGirls(SaveData data)
+    {
+        foreach (var record in data.GirlDatas)
+        {
+            if (!record.IsInvoked) continue;
+            Entry(_toSaveGirls, record.Index)?.InvokeSave();
         }
     }
 

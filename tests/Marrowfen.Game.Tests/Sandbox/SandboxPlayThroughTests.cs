@@ -45,8 +45,9 @@ public class SandboxPlayThroughTests
         Storage(p);
         Office(p);
         UnderTheBeam(p);
+        Annex(p);
 
-        // The corridor's far end: a door that is only painted on.
+        // The corridor's far end, past the annex's passage: a door that is only painted on.
         var end = Item(p, "Corridor End Door Hinge").Transform.Find("Corridor End Door")!.SceneObject;
         p.WalkTo(SandboxPlayer.Middle(end) with { Y = 0f, X = SandboxPlayer.Middle(end).X - 1.3f });
         p.Use(end);
@@ -484,6 +485,60 @@ public class SandboxPlayThroughTests
         p.Tap(KeyCode.C);
         Assert.False(p.Body.crouch);
         p.F.Seconds(0.5f);
+    }
+
+    /// <summary>
+    /// The annex east of the corridor on the first day: the trap on the passage floor disarmed with E, the girl gone
+    /// before anyone came, the bottle flung off its shelf, the scare heard, the light behind the player's head kept out
+    /// of the storeroom's wall, and the rats long gone to the patrol route.
+    /// </summary>
+    private static void Annex(SandboxPlayer p)
+    {
+        var level = p.B.Level;
+        var threats = p.B.Threats;
+        var doorway = level.Door("AnnexDoorway");
+        p.WalkTo(doorway.InFrontOfSideA(0.8f));
+        p.WalkStraightTo(doorway.InFrontOfSideB(0.8f));
+        Assert.Equal("Annex", p.Room);
+
+        var trap = threats.Trap!;
+        var trapAt = trap.Transform.Position;
+        p.WalkStraightTo(trapAt - new Vector3(1.6f, 0f, 0f));
+        p.Use(trap.SceneObject);
+        Assert.True(trap.IsActivated);
+        p.WalkStraightTo(trapAt + new Vector3(1.5f, 0f, 0f));
+        Assert.False(p.Body.lockedMovement, "the disarmed trap let the player pass");
+        Assert.False(threats.Girl!.IsAlive, "on the first day the girl was gone before anyone came");
+        Assert.Null(SceneObject.Find(Marrowfen.Game.Enemies.HorrorGirl.SoundObjectName));
+
+        var bottle = threats.Bottle!;
+        var flung = bottle.SceneObject;
+        var shelf = flung.Transform.Position;
+        var bottleZone = threats.BottleZone!.Transform.Position;
+        p.WalkStraightTo(new Vector3(bottleZone.X, 0f, bottleZone.Z - 0.2f));
+        Assert.False(bottle.IsAlive, "the bottle went off once");
+        p.F.Seconds(1f);
+        Assert.True(flung.Transform.Position.Z < shelf.Z - 1f, $"flung down the storeroom to {flung.Transform.Position}");
+
+        var scare = threats.Scare!;
+        var whisper = scare.GetComponent<Marrowfen.Engine.Audio.AudioSource>()!;
+        var scareZone = threats.ScareZone!.Transform.Position;
+        p.WalkStraightTo(new Vector3(scareZone.X, 0f, scareZone.Z));
+        Assert.True(whisper.IsPlaying, "the first day's scare is heard");
+
+        // Backing into the storeroom's south wall: the light behind the head stays in the room.
+        var annex = level.RoomBoundsOf("Annex");
+        p.Turn(0f, 0f);
+        p.F.Devices.KeyDown(KeyCode.S);
+        p.F.Seconds(2f);
+        p.F.Devices.KeyUp(KeyCode.S);
+        p.F.Frames(3);
+        Assert.True(threats.BackLight._isInCollision);
+        Assert.True(threats.BackLight.Transform.Position.Z > annex.Min.Z + 1f);
+
+        var home = threats.Rats._rats.Select(r => level.FindMark(r.Name)!.Position);
+        Assert.All(threats.Rats._rats.Zip(home), pair =>
+            Assert.True(Vector3.Distance(pair.First.Transform.Position, pair.Second) > 3f, $"{pair.First.Name} stayed at its mark"));
     }
 
     /// <summary>The boiler door's two plates: the one that comes straight out, and the stiff one with a hold.</summary>

@@ -21,12 +21,14 @@ public sealed class SandboxPlayer : IDisposable
 
     /// <param name="withEnemies">Leaves the enemies as the scene has them, for tests of the enemies themselves.</param>
     /// <param name="beforeLoad">Runs on the fresh data directory before the scene loads (a difficulty's preference).</param>
-    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, string language = "en", Action? beforeLoad = null)
+    /// <param name="hardcore">Plays the Hardcore difficulty: one day, no hints.</param>
+    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, string language = "en", Action? beforeLoad = null, bool hardcore = false)
     {
         _withEnemies = withEnemies;
         F = new GameFixture(platform: platform, language: language);
         // No advertisement freezes a long walk: the countdown still runs, but no card comes.
         ((Marrowfen.Engine.Services.LocalAdvertising)Marrowfen.Engine.Services.Services.Advertising).AvailabilityOverride = false;
+        if (hardcore) Marrowfen.Engine.Preferences.Prefs.SetInt("Hardcore", 1);
         beforeLoad?.Invoke();
         ContentScenes.Register(F.Engine.Scenes);
         F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);

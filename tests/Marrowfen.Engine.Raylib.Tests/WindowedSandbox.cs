@@ -1,0 +1,44 @@
+using Marrowfen.Content;
+using Marrowfen.Engine.Hosting;
+using Marrowfen.Engine.Input;
+
+namespace Marrowfen.Engine.Raylib.Tests;
+
+/// <summary>
+/// The game's scenes in the shared window: a fresh data folder, every system with the window's renderer, the content's
+/// scenes registered and the sandbox loaded. Dispose ends the engine and removes the folder.
+/// </summary>
+internal sealed class WindowedSandbox : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "marrowfen-test-" + Guid.NewGuid().ToString("N"));
+    private readonly RuntimeServices _services;
+
+    public WindowedSandbox(WindowFixture window, int qualityLevel = 0)
+    {
+        Application.Reset();
+        GameLayers.Define();
+        _services = RuntimeServices.Start(_data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
+        Engine = new Engine(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() });
+        EngineComposer.AddSystems(Engine, new ScriptedInputDevices(), window.Host!.Renderer, null, window.Host.TextMeasurer);
+        ContentScenes.ConfigureExecutionOrder(Engine);
+        ContentScenes.Register(Engine.Scenes);
+        Application.QualityLevel = qualityLevel;
+        Engine.Scenes.LoadNow(ContentScenes.Sandbox);
+    }
+
+    public Engine Engine { get; }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        _services.Dispose();
+        Application.Reset();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
