@@ -14,7 +14,7 @@ public sealed class FloorPlan
 
     internal FloorPlan(string name, float cellSize, float ceiling, float doorHeight, float stepHeight,
         IReadOnlyList<PlanLevel> levels, IReadOnlyList<PlanMark> marks, IReadOnlyList<PlanDoor> doors,
-        IReadOnlyList<PlanStairs> stairs, IReadOnlyList<PlanArea> ledges, IReadOnlyList<PlanArea> beams)
+        IReadOnlyList<PlanStairs> stairs, IReadOnlyList<PlanArea> ledges, IReadOnlyList<PlanArea> beams, IReadOnlyList<PlanLock> locks)
     {
         Name = name;
         CellSize = cellSize;
@@ -27,6 +27,7 @@ public sealed class FloorPlan
         Stairs = stairs;
         Ledges = ledges;
         Beams = beams;
+        Locks = locks;
         Rooms = levels.SelectMany(l => l.Rooms).ToArray();
         foreach (var m in marks) _marksByName.Add(m.Name, m);
         foreach (var r in Rooms) _roomsByName.Add(r.Name, r);
@@ -61,6 +62,12 @@ public sealed class FloorPlan
     public IReadOnlyList<PlanArea> Ledges { get; }
 
     public IReadOnlyList<PlanArea> Beams { get; }
+
+    /// <summary>What keeps each locked door or thing shut, in the order the plan writes them.</summary>
+    public IReadOnlyList<PlanLock> Locks { get; }
+
+    /// <summary>The lock on a door or mark, or null when it opens freely.</summary>
+    public PlanLock? LockOf(string name) => Locks.FirstOrDefault(l => l.Target == name);
 
     public PlanLevel? FindLevel(string name) => Levels.FirstOrDefault(l => l.Name == name);
 

@@ -15,6 +15,7 @@ internal sealed class PlanReader
     private readonly Dictionary<char, PlanSymbol> _symbols = new();
     private readonly List<PendingLevel> _levels = new();
     private readonly Dictionary<string, int> _settingLines = new(StringComparer.Ordinal);
+    private readonly List<PendingLock> _locks = new();
 
     private string? _name;
     private float _cell = 1f;
@@ -51,6 +52,7 @@ internal sealed class PlanReader
         var ledges = FindAreas(levels, CellKind.Ledge);
         var beams = FindAreas(levels, CellKind.Beam);
         var marks = FindMarks(levels);
+        var locks = ResolveLocks(doors, marks);
 
         foreach (var s in _symbols.Values)
         {
@@ -59,7 +61,7 @@ internal sealed class PlanReader
         }
 
         return new FloorPlan(_name ?? Path.GetFileNameWithoutExtension(_source), _cell, _ceiling, _doorHeight, _step,
-            levels, marks, doors, stairs, ledges, beams);
+            levels, marks, doors, stairs, ledges, beams, locks);
     }
 
     // ---- lines and directives ----
@@ -155,8 +157,11 @@ internal sealed class PlanReader
                 case "door":
                     ReadDoor(tokens, line);
                     break;
+                case "lock":
+                    ReadLock(tokens, line);
+                    break;
                 default:
-                    throw Fail(line, head.Column, $"unknown directive '{head.Text}' (expected plan, cell, ceiling, door-height, step, level, grid, mark, room, ledge, beam, stairs or door)");
+                    throw Fail(line, head.Column, $"unknown directive '{head.Text}' (expected plan, cell, ceiling, door-height, step, level, grid, mark, room, ledge, beam, stairs, door or lock)");
             }
         }
         if (inGrid is not null) throw Fail(inGrid.GridLine - 1, 1, "the grid starting here has no 'end' line");
@@ -284,6 +289,20 @@ internal sealed class PlanReader
         }
         if (open && hinge is not null) throw Fail(line, tokens[1].Column, "an open doorway has no leaf to hinge");
         Declare(new PlanSymbol("door", c, open ? CellKind.Doorway : CellKind.Door, line, tokens[1].Column) { Name = name, Hinge = hinge });
+    }
+
+    private void ReadLock(List<PlanToken> tokens, int line)
+    {
+        var target = At(tokens, 1, line, "the door or mark it locks");
+        string name = Name(tokens, 1, line);
+        var by = At(tokens, 2, line, "'by' and the marks that open it");
+        if (!by.Is("by")) throw Fail(line, by.Column, $"expected 'by', got '{by.Text}' (a lock reads 'lock <door or mark> by <mark>...')");
+        At(tokens, 3, line, "the marks that open it");
+        foreach (var other in _locks)
+        {
+            if (other.Target.Text == name) throw Fail(line, target.Column, $"'{name}' is already locked on line {other.Line}");
+        }
+        _locks.Add(new PendingLock(target, tokens.Skip(3).ToArray(), line));
     }
 
     private void AddBuiltIn(char c, CellKind kind) =>
@@ -601,6 +620,7 @@ internal sealed class PlanReader
                 var room = level.RoomAt(x0, y0)!;
                 if (s.To > room.Ceiling && !ReachesLevelAbove(level, levels, s.To))
                     throw Fail(level.GridLine + y0, x0 + 1, $"stairs '{symbol}' climb to {F(s.To)} m, above the {F(room.Ceiling)} m ceiling of room '{room.Name}', and no level starts there");
+                if (LevelAt(levels, level.Elevation + s.To) is { } above && above != level) CheckLanding(symbol, level, area, s.Up, above);
                 int steps = s.Steps ?? Math.Max(1, (int)MathF.Ceiling((s.To - s.From) / _step - 1e-4f));
                 result.Add(new PlanStairs(symbol, level, area, s.From, s.To, s.Up, steps));
             }
@@ -609,7 +629,40 @@ internal sealed class PlanReader
     }
 
     private static bool ReachesLevelAbove(PlanLevel level, PlanLevel[] levels, float top) =>
-        levels.Any(l => MathF.Abs(l.Elevation - (level.Elevation + top)) < 0.01f);
+        LevelAt(levels, level.Elevation + top) is not null;
+
+    private static PlanLevel? LevelAt(PlanLevel[] levels, float elevation) =>
+        levels.FirstOrDefault(l => MathF.Abs(l.Elevation - elevation) < 0.01f);
+
+    // Stairs up to another storey climb through a hole in its floor and step off onto its floor.
+    private void CheckLanding(char symbol, PlanLevel level, GridRect area, Compass up, PlanLevel above)
+    {
+        for (int y = area.Y; y < area.Bottom; y++)
+        {
+            for (int x = area.X; x < area.Right; x++)
+            {
+                if (above.Cell(x, y).Kind != CellKind.Void)
+                    throw Fail(above.GridLine + y, x + 1, $"stairs '{symbol}' from level '{level.Name}' climb through here: leave the cells over a flight outside (space) on level '{above.Name}'");
+            }
+        }
+        var (dx, dy) = up switch
+        {
+            Compass.North => (0, -1),
+            Compass.South => (0, 1),
+            Compass.East => (1, 0),
+            _ => (-1, 0),
+        };
+        bool northSouth = dy != 0;
+        int across = northSouth ? area.Width : area.Height;
+        for (int k = 0; k < across; k++)
+        {
+            int x = northSouth ? area.X + k : dx > 0 ? area.Right : area.X - 1;
+            int y = northSouth ? (dy > 0 ? area.Bottom : area.Y - 1) : area.Y + k;
+            var cell = above.Cell(x, y);
+            if (!cell.IsRoomCell || cell.Kind is CellKind.Stairs or CellKind.Ledge)
+                throw Fail(above.GridLine + y, x + 1, $"stairs '{symbol}' from level '{level.Name}' arrive here on level '{above.Name}': the cells past their top must be floor");
+        }
+    }
 
     private static List<PlanArea> FindAreas(PlanLevel[] levels, CellKind kind)
     {
@@ -696,6 +749,62 @@ internal sealed class PlanReader
             marks.Add(new PlanMark(s.Symbol, s.MarkKind!, name, level, cell, s.Facing, level.RoomAt(cell), level.GridLine + cell.Y, cell.X + 1));
         }
         return marks;
+    }
+
+    // ---- locks ----
+
+    private List<PlanLock> ResolveLocks(List<PlanDoor> doors, List<PlanMark> marks)
+    {
+        var marksByName = marks.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        var result = new List<PlanLock>();
+        foreach (var pending in _locks)
+        {
+            string name = pending.Target.Text;
+            var door = doors.FirstOrDefault(d => d.Name == name);
+            var mark = marksByName.GetValueOrDefault(name);
+            if (door is null && mark is null) throw Fail(pending.Line, pending.Target.Column, $"'{name}' is the name of no door or mark");
+            if (door is { HasLeaf: false }) throw Fail(pending.Line, pending.Target.Column, $"'{name}' is an open doorway: it has no leaf to lock");
+            var by = new List<PlanMark>();
+            foreach (var t in pending.By)
+            {
+                if (!marksByName.TryGetValue(t.Text, out var opener)) throw Fail(pending.Line, t.Column, $"'{t.Text}' is the name of no mark");
+                if (opener == mark) throw Fail(pending.Line, t.Column, $"'{name}' cannot be opened by itself");
+                if (by.Contains(opener)) throw Fail(pending.Line, t.Column, $"'{t.Text}' is named twice");
+                by.Add(opener);
+            }
+            result.Add(new PlanLock(name, door, mark, by, pending.Line));
+        }
+
+        // A mark that waits, through other marks, on itself can never be had.
+        var byMark = result.Where(l => l.Mark is not null).ToDictionary(l => l.Mark!, l => l);
+        var state = new Dictionary<PlanMark, int>();
+        foreach (var l in result.Where(l => l.Mark is not null))
+        {
+            var loop = FindLoop(l.Mark!, byMark, state, new List<PlanMark>());
+            if (loop is not null)
+                throw Fail(byMark[loop[0]].Line, 1, $"the locks go round in a circle: {string.Join(" needs ", loop.Append(loop[0]).Select(m => m.Name))}");
+        }
+        return result;
+    }
+
+    // Depth-first walk along "is opened by"; 1 = on the current way, 2 = known to end.
+    private static List<PlanMark>? FindLoop(PlanMark mark, Dictionary<PlanMark, PlanLock> byMark, Dictionary<PlanMark, int> state, List<PlanMark> way)
+    {
+        if (state.GetValueOrDefault(mark) == 2) return null;
+        if (state.GetValueOrDefault(mark) == 1) return way.SkipWhile(m => m != mark).ToList();
+        state[mark] = 1;
+        way.Add(mark);
+        if (byMark.TryGetValue(mark, out var l))
+        {
+            foreach (var next in l.By)
+            {
+                var loop = FindLoop(next, byMark, state, way);
+                if (loop is not null) return loop;
+            }
+        }
+        way.RemoveAt(way.Count - 1);
+        state[mark] = 2;
+        return null;
     }
 
     // ---- words ----
@@ -788,6 +897,8 @@ internal sealed class PlanReader
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
     private static readonly (int Dx, int Dy)[] Steps4 = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    private sealed record PendingLock(PlanToken Target, PlanToken[] By, int Line);
 
     private sealed class PendingLevel
     {

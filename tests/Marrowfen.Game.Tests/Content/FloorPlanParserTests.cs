@@ -208,7 +208,7 @@ public class FloorPlanParserTests
             "level Upper 3",
             "grid",
             "######",
-            "#b   #",
+            "#b  .#",
             "######",
             "end",
             "room a Cellar",
@@ -230,6 +230,28 @@ public class FloorPlanParserTests
     }
 
     [Fact]
+    public void Locks_NameTheirDoorOrMarkAndWhatOpensThem()
+    {
+        var plan = Parse(
+            "grid", "#######", "#K.S.B#", "###D###", "#.....#", "#######", "end",
+            "mark K key WardKey", "mark S item Screwdriver", "mark B item Box",
+            "door D name WardDoor",
+            "lock WardDoor by WardKey  // the key is behind the box's screws",
+            "lock WardKey by Box Screwdriver");
+
+        var door = plan.LockOf("WardDoor")!;
+        Assert.Same(plan.FindDoor("WardDoor"), door.Door);
+        Assert.Null(door.Mark);
+        Assert.Equal(new[] { "WardKey" }, door.By.Select(m => m.Name));
+        var key = plan.LockOf("WardKey")!;
+        Assert.Same(plan.GetMark("WardKey"), key.Mark);
+        Assert.Equal(new[] { "Box", "Screwdriver" }, key.By.Select(m => m.Name));
+        Assert.Equal(13, key.Line);
+        Assert.Null(plan.LockOf("Box"));
+        Assert.Equal(2, plan.Locks.Count);
+    }
+
+    [Fact]
     public void StairsTakeAGivenStepCount()
     {
         var plan = Parse("grid", "#######", "#<<<<.#", "#<<<<.#", "#######", "end", "stairs < 0.5 2 west steps 5");
@@ -237,6 +259,12 @@ public class FloorPlanParserTests
         Assert.Equal((5, Compass.West, 4), (s.Steps, s.Up, s.Run));
         Assert.Equal(0.3f, s.Rise, 5);
     }
+
+    // A ground floor with stairs up to a storey whose map's second row (line 10) each case draws.
+    private const string Storeys = "level G 0\ngrid\n######\n#.>>.#\n######\nend\nlevel U 3\ngrid\n######";
+
+    // Two rooms and a key, for the lock directive's cases on line 9.
+    private const string Locks = "grid\n#####\n#K..#\n##D##\n#...#\n#####\nend\nmark K key Key";
 
     public static TheoryData<string, int, int, string> Errors => new()
     {
@@ -275,6 +303,19 @@ public class FloorPlanParserTests
         { "grid\n######\n#<<..#\n######\nend\nstairs < 2 1 west", 6, 12, "must climb" },
         { "grid\n#####\n#...#\n##D##\n#...#\n#####\nend\ndoor D hinge north", 8, 6, "its hinge is west or east" },
         { "grid\n#####\n#...#\n##O##\n#...#\n#####\nend\ndoor O open hinge east", 8, 6, "no leaf to hinge" },
+        // Stairs up to another storey: a hole in its floor over the flight, floor where they arrive.
+        { $"{Storeys}\n#....#\n######\nend\nstairs > 0 3 east", 10, 3, "climb through here: leave the cells over a flight outside" },
+        { $"{Storeys}\n#.  ##\n######\nend\nstairs > 0 3 east", 10, 5, "arrive here on level 'U': the cells past their top must be floor" },
+        { $"{Storeys}\n#.  ^#\n######\nend\nstairs > 0 3 east\nledge ^ 1", 10, 5, "the cells past their top must be floor" },
+        { $"{Locks}\nlock Nope by Key", 9, 6, "'Nope' is the name of no door or mark" },
+        { $"{Locks}\nlock Door1 by Nope", 9, 15, "'Nope' is the name of no mark" },
+        { $"{Locks}\nlock Door1 with Key", 9, 12, "expected 'by'" },
+        { $"{Locks}\nlock Door1 by", 9, 14, "missing the marks that open it" },
+        { $"{Locks}\nlock Key by Key", 9, 13, "cannot be opened by itself" },
+        { $"{Locks}\nlock Door1 by Key Key", 9, 19, "named twice" },
+        { $"{Locks}\nlock Door1 by Key\nlock Door1 by Key", 10, 6, "already locked on line 9" },
+        { $"{Locks}\nlock Doorway1 by Key\ndoor D open", 9, 6, "open doorway" },
+        { "grid\n####\n#KL#\n####\nend\nmark K key A\nmark L key B\nlock A by B\nlock B by A", 8, 1, "round in a circle: A needs B needs A" },
     };
 
     [Theory]
