@@ -14,7 +14,7 @@ public sealed class FloorPlan
 
     internal FloorPlan(string name, float cellSize, float ceiling, float doorHeight, float stepHeight,
         IReadOnlyList<PlanLevel> levels, IReadOnlyList<PlanMark> marks, IReadOnlyList<PlanDoor> doors,
-        IReadOnlyList<PlanStairs> stairs, IReadOnlyList<PlanArea> ledges, IReadOnlyList<PlanArea> beams, IReadOnlyList<PlanLock> locks)
+        IReadOnlyList<PlanStairs> stairs, IReadOnlyList<PlanArea> ledges, IReadOnlyList<PlanArea> beams, IReadOnlyList<PlanLock> locks, IReadOnlyList<PlanRoute> routes)
     {
         Name = name;
         CellSize = cellSize;
@@ -28,6 +28,7 @@ public sealed class FloorPlan
         Ledges = ledges;
         Beams = beams;
         Locks = locks;
+        Routes = routes;
         Rooms = levels.SelectMany(l => l.Rooms).ToArray();
         foreach (var m in marks) _marksByName.Add(m.Name, m);
         foreach (var r in Rooms) _roomsByName.Add(r.Name, r);
@@ -65,6 +66,11 @@ public sealed class FloorPlan
 
     /// <summary>What keeps each locked door or thing shut, in the order the plan writes them.</summary>
     public IReadOnlyList<PlanLock> Locks { get; }
+
+    /// <summary>Patrol routes: named lists of marks in the order an enemy walks them.</summary>
+    public IReadOnlyList<PlanRoute> Routes { get; }
+
+    public PlanRoute? FindRoute(string name) => Routes.FirstOrDefault(r => r.Name == name);
 
     /// <summary>The lock on a door or mark, or null when it opens freely.</summary>
     public PlanLock? LockOf(string name) => Locks.FirstOrDefault(l => l.Target == name);

@@ -13,6 +13,9 @@ internal sealed class PlanReader
     private readonly string _source;
     private readonly string[] _lines;
     private readonly Dictionary<char, PlanSymbol> _symbols = new();
+    // Characters declared 'in <level>': the same character may mean one thing on each storey.
+    private readonly Dictionary<(string Level, char Symbol), PlanSymbol> _scoped = new();
+    private readonly List<PendingRoute> _routes = new();
     private readonly List<PendingLevel> _levels = new();
     private readonly Dictionary<string, int> _settingLines = new(StringComparer.Ordinal);
     private readonly List<PendingLock> _locks = new();
@@ -23,6 +26,7 @@ internal sealed class PlanReader
     private float _doorHeight = 2.1f;
     private float _step = 0.25f;
     private PendingLevel? _awaitingGrid;
+    private PlanToken? _scope;
 
     public PlanReader(string text, string source)
     {
@@ -41,6 +45,11 @@ internal sealed class PlanReader
         {
             if (l.Rows is null) throw Fail(l.Line, 1, $"level '{l.Name}' has no grid");
         }
+        foreach (var s in _scoped.Values)
+        {
+            if (!_levels.Any(l => l.Name == s.Scope))
+                throw Fail(s.Line, s.ScopeColumn, $"'{s.Symbol}' is declared in level '{s.Scope}', which the plan does not have");
+        }
         if (_doorHeight > _ceiling) throw Fail(Math.Max(SettingLine("door-height"), SettingLine("ceiling")), 1, $"doors of {F(_doorHeight)} m do not fit under the {F(_ceiling)} m ceiling");
 
         var levels = _levels.Select(BuildLevel).ToArray();
@@ -53,15 +62,16 @@ internal sealed class PlanReader
         var beams = FindAreas(levels, CellKind.Beam);
         var marks = FindMarks(levels);
         var locks = ResolveLocks(doors, marks);
+        var routes = ResolveRoutes(marks);
 
-        foreach (var s in _symbols.Values)
+        foreach (var s in AllSymbols.OrderBy(s => s.Line))
         {
             if (!s.BuiltIn && s.Uses == 0)
                 throw Fail(s.Line, s.Column, $"'{s.Symbol}' is declared by '{s.Directive}' but drawn nowhere on the map");
         }
 
         return new FloorPlan(_name ?? Path.GetFileNameWithoutExtension(_source), _cell, _ceiling, _doorHeight, _step,
-            levels, marks, doors, stairs, ledges, beams, locks);
+            levels, marks, doors, stairs, ledges, beams, locks, routes);
     }
 
     // ---- lines and directives ----
@@ -93,6 +103,13 @@ internal sealed class PlanReader
             if (tokens.Count == 0) continue;
             var head = tokens[0];
             if (head.Quoted) throw Fail(line, head.Column, "a line starts with a directive word, not a quoted name");
+            _scope = null;
+            if (head.Text.ToLowerInvariant() is "mark" or "room" or "ledge" or "beam" or "stairs" or "door"
+                && tokens.Count >= 4 && tokens[^2].Is("in"))
+            {
+                _scope = tokens[^1];
+                tokens.RemoveRange(tokens.Count - 2, 2);
+            }
             switch (head.Text.ToLowerInvariant())
             {
                 case "plan":
@@ -160,8 +177,11 @@ internal sealed class PlanReader
                 case "lock":
                     ReadLock(tokens, line);
                     break;
+                case "route":
+                    ReadRoute(tokens, line);
+                    break;
                 default:
-                    throw Fail(line, head.Column, $"unknown directive '{head.Text}' (expected plan, cell, ceiling, door-height, step, level, grid, mark, room, ledge, beam, stairs, door or lock)");
+                    throw Fail(line, head.Column, $"unknown directive '{head.Text}' (expected plan, cell, ceiling, door-height, step, level, grid, mark, room, ledge, beam, stairs, door, lock or route)");
             }
         }
         if (inGrid is not null) throw Fail(inGrid.GridLine - 1, 1, "the grid starting here has no 'end' line");
@@ -310,6 +330,22 @@ internal sealed class PlanReader
 
     private void Declare(PlanSymbol symbol)
     {
+        if (_scope is { } scope)
+        {
+            symbol.Scope = scope.Text;
+            symbol.ScopeColumn = scope.Column;
+            if (_scoped.TryGetValue((scope.Text, symbol.Symbol), out var same))
+                throw Fail(symbol.Line, symbol.Column, $"'{symbol.Symbol}' is already declared in level '{scope.Text}' on line {same.Line}");
+            if (_symbols.TryGetValue(symbol.Symbol, out var everywhere) && !(everywhere.BuiltIn && everywhere.Directive == symbol.Directive))
+            {
+                string where = everywhere.BuiltIn ? "a built-in cell" : $"declared for every level on line {everywhere.Line}";
+                throw Fail(symbol.Line, symbol.Column, $"'{symbol.Symbol}' is already {where}");
+            }
+            _scoped[(scope.Text, symbol.Symbol)] = symbol;
+            return;
+        }
+        if (_scoped.Values.FirstOrDefault(v => v.Symbol == symbol.Symbol) is { } one)
+            throw Fail(symbol.Line, symbol.Column, $"'{symbol.Symbol}' is already declared in level '{one.Scope}' on line {one.Line}: declare it 'in <level>' here too");
         if (_symbols.TryGetValue(symbol.Symbol, out var old))
         {
             // The built-in door, doorway and beam characters may be given new settings by their own directive.
@@ -320,6 +356,25 @@ internal sealed class PlanReader
             }
         }
         _symbols[symbol.Symbol] = symbol;
+    }
+
+    private IEnumerable<PlanSymbol> AllSymbols => _symbols.Values.Concat(_scoped.Values);
+
+    // What a character drawn on a level means: its declaration in that level, else the one for every level.
+    private PlanSymbol? SymbolOn(PlanLevel level, char c) => SymbolOn(level.Name, c);
+
+    private PlanSymbol? SymbolOn(string level, char c) =>
+        _scoped.GetValueOrDefault((level, c)) ?? _symbols.GetValueOrDefault(c);
+
+    private void ReadRoute(List<PlanToken> tokens, int line)
+    {
+        var name = At(tokens, 1, line, "the route's name");
+        foreach (var other in _routes)
+        {
+            if (other.Name.Text == name.Text) throw Fail(line, name.Column, $"route '{name.Text}' is already declared on line {other.Line}");
+        }
+        At(tokens, 3, line, "its points: at least two marks, in the order they are walked");
+        _routes.Add(new PendingRoute(name, tokens.Skip(2).ToArray(), line));
     }
 
     private void Setting(List<PlanToken> tokens, int line)
@@ -345,13 +400,13 @@ internal sealed class PlanReader
             for (int x = 0; x < columns; x++)
             {
                 char c = x < row.Length ? row[x] : ' ';
-                level.SetCell(x, y, Resolve(c, pending.GridLine + y, x + 1));
+                level.SetCell(x, y, Resolve(pending.Name, c, pending.GridLine + y, x + 1));
             }
         }
         return level;
     }
 
-    private PlanCell Resolve(char c, int line, int column)
+    private PlanCell Resolve(string levelName, char c, int line, int column)
     {
         switch (c)
         {
@@ -359,7 +414,7 @@ internal sealed class PlanReader
             case '#': return new PlanCell(CellKind.Wall, c);
             case '.': return new PlanCell(CellKind.Floor, c);
         }
-        if (!_symbols.TryGetValue(c, out var s))
+        if (SymbolOn(levelName, c) is not { } s)
         {
             string hint = char.IsLetterOrDigit(c)
                 ? $"declare it with 'mark {c} <kind>' or 'room {c} <name>'"
@@ -413,7 +468,7 @@ internal sealed class PlanReader
                 PlanSymbol? named = null;
                 foreach (var p in room.Cells)
                 {
-                    var s = _symbols.GetValueOrDefault(level.Cell(p).Symbol);
+                    var s = SymbolOn(level, level.Cell(p).Symbol);
                     if (s is null || s.Directive != "room") continue;
                     int line = level.GridLine + p.Y, column = p.X + 1;
                     if (named is not null && named != s)
@@ -480,7 +535,7 @@ internal sealed class PlanReader
     private List<PlanDoor> FindDoors(PlanLevel[] levels)
     {
         var doors = new List<PlanDoor>();
-        var bySymbol = new Dictionary<char, List<(PlanLevel Level, GridRect Cells, WallRun Run)>>();
+        var bySymbol = new Dictionary<PlanSymbol, List<(PlanLevel Level, GridRect Cells, WallRun Run)>>();
         var order = new List<(PlanLevel Level, GridRect Cells, WallRun Run, char Symbol)>();
         foreach (var level in levels)
         {
@@ -513,7 +568,8 @@ internal sealed class PlanReader
                         throw Fail(level.GridLine + ey - dy, ex - dx + 1, $"the doorway '{symbol}' must end against a wall");
                     var rect = run == WallRun.Horizontal ? new GridRect(x, y, n, 1) : new GridRect(x, y, 1, n);
                     order.Add((level, rect, run, symbol));
-                    if (!bySymbol.TryGetValue(symbol, out var list)) bySymbol[symbol] = list = new();
+                    var declared = SymbolOn(level, symbol)!;
+                    if (!bySymbol.TryGetValue(declared, out var list)) bySymbol[declared] = list = new();
                     list.Add((level, rect, run));
                 }
             }
@@ -525,9 +581,9 @@ internal sealed class PlanReader
         for (int i = 0; i < order.Count; i++)
         {
             var (level, rect, _, symbol) = order[i];
-            var s = _symbols[symbol];
+            var s = SymbolOn(level, symbol)!;
             if (s.Name is null) continue;
-            var groups = bySymbol[symbol];
+            var groups = bySymbol[s];
             string name = groups.Count == 1 ? s.Name : s.Name + (groups.FindIndex(g => g.Level == level && g.Cells == rect) + 1);
             if (!usedNames.Add(name)) throw Fail(s.Line, s.Column, $"a second door is named '{name}'");
             names[i] = name;
@@ -536,7 +592,7 @@ internal sealed class PlanReader
         for (int i = 0; i < order.Count; i++)
         {
             var (level, rect, run, symbol) = order[i];
-            var s = _symbols[symbol];
+            var s = SymbolOn(level, symbol)!;
             bool leaf = s.Kind == CellKind.Door;
             int line = level.GridLine + rect.Y, column = rect.X + 1;
             string? name = names[i];
@@ -608,7 +664,7 @@ internal sealed class PlanReader
         {
             foreach (var (symbol, cells) in Components(level, c => c.Kind == CellKind.Stairs))
             {
-                var s = _symbols[symbol];
+                var s = SymbolOn(level, symbol)!;
                 int x0 = cells.Min(p => p.X), y0 = cells.Min(p => p.Y), x1 = cells.Max(p => p.X), y1 = cells.Max(p => p.Y);
                 var area = new GridRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
                 if (cells.Count != area.Area)
@@ -724,7 +780,7 @@ internal sealed class PlanReader
             {
                 for (int x = 0; x < level.Columns; x++)
                 {
-                    var s = _symbols.GetValueOrDefault(level.Cell(x, y).Symbol);
+                    var s = SymbolOn(level, level.Cell(x, y).Symbol);
                     if (s is { Directive: "mark" }) found.Add((s, level, new GridPoint(x, y)));
                 }
             }
@@ -732,7 +788,7 @@ internal sealed class PlanReader
 
         var marks = new List<PlanMark>();
         var names = new Dictionary<string, PlanSymbol>(StringComparer.Ordinal);
-        foreach (var s in _symbols.Values.Where(s => s.Directive == "mark").OrderBy(s => s.Line))
+        foreach (var s in AllSymbols.Where(s => s.Directive == "mark").OrderBy(s => s.Line))
         {
             if (names.TryGetValue(s.Name!, out var other))
                 throw Fail(s.Line, s.Column, $"marks '{other.Symbol}' and '{s.Symbol}' have the same name '{s.Name}'");
@@ -805,6 +861,24 @@ internal sealed class PlanReader
         way.RemoveAt(way.Count - 1);
         state[mark] = 2;
         return null;
+    }
+
+    private List<PlanRoute> ResolveRoutes(List<PlanMark> marks)
+    {
+        var byName = marks.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        var result = new List<PlanRoute>();
+        foreach (var r in _routes)
+        {
+            var points = new List<PlanMark>();
+            foreach (var t in r.Points)
+            {
+                if (!byName.TryGetValue(t.Text, out var m)) throw Fail(r.Line, t.Column, $"'{t.Text}' is the name of no mark");
+                if (points.Count > 0 && points[^1] == m) throw Fail(r.Line, t.Column, $"'{t.Text}' follows itself: a route goes from one point to another");
+                points.Add(m);
+            }
+            result.Add(new PlanRoute(r.Name.Text, points, r.Line));
+        }
+        return result;
     }
 
     // ---- words ----
@@ -897,6 +971,8 @@ internal sealed class PlanReader
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
     private static readonly (int Dx, int Dy)[] Steps4 = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    private sealed record PendingRoute(PlanToken Name, PlanToken[] Points, int Line);
 
     private sealed record PendingLock(PlanToken Target, PlanToken[] By, int Line);
 

@@ -252,6 +252,27 @@ public class FloorPlanParserTests
     }
 
     [Fact]
+    public void CharactersDeclaredInALevel_MeanSomethingElseOnEachStorey()
+    {
+        var plan = Parse(
+            "level Ground 0", "grid", "#####", "#aW.#", "###D#", "#...#", "#####", "end",
+            "level Upper 3.2", "grid", "#####", "#aW.#", "###D#", "#...#", "#####", "end",
+            "room a Hall in Ground", "room a Ward in Upper",
+            "mark W waypoint GroundPatrol in Ground", "mark W waypoint UpperPatrol in Upper",
+            "door D name MainEntrance in Ground",
+            "route Rounds UpperPatrol GroundPatrol");
+
+        Assert.Equal(new[] { "Hall", "Room1", "Ward", "Room2" }, plan.Rooms.Select(r => r.Name));
+        Assert.Equal("Ground", plan.GetMark("GroundPatrol").Level.Name);
+        Assert.Equal("Upper", plan.GetMark("UpperPatrol").Level.Name);
+        // The built-in door keeps its default name on the storey that does not rename it.
+        Assert.Equal(new[] { "MainEntrance", "Door1" }, plan.Doors.Select(d => d.Name));
+        var route = Assert.Single(plan.Routes);
+        Assert.Equal("Rounds", route.Name);
+        Assert.Equal(new[] { "UpperPatrol", "GroundPatrol" }, route.Points.Select(m => m.Name));
+    }
+
+    [Fact]
     public void StairsTakeAGivenStepCount()
     {
         var plan = Parse("grid", "#######", "#<<<<.#", "#<<<<.#", "#######", "end", "stairs < 0.5 2 west steps 5");
@@ -262,6 +283,9 @@ public class FloorPlanParserTests
 
     // A ground floor with stairs up to a storey whose map's second row (line 10) each case draws.
     private const string Storeys = "level G 0\ngrid\n######\n#.>>.#\n######\nend\nlevel U 3\ngrid\n######";
+
+    // Two storeys that both draw 'a', for the cases of characters declared per level on line 13 on.
+    private const string TwoStoreys = "level G 0\ngrid\n####\n#a.#\n####\nend\nlevel U 3.2\ngrid\n####\n#a.#\n####\nend";
 
     // Two rooms and a key, for the lock directive's cases on line 9.
     private const string Locks = "grid\n#####\n#K..#\n##D##\n#...#\n#####\nend\nmark K key Key";
@@ -316,6 +340,15 @@ public class FloorPlanParserTests
         { $"{Locks}\nlock Door1 by Key\nlock Door1 by Key", 10, 6, "already locked on line 9" },
         { $"{Locks}\nlock Doorway1 by Key\ndoor D open", 9, 6, "open doorway" },
         { "grid\n####\n#KL#\n####\nend\nmark K key A\nmark L key B\nlock A by B\nlock B by A", 8, 1, "round in a circle: A needs B needs A" },
+        { $"{TwoStoreys}\nroom a Ward in Attic", 13, 16, "declared in level 'Attic', which the plan does not have" },
+        { $"{TwoStoreys}\nroom a Ward in G\nroom a Hall in G", 14, 6, "already declared in level 'G' on line 13" },
+        { $"{TwoStoreys}\nroom a Ward\nroom a Hall in U", 14, 6, "already declared for every level on line 13" },
+        { $"{TwoStoreys}\nroom a Ward in G\nroom a Hall", 14, 6, "declare it 'in <level>' here too" },
+        { $"{TwoStoreys}\nroom a Ward in G", 10, 2, "unknown cell 'a'" },
+        { $"{Locks}\nroute Walk Key", 9, 15, "missing its points" },
+        { $"{Locks}\nroute Walk Key Nope", 9, 16, "'Nope' is the name of no mark" },
+        { $"{Locks}\nroute Walk Key Key", 9, 16, "follows itself" },
+        { $"{Locks}\nmark L key Two\nroute Walk Key Two\nroute Walk Two Key", 11, 7, "route 'Walk' is already declared on line 10" },
     };
 
     [Theory]
