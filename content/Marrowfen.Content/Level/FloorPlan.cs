@@ -93,6 +93,14 @@ public sealed class FloorPlan
 
     public PlanDoor? FindDoor(string name) => Doors.FirstOrDefault(d => d.Name == name);
 
+    /// <summary>The door a mark stands right in front of (a reader, a padlock, screwed plates), or null.</summary>
+    public PlanDoor? DoorBeside(PlanMark mark)
+    {
+        var (x, y) = (mark.Cell.X, mark.Cell.Y);
+        return Doors.FirstOrDefault(d => d.Level == mark.Level
+            && (d.Cells.Contains(x + 1, y) || d.Cells.Contains(x - 1, y) || d.Cells.Contains(x, y + 1) || d.Cells.Contains(x, y - 1)));
+    }
+
     /// <summary>The doors between two rooms, either way round; null stands for the outside.</summary>
     public IReadOnlyList<PlanDoor> DoorsBetween(string? roomA, string? roomB) =>
         Doors.Where(d => (d.SideA?.Name == roomA && d.SideB?.Name == roomB) || (d.SideA?.Name == roomB && d.SideB?.Name == roomA)).ToArray();
