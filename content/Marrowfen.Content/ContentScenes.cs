@@ -10,6 +10,8 @@ public static class ContentScenes
     public const int Game = 2;
     public const int Showcase = 5;
     public const int Sandbox = 6;
+    /// <summary>The building's plan alone, to walk while it is designed.</summary>
+    public const int Building = 7;
 
     /// <summary>The scene the executable opens when none is named.</summary>
     public const int DefaultScene = Menu;
@@ -37,5 +39,6 @@ public static class ContentScenes
         scenes.Register(Game, "Game", GameScene.Build);
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);
         scenes.Register(Sandbox, "Sandbox", GameScene.Build);
+        scenes.Register(Building, "Building", BuildingScene.Build);
     }
 }
