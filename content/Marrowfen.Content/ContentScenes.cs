@@ -12,6 +12,8 @@ public static class ContentScenes
     public const int End = 4;
     public const int Showcase = 5;
     public const int Sandbox = 6;
+    /// <summary>The building's plan alone, to walk while it is designed.</summary>
+    public const int Building = 7;
 
     /// <summary>The scene the executable opens when none is named.</summary>
     public const int DefaultScene = Menu;
@@ -41,5 +43,6 @@ public static class ContentScenes
         scenes.Register(End, "End", EndResultsScene.Build);
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);
         scenes.Register(Sandbox, "Sandbox", GameScene.Build);
+        scenes.Register(Building, "Building", BuildingScene.Build);
     }
 }

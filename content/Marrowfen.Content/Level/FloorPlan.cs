@@ -14,7 +14,7 @@ public sealed class FloorPlan
 
     internal FloorPlan(string name, float cellSize, float ceiling, float doorHeight, float stepHeight,
         IReadOnlyList<PlanLevel> levels, IReadOnlyList<PlanMark> marks, IReadOnlyList<PlanDoor> doors,
-        IReadOnlyList<PlanStairs> stairs, IReadOnlyList<PlanArea> ledges, IReadOnlyList<PlanArea> beams)
+        IReadOnlyList<PlanStairs> stairs, IReadOnlyList<PlanArea> ledges, IReadOnlyList<PlanArea> beams, IReadOnlyList<PlanLock> locks, IReadOnlyList<PlanRoute> routes)
     {
         Name = name;
         CellSize = cellSize;
@@ -27,6 +27,8 @@ public sealed class FloorPlan
         Stairs = stairs;
         Ledges = ledges;
         Beams = beams;
+        Locks = locks;
+        Routes = routes;
         Rooms = levels.SelectMany(l => l.Rooms).ToArray();
         foreach (var m in marks) _marksByName.Add(m.Name, m);
         foreach (var r in Rooms) _roomsByName.Add(r.Name, r);
@@ -62,6 +64,17 @@ public sealed class FloorPlan
 
     public IReadOnlyList<PlanArea> Beams { get; }
 
+    /// <summary>What keeps each locked door or thing shut, in the order the plan writes them.</summary>
+    public IReadOnlyList<PlanLock> Locks { get; }
+
+    /// <summary>Patrol routes: named lists of marks in the order an enemy walks them.</summary>
+    public IReadOnlyList<PlanRoute> Routes { get; }
+
+    public PlanRoute? FindRoute(string name) => Routes.FirstOrDefault(r => r.Name == name);
+
+    /// <summary>The lock on a door or mark, or null when it opens freely.</summary>
+    public PlanLock? LockOf(string name) => Locks.FirstOrDefault(l => l.Target == name);
+
     public PlanLevel? FindLevel(string name) => Levels.FirstOrDefault(l => l.Name == name);
 
     public PlanRoom? FindRoom(string name) => _roomsByName.GetValueOrDefault(name);
@@ -79,6 +92,14 @@ public sealed class FloorPlan
         Marks.Where(m => string.Equals(m.Kind, kind, StringComparison.OrdinalIgnoreCase)).ToArray();
 
     public PlanDoor? FindDoor(string name) => Doors.FirstOrDefault(d => d.Name == name);
+
+    /// <summary>The door a mark stands right in front of (a reader, a padlock, screwed plates), or null.</summary>
+    public PlanDoor? DoorBeside(PlanMark mark)
+    {
+        var (x, y) = (mark.Cell.X, mark.Cell.Y);
+        return Doors.FirstOrDefault(d => d.Level == mark.Level
+            && (d.Cells.Contains(x + 1, y) || d.Cells.Contains(x - 1, y) || d.Cells.Contains(x, y + 1) || d.Cells.Contains(x, y - 1)));
+    }
 
     /// <summary>The doors between two rooms, either way round; null stands for the outside.</summary>
     public IReadOnlyList<PlanDoor> DoorsBetween(string? roomA, string? roomB) =>

@@ -13,8 +13,12 @@ internal sealed class PlanReader
     private readonly string _source;
     private readonly string[] _lines;
     private readonly Dictionary<char, PlanSymbol> _symbols = new();
+    // Characters declared 'in <level>': the same character may mean one thing on each storey.
+    private readonly Dictionary<(string Level, char Symbol), PlanSymbol> _scoped = new();
+    private readonly List<PendingRoute> _routes = new();
     private readonly List<PendingLevel> _levels = new();
     private readonly Dictionary<string, int> _settingLines = new(StringComparer.Ordinal);
+    private readonly List<PendingLock> _locks = new();
 
     private string? _name;
     private float _cell = 1f;
@@ -22,6 +26,7 @@ internal sealed class PlanReader
     private float _doorHeight = 2.1f;
     private float _step = 0.25f;
     private PendingLevel? _awaitingGrid;
+    private PlanToken? _scope;
 
     public PlanReader(string text, string source)
     {
@@ -40,6 +45,11 @@ internal sealed class PlanReader
         {
             if (l.Rows is null) throw Fail(l.Line, 1, $"level '{l.Name}' has no grid");
         }
+        foreach (var s in _scoped.Values)
+        {
+            if (!_levels.Any(l => l.Name == s.Scope))
+                throw Fail(s.Line, s.ScopeColumn, $"'{s.Symbol}' is declared in level '{s.Scope}', which the plan does not have");
+        }
         if (_doorHeight > _ceiling) throw Fail(Math.Max(SettingLine("door-height"), SettingLine("ceiling")), 1, $"doors of {F(_doorHeight)} m do not fit under the {F(_ceiling)} m ceiling");
 
         var levels = _levels.Select(BuildLevel).ToArray();
@@ -51,15 +61,17 @@ internal sealed class PlanReader
         var ledges = FindAreas(levels, CellKind.Ledge);
         var beams = FindAreas(levels, CellKind.Beam);
         var marks = FindMarks(levels);
+        var locks = ResolveLocks(doors, marks);
+        var routes = ResolveRoutes(marks);
 
-        foreach (var s in _symbols.Values)
+        foreach (var s in AllSymbols.OrderBy(s => s.Line))
         {
             if (!s.BuiltIn && s.Uses == 0)
                 throw Fail(s.Line, s.Column, $"'{s.Symbol}' is declared by '{s.Directive}' but drawn nowhere on the map");
         }
 
         return new FloorPlan(_name ?? Path.GetFileNameWithoutExtension(_source), _cell, _ceiling, _doorHeight, _step,
-            levels, marks, doors, stairs, ledges, beams);
+            levels, marks, doors, stairs, ledges, beams, locks, routes);
     }
 
     // ---- lines and directives ----
@@ -91,6 +103,13 @@ internal sealed class PlanReader
             if (tokens.Count == 0) continue;
             var head = tokens[0];
             if (head.Quoted) throw Fail(line, head.Column, "a line starts with a directive word, not a quoted name");
+            _scope = null;
+            if (head.Text.ToLowerInvariant() is "mark" or "room" or "ledge" or "beam" or "stairs" or "door"
+                && tokens.Count >= 4 && tokens[^2].Is("in"))
+            {
+                _scope = tokens[^1];
+                tokens.RemoveRange(tokens.Count - 2, 2);
+            }
             switch (head.Text.ToLowerInvariant())
             {
                 case "plan":
@@ -155,8 +174,14 @@ internal sealed class PlanReader
                 case "door":
                     ReadDoor(tokens, line);
                     break;
+                case "lock":
+                    ReadLock(tokens, line);
+                    break;
+                case "route":
+                    ReadRoute(tokens, line);
+                    break;
                 default:
-                    throw Fail(line, head.Column, $"unknown directive '{head.Text}' (expected plan, cell, ceiling, door-height, step, level, grid, mark, room, ledge, beam, stairs or door)");
+                    throw Fail(line, head.Column, $"unknown directive '{head.Text}' (expected plan, cell, ceiling, door-height, step, level, grid, mark, room, ledge, beam, stairs, door, lock or route)");
             }
         }
         if (inGrid is not null) throw Fail(inGrid.GridLine - 1, 1, "the grid starting here has no 'end' line");
@@ -288,11 +313,41 @@ internal sealed class PlanReader
         Declare(new PlanSymbol("door", c, open ? CellKind.Doorway : CellKind.Door, line, tokens[1].Column) { Name = name, Hinge = hinge });
     }
 
+    private void ReadLock(List<PlanToken> tokens, int line)
+    {
+        var target = At(tokens, 1, line, "the door or mark it locks");
+        string name = Name(tokens, 1, line);
+        var by = At(tokens, 2, line, "'by' and the marks that open it");
+        if (!by.Is("by")) throw Fail(line, by.Column, $"expected 'by', got '{by.Text}' (a lock reads 'lock <door or mark> by <mark>...')");
+        At(tokens, 3, line, "the marks that open it");
+        foreach (var other in _locks)
+        {
+            if (other.Target.Text == name) throw Fail(line, target.Column, $"'{name}' is already locked on line {other.Line}");
+        }
+        _locks.Add(new PendingLock(target, tokens.Skip(3).ToArray(), line));
+    }
+
     private void AddBuiltIn(char c, CellKind kind) =>
         _symbols[c] = new PlanSymbol("door", c, kind, 0, 0) { BuiltIn = true };
 
     private void Declare(PlanSymbol symbol)
     {
+        if (_scope is { } scope)
+        {
+            symbol.Scope = scope.Text;
+            symbol.ScopeColumn = scope.Column;
+            if (_scoped.TryGetValue((scope.Text, symbol.Symbol), out var same))
+                throw Fail(symbol.Line, symbol.Column, $"'{symbol.Symbol}' is already declared in level '{scope.Text}' on line {same.Line}");
+            if (_symbols.TryGetValue(symbol.Symbol, out var everywhere) && !(everywhere.BuiltIn && everywhere.Directive == symbol.Directive))
+            {
+                string where = everywhere.BuiltIn ? "a built-in cell" : $"declared for every level on line {everywhere.Line}";
+                throw Fail(symbol.Line, symbol.Column, $"'{symbol.Symbol}' is already {where}");
+            }
+            _scoped[(scope.Text, symbol.Symbol)] = symbol;
+            return;
+        }
+        if (_scoped.Values.FirstOrDefault(v => v.Symbol == symbol.Symbol) is { } one)
+            throw Fail(symbol.Line, symbol.Column, $"'{symbol.Symbol}' is already declared in level '{one.Scope}' on line {one.Line}: declare it 'in <level>' here too");
         if (_symbols.TryGetValue(symbol.Symbol, out var old))
         {
             // The built-in door, doorway and beam characters may be given new settings by their own directive.
@@ -303,6 +358,25 @@ internal sealed class PlanReader
             }
         }
         _symbols[symbol.Symbol] = symbol;
+    }
+
+    private IEnumerable<PlanSymbol> AllSymbols => _symbols.Values.Concat(_scoped.Values);
+
+    // What a character drawn on a level means: its declaration in that level, else the one for every level.
+    private PlanSymbol? SymbolOn(PlanLevel level, char c) => SymbolOn(level.Name, c);
+
+    private PlanSymbol? SymbolOn(string level, char c) =>
+        _scoped.GetValueOrDefault((level, c)) ?? _symbols.GetValueOrDefault(c);
+
+    private void ReadRoute(List<PlanToken> tokens, int line)
+    {
+        var name = At(tokens, 1, line, "the route's name");
+        foreach (var other in _routes)
+        {
+            if (other.Name.Text == name.Text) throw Fail(line, name.Column, $"route '{name.Text}' is already declared on line {other.Line}");
+        }
+        At(tokens, 3, line, "its points: at least two marks, in the order they are walked");
+        _routes.Add(new PendingRoute(name, tokens.Skip(2).ToArray(), line));
     }
 
     private void Setting(List<PlanToken> tokens, int line)
@@ -328,13 +402,13 @@ internal sealed class PlanReader
             for (int x = 0; x < columns; x++)
             {
                 char c = x < row.Length ? row[x] : ' ';
-                level.SetCell(x, y, Resolve(c, pending.GridLine + y, x + 1));
+                level.SetCell(x, y, Resolve(pending.Name, c, pending.GridLine + y, x + 1));
             }
         }
         return level;
     }
 
-    private PlanCell Resolve(char c, int line, int column)
+    private PlanCell Resolve(string levelName, char c, int line, int column)
     {
         switch (c)
         {
@@ -342,7 +416,7 @@ internal sealed class PlanReader
             case '#': return new PlanCell(CellKind.Wall, c);
             case '.': return new PlanCell(CellKind.Floor, c);
         }
-        if (!_symbols.TryGetValue(c, out var s))
+        if (SymbolOn(levelName, c) is not { } s)
         {
             string hint = char.IsLetterOrDigit(c)
                 ? $"declare it with 'mark {c} <kind>' or 'room {c} <name>'"
@@ -396,7 +470,7 @@ internal sealed class PlanReader
                 PlanSymbol? named = null;
                 foreach (var p in room.Cells)
                 {
-                    var s = _symbols.GetValueOrDefault(level.Cell(p).Symbol);
+                    var s = SymbolOn(level, level.Cell(p).Symbol);
                     if (s is null || s.Directive != "room") continue;
                     int line = level.GridLine + p.Y, column = p.X + 1;
                     if (named is not null && named != s)
@@ -464,7 +538,7 @@ internal sealed class PlanReader
     private List<PlanDoor> FindDoors(PlanLevel[] levels)
     {
         var doors = new List<PlanDoor>();
-        var bySymbol = new Dictionary<char, List<(PlanLevel Level, GridRect Cells, WallRun Run)>>();
+        var bySymbol = new Dictionary<PlanSymbol, List<(PlanLevel Level, GridRect Cells, WallRun Run)>>();
         var order = new List<(PlanLevel Level, GridRect Cells, WallRun Run, char Symbol)>();
         foreach (var level in levels)
         {
@@ -497,7 +571,8 @@ internal sealed class PlanReader
                         throw Fail(level.GridLine + ey - dy, ex - dx + 1, $"the doorway '{symbol}' must end against a wall");
                     var rect = run == WallRun.Horizontal ? new GridRect(x, y, n, 1) : new GridRect(x, y, 1, n);
                     order.Add((level, rect, run, symbol));
-                    if (!bySymbol.TryGetValue(symbol, out var list)) bySymbol[symbol] = list = new();
+                    var declared = SymbolOn(level, symbol)!;
+                    if (!bySymbol.TryGetValue(declared, out var list)) bySymbol[declared] = list = new();
                     list.Add((level, rect, run));
                 }
             }
@@ -509,9 +584,9 @@ internal sealed class PlanReader
         for (int i = 0; i < order.Count; i++)
         {
             var (level, rect, _, symbol) = order[i];
-            var s = _symbols[symbol];
+            var s = SymbolOn(level, symbol)!;
             if (s.Name is null) continue;
-            var groups = bySymbol[symbol];
+            var groups = bySymbol[s];
             string name = groups.Count == 1 ? s.Name : s.Name + (groups.FindIndex(g => g.Level == level && g.Cells == rect) + 1);
             if (!usedNames.Add(name)) throw Fail(s.Line, s.Column, $"a second door is named '{name}'");
             names[i] = name;
@@ -520,7 +595,7 @@ internal sealed class PlanReader
         for (int i = 0; i < order.Count; i++)
         {
             var (level, rect, run, symbol) = order[i];
-            var s = _symbols[symbol];
+            var s = SymbolOn(level, symbol)!;
             bool leaf = s.Kind == CellKind.Door;
             int line = level.GridLine + rect.Y, column = rect.X + 1;
             string? name = names[i];
@@ -592,7 +667,7 @@ internal sealed class PlanReader
         {
             foreach (var (symbol, cells) in Components(level, c => c.Kind == CellKind.Stairs))
             {
-                var s = _symbols[symbol];
+                var s = SymbolOn(level, symbol)!;
                 int x0 = cells.Min(p => p.X), y0 = cells.Min(p => p.Y), x1 = cells.Max(p => p.X), y1 = cells.Max(p => p.Y);
                 var area = new GridRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
                 if (cells.Count != area.Area)
@@ -604,6 +679,7 @@ internal sealed class PlanReader
                 var room = level.RoomAt(x0, y0)!;
                 if (s.To > room.Ceiling && !ReachesLevelAbove(level, levels, s.To))
                     throw Fail(level.GridLine + y0, x0 + 1, $"stairs '{symbol}' climb to {F(s.To)} m, above the {F(room.Ceiling)} m ceiling of room '{room.Name}', and no level starts there");
+                if (LevelAt(levels, level.Elevation + s.To) is { } above && above != level) CheckLanding(symbol, level, area, s.Up, above);
                 int steps = s.Steps ?? Math.Max(1, (int)MathF.Ceiling((s.To - s.From) / _step - 1e-4f));
                 result.Add(new PlanStairs(symbol, level, area, s.From, s.To, s.Up, steps));
             }
@@ -612,7 +688,40 @@ internal sealed class PlanReader
     }
 
     private static bool ReachesLevelAbove(PlanLevel level, PlanLevel[] levels, float top) =>
-        levels.Any(l => MathF.Abs(l.Elevation - (level.Elevation + top)) < 0.01f);
+        LevelAt(levels, level.Elevation + top) is not null;
+
+    private static PlanLevel? LevelAt(PlanLevel[] levels, float elevation) =>
+        levels.FirstOrDefault(l => MathF.Abs(l.Elevation - elevation) < 0.01f);
+
+    // Stairs up to another storey climb through a hole in its floor and step off onto its floor.
+    private void CheckLanding(char symbol, PlanLevel level, GridRect area, Compass up, PlanLevel above)
+    {
+        for (int y = area.Y; y < area.Bottom; y++)
+        {
+            for (int x = area.X; x < area.Right; x++)
+            {
+                if (above.Cell(x, y).Kind != CellKind.Void)
+                    throw Fail(above.GridLine + y, x + 1, $"stairs '{symbol}' from level '{level.Name}' climb through here: leave the cells over a flight outside (space) on level '{above.Name}'");
+            }
+        }
+        var (dx, dy) = up switch
+        {
+            Compass.North => (0, -1),
+            Compass.South => (0, 1),
+            Compass.East => (1, 0),
+            _ => (-1, 0),
+        };
+        bool northSouth = dy != 0;
+        int across = northSouth ? area.Width : area.Height;
+        for (int k = 0; k < across; k++)
+        {
+            int x = northSouth ? area.X + k : dx > 0 ? area.Right : area.X - 1;
+            int y = northSouth ? (dy > 0 ? area.Bottom : area.Y - 1) : area.Y + k;
+            var cell = above.Cell(x, y);
+            if (!cell.IsRoomCell || cell.Kind is CellKind.Stairs or CellKind.Ledge)
+                throw Fail(above.GridLine + y, x + 1, $"stairs '{symbol}' from level '{level.Name}' arrive here on level '{above.Name}': the cells past their top must be floor");
+        }
+    }
 
     private static List<PlanArea> FindAreas(PlanLevel[] levels, CellKind kind)
     {
@@ -674,7 +783,7 @@ internal sealed class PlanReader
             {
                 for (int x = 0; x < level.Columns; x++)
                 {
-                    var s = _symbols.GetValueOrDefault(level.Cell(x, y).Symbol);
+                    var s = SymbolOn(level, level.Cell(x, y).Symbol);
                     if (s is { Directive: "mark" }) found.Add((s, level, new GridPoint(x, y)));
                 }
             }
@@ -682,7 +791,7 @@ internal sealed class PlanReader
 
         var marks = new List<PlanMark>();
         var names = new Dictionary<string, PlanSymbol>(StringComparer.Ordinal);
-        foreach (var s in _symbols.Values.Where(s => s.Directive == "mark").OrderBy(s => s.Line))
+        foreach (var s in AllSymbols.Where(s => s.Directive == "mark").OrderBy(s => s.Line))
         {
             if (names.TryGetValue(s.Name!, out var other))
                 throw Fail(s.Line, s.Column, $"marks '{other.Symbol}' and '{s.Symbol}' have the same name '{s.Name}'");
@@ -699,6 +808,80 @@ internal sealed class PlanReader
             marks.Add(new PlanMark(s.Symbol, s.MarkKind!, name, level, cell, s.Facing, level.RoomAt(cell), level.GridLine + cell.Y, cell.X + 1));
         }
         return marks;
+    }
+
+    // ---- locks ----
+
+    private List<PlanLock> ResolveLocks(List<PlanDoor> doors, List<PlanMark> marks)
+    {
+        var marksByName = marks.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        var result = new List<PlanLock>();
+        foreach (var pending in _locks)
+        {
+            string name = pending.Target.Text;
+            var door = doors.FirstOrDefault(d => d.Name == name);
+            var mark = marksByName.GetValueOrDefault(name);
+            if (door is null && mark is null) throw Fail(pending.Line, pending.Target.Column, $"'{name}' is the name of no door or mark");
+            if (door is { HasLeaf: false }) throw Fail(pending.Line, pending.Target.Column, $"'{name}' is an open doorway: it has no leaf to lock");
+            var by = new List<PlanMark>();
+            foreach (var t in pending.By)
+            {
+                if (!marksByName.TryGetValue(t.Text, out var opener)) throw Fail(pending.Line, t.Column, $"'{t.Text}' is the name of no mark");
+                if (opener == mark) throw Fail(pending.Line, t.Column, $"'{name}' cannot be opened by itself");
+                if (by.Contains(opener)) throw Fail(pending.Line, t.Column, $"'{t.Text}' is named twice");
+                by.Add(opener);
+            }
+            result.Add(new PlanLock(name, door, mark, by, pending.Line));
+        }
+
+        // A mark that waits, through other marks, on itself can never be had.
+        var byMark = result.Where(l => l.Mark is not null).ToDictionary(l => l.Mark!, l => l);
+        var state = new Dictionary<PlanMark, int>();
+        foreach (var l in result.Where(l => l.Mark is not null))
+        {
+            var loop = FindLoop(l.Mark!, byMark, state, new List<PlanMark>());
+            if (loop is not null)
+                throw Fail(byMark[loop[0]].Line, 1, $"the locks go round in a circle: {string.Join(" needs ", loop.Append(loop[0]).Select(m => m.Name))}");
+        }
+        return result;
+    }
+
+    // Depth-first walk along "is opened by"; 1 = on the current way, 2 = known to end.
+    private static List<PlanMark>? FindLoop(PlanMark mark, Dictionary<PlanMark, PlanLock> byMark, Dictionary<PlanMark, int> state, List<PlanMark> way)
+    {
+        if (state.GetValueOrDefault(mark) == 2) return null;
+        if (state.GetValueOrDefault(mark) == 1) return way.SkipWhile(m => m != mark).ToList();
+        state[mark] = 1;
+        way.Add(mark);
+        if (byMark.TryGetValue(mark, out var l))
+        {
+            foreach (var next in l.By)
+            {
+                var loop = FindLoop(next, byMark, state, way);
+                if (loop is not null) return loop;
+            }
+        }
+        way.RemoveAt(way.Count - 1);
+        state[mark] = 2;
+        return null;
+    }
+
+    private List<PlanRoute> ResolveRoutes(List<PlanMark> marks)
+    {
+        var byName = marks.ToDictionary(m => m.Name, StringComparer.Ordinal);
+        var result = new List<PlanRoute>();
+        foreach (var r in _routes)
+        {
+            var points = new List<PlanMark>();
+            foreach (var t in r.Points)
+            {
+                if (!byName.TryGetValue(t.Text, out var m)) throw Fail(r.Line, t.Column, $"'{t.Text}' is the name of no mark");
+                if (points.Count > 0 && points[^1] == m) throw Fail(r.Line, t.Column, $"'{t.Text}' follows itself: a route goes from one point to another");
+                points.Add(m);
+            }
+            result.Add(new PlanRoute(r.Name.Text, points, r.Line));
+        }
+        return result;
     }
 
     // ---- words ----
@@ -804,6 +987,10 @@ internal sealed class PlanReader
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
     private static readonly (int Dx, int Dy)[] Steps4 = { (1, 0), (-1, 0), (0, 1), (0, -1) };
+
+    private sealed record PendingRoute(PlanToken Name, PlanToken[] Points, int Line);
+
+    private sealed record PendingLock(PlanToken Target, PlanToken[] By, int Line);
 
     private sealed class PendingLevel
     {

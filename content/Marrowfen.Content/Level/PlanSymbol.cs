@@ -28,6 +28,11 @@ internal sealed class PlanSymbol
 
     public int Uses { get; set; }
 
+    /// <summary>The level the declaration is for ('in &lt;level&gt;'), or null for every level.</summary>
+    public string? Scope { get; set; }
+
+    public int ScopeColumn { get; set; }
+
     // mark
     public string? MarkKind { get; init; }
     public Compass? Facing { get; init; }

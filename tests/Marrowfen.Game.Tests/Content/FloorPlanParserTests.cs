@@ -226,7 +226,7 @@ public class FloorPlanParserTests
             "level Upper 3",
             "grid",
             "######",
-            "#b   #",
+            "#b  .#",
             "######",
             "end",
             "room a Cellar",
@@ -248,6 +248,49 @@ public class FloorPlanParserTests
     }
 
     [Fact]
+    public void Locks_NameTheirDoorOrMarkAndWhatOpensThem()
+    {
+        var plan = Parse(
+            "grid", "#######", "#K.S.B#", "###D###", "#.....#", "#######", "end",
+            "mark K key WardKey", "mark S item Screwdriver", "mark B item Box",
+            "door D name WardDoor",
+            "lock WardDoor by WardKey  // the key is behind the box's screws",
+            "lock WardKey by Box Screwdriver");
+
+        var door = plan.LockOf("WardDoor")!;
+        Assert.Same(plan.FindDoor("WardDoor"), door.Door);
+        Assert.Null(door.Mark);
+        Assert.Equal(new[] { "WardKey" }, door.By.Select(m => m.Name));
+        var key = plan.LockOf("WardKey")!;
+        Assert.Same(plan.GetMark("WardKey"), key.Mark);
+        Assert.Equal(new[] { "Box", "Screwdriver" }, key.By.Select(m => m.Name));
+        Assert.Equal(13, key.Line);
+        Assert.Null(plan.LockOf("Box"));
+        Assert.Equal(2, plan.Locks.Count);
+    }
+
+    [Fact]
+    public void CharactersDeclaredInALevel_MeanSomethingElseOnEachStorey()
+    {
+        var plan = Parse(
+            "level Ground 0", "grid", "#####", "#aW.#", "###D#", "#...#", "#####", "end",
+            "level Upper 3.2", "grid", "#####", "#aW.#", "###D#", "#...#", "#####", "end",
+            "room a Hall in Ground", "room a Ward in Upper",
+            "mark W waypoint GroundPatrol in Ground", "mark W waypoint UpperPatrol in Upper",
+            "door D name MainEntrance in Ground",
+            "route Rounds UpperPatrol GroundPatrol");
+
+        Assert.Equal(new[] { "Hall", "Room1", "Ward", "Room2" }, plan.Rooms.Select(r => r.Name));
+        Assert.Equal("Ground", plan.GetMark("GroundPatrol").Level.Name);
+        Assert.Equal("Upper", plan.GetMark("UpperPatrol").Level.Name);
+        // The built-in door keeps its default name on the storey that does not rename it.
+        Assert.Equal(new[] { "MainEntrance", "Door1" }, plan.Doors.Select(d => d.Name));
+        var route = Assert.Single(plan.Routes);
+        Assert.Equal("Rounds", route.Name);
+        Assert.Equal(new[] { "UpperPatrol", "GroundPatrol" }, route.Points.Select(m => m.Name));
+    }
+
+    [Fact]
     public void StairsTakeAGivenStepCount()
     {
         var plan = Parse("grid", "#######", "#<<<<.#", "#<<<<.#", "#######", "end", "stairs < 0.5 2 west steps 5");
@@ -255,6 +298,15 @@ public class FloorPlanParserTests
         Assert.Equal((5, Compass.West, 4), (s.Steps, s.Up, s.Run));
         Assert.Equal(0.3f, s.Rise, 5);
     }
+
+    // A ground floor with stairs up to a storey whose map's second row (line 10) each case draws.
+    private const string Storeys = "level G 0\ngrid\n######\n#.>>.#\n######\nend\nlevel U 3\ngrid\n######";
+
+    // Two storeys that both draw 'a', for the cases of characters declared per level on line 13 on.
+    private const string TwoStoreys = "level G 0\ngrid\n####\n#a.#\n####\nend\nlevel U 3.2\ngrid\n####\n#a.#\n####\nend";
+
+    // Two rooms and a key, for the lock directive's cases on line 9.
+    private const string Locks = "grid\n#####\n#K..#\n##D##\n#...#\n#####\nend\nmark K key Key";
 
     public static TheoryData<string, int, int, string> Errors => new()
     {
@@ -296,6 +348,28 @@ public class FloorPlanParserTests
         { "grid\n####\n#a.#\n####\nend\nroom a Ward floor carpet", 6, 19, "expected concrete, tiles, wood or metal, got 'carpet'" },
         { "grid\n####\n#a.#\n####\nend\nroom a Ward floor", 6, 18, "a floor (concrete, tiles, wood or metal)" },
         { "grid\n####\n#a.#\n####\nend\nroom a Ward floor wood floor metal", 6, 24, "'floor <kind>'" },
+        // Stairs up to another storey: a hole in its floor over the flight, floor where they arrive.
+        { $"{Storeys}\n#....#\n######\nend\nstairs > 0 3 east", 10, 3, "climb through here: leave the cells over a flight outside" },
+        { $"{Storeys}\n#.  ##\n######\nend\nstairs > 0 3 east", 10, 5, "arrive here on level 'U': the cells past their top must be floor" },
+        { $"{Storeys}\n#.  ^#\n######\nend\nstairs > 0 3 east\nledge ^ 1", 10, 5, "the cells past their top must be floor" },
+        { $"{Locks}\nlock Nope by Key", 9, 6, "'Nope' is the name of no door or mark" },
+        { $"{Locks}\nlock Door1 by Nope", 9, 15, "'Nope' is the name of no mark" },
+        { $"{Locks}\nlock Door1 with Key", 9, 12, "expected 'by'" },
+        { $"{Locks}\nlock Door1 by", 9, 14, "missing the marks that open it" },
+        { $"{Locks}\nlock Key by Key", 9, 13, "cannot be opened by itself" },
+        { $"{Locks}\nlock Door1 by Key Key", 9, 19, "named twice" },
+        { $"{Locks}\nlock Door1 by Key\nlock Door1 by Key", 10, 6, "already locked on line 9" },
+        { $"{Locks}\nlock Doorway1 by Key\ndoor D open", 9, 6, "open doorway" },
+        { "grid\n####\n#KL#\n####\nend\nmark K key A\nmark L key B\nlock A by B\nlock B by A", 8, 1, "round in a circle: A needs B needs A" },
+        { $"{TwoStoreys}\nroom a Ward in Attic", 13, 16, "declared in level 'Attic', which the plan does not have" },
+        { $"{TwoStoreys}\nroom a Ward in G\nroom a Hall in G", 14, 6, "already declared in level 'G' on line 13" },
+        { $"{TwoStoreys}\nroom a Ward\nroom a Hall in U", 14, 6, "already declared for every level on line 13" },
+        { $"{TwoStoreys}\nroom a Ward in G\nroom a Hall", 14, 6, "declare it 'in <level>' here too" },
+        { $"{TwoStoreys}\nroom a Ward in G", 10, 2, "unknown cell 'a'" },
+        { $"{Locks}\nroute Walk Key", 9, 15, "missing its points" },
+        { $"{Locks}\nroute Walk Key Nope", 9, 16, "'Nope' is the name of no mark" },
+        { $"{Locks}\nroute Walk Key Key", 9, 16, "follows itself" },
+        { $"{Locks}\nmark L key Two\nroute Walk Key Two\nroute Walk Two Key", 11, 7, "route 'Walk' is already declared on line 10" },
     };
 
     [Theory]
