@@ -117,14 +117,15 @@ public sealed class FloorPlan
     /// <summary>The level a world height stands on: the highest one whose floor is at or below it (small tolerance).</summary>
     public PlanLevel LevelAt(float worldY)
     {
-        PlanLevel? best = null;
-        // Indexed, not foreach: the sound code asks every frame and a list enumerator through the interface allocates.
+        PlanLevel? best = null, lowest = null;
+        // Indexed, not foreach or LINQ: the sound code asks every frame and an enumerator through the interface allocates.
         for (int i = 0; i < Levels.Count; i++)
         {
             var l = Levels[i];
             if (l.Elevation <= worldY + 0.05f && (best is null || l.Elevation > best.Elevation)) best = l;
+            if (lowest is null || l.Elevation < lowest.Elevation) lowest = l;
         }
-        return best ?? Levels.MinBy(l => l.Elevation)!;
+        return best ?? lowest!;
     }
 
     /// <summary>The grid cell under a world point (may be outside the grid).</summary>

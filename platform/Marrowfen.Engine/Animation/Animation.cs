@@ -19,7 +19,8 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     [NotCloned] private readonly List<(AnimationEvent, Motion)> _pending = new();
     [NotCloned] private readonly List<AnimationEvent> _crossed = new();
     [NotCloned] private readonly List<AnimationState> _ended = new();
-    [NotCloned] private readonly HashSet<string> _reported = new();
+    // What has been logged once, by kind and name: tuples, so asking again each frame builds no text.
+    [NotCloned] private readonly HashSet<(string Kind, string Name, int Detail)> _reported = new();
 
     /// <summary>The default clip (what <see cref="Play()"/> and <see cref="PlayAutomatically"/> play); added to the clips when set.</summary>
     public AnimationClip? Clip
@@ -295,7 +296,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
     private AnimationState? Find(string name)
     {
         var s = this[name];
-        if (s is null && _reported.Add("play|" + name))
+        if (s is null && _reported.Add(("play", name, 0)))
             Log.Debug($"Animation: '{SceneObjectOrNull?.Name}' has no clip named '{name}'");
         return s;
     }

@@ -31,7 +31,9 @@ public sealed class AnimationClip : Motion
         {
             float len = 0f;
             foreach (var c in _curves) len = MathF.Max(len, c.Duration);
-            foreach (var e in Events) len = MathF.Max(len, e.Time);
+            // Indexed: asked every frame a clip plays, and a foreach through the read-only list boxes its enumerator.
+            var events = Events;
+            for (int i = 0; i < events.Count; i++) len = MathF.Max(len, events[i].Time);
             return len;
         }
     }

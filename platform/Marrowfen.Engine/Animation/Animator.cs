@@ -42,7 +42,8 @@ public sealed class Animator : Behaviour
     [NotCloned] private readonly List<(AnimationEvent, Motion)> _pending = new();
     [NotCloned] private readonly List<AnimationEvent> _crossed = new();
     [NotCloned] private readonly List<ScriptBehaviour> _ikReceivers = new();
-    [NotCloned] private readonly HashSet<string> _reported = new();
+    // What has been logged once, by kind and name: tuples, so asking again each frame builds no text.
+    [NotCloned] private readonly HashSet<(string Kind, string Name, int Detail)> _reported = new();
 
     /// <summary>
     /// The state machine. Swapping it restarts from the new controller's default state; parameters
@@ -376,7 +377,7 @@ public sealed class Animator : Behaviour
     private Param? Get(string name, AnimatorControllerParameterType type, AnimatorControllerParameterType? alsoAccepted = null)
     {
         if (Params.TryGetValue(name, out var p) && (p.Type == type || p.Type == alsoAccepted)) return p;
-        if (_reported.Add("param|" + name + "|" + type))
+        if (_reported.Add(("param", name, (int)type)))
         {
             string why = p is null ? "does not exist" : $"is a {p.Type}, not a {type}";
             Log.Debug($"Animator on '{SceneObjectOrNull?.Name}': parameter '{name}' {why}");
@@ -387,7 +388,7 @@ public sealed class Animator : Behaviour
     private AnimatorState? FindState(string name)
     {
         var s = _controller?.FindState(name);
-        if (s is null && _reported.Add("state|" + name))
+        if (s is null && _reported.Add(("state", name, 0)))
             Log.Debug($"Animator on '{SceneObjectOrNull?.Name}': no state named '{name}'");
         return s;
     }

@@ -50,8 +50,10 @@ internal static class MotionClock
 
         if (mode is AnimationWrapMode.Once or AnimationWrapMode.ClampForever || length <= 0f)
         {
-            foreach (var e in events)
+            // Indexed: a foreach through the read-only list would box its enumerator every step of a clip with events.
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (Passed(e.Time) && added++ < MaxEventsPerStep) into.Add(e);
             }
             return;
@@ -62,8 +64,9 @@ internal static class MotionClock
         for (long k = kFirst; k <= kLast && added < MaxEventsPerStep; k++)
         {
             double start = k * period;
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (e.Time < 0f || e.Time > length) continue;
                 if (Passed(start + e.Time) && added++ < MaxEventsPerStep) into.Add(e);
                 if (mode == AnimationWrapMode.PingPong && e.Time < length && e.Time > 0f)
