@@ -57,8 +57,9 @@ public static class PauseSettings
 
         var open = UiBuilder.CreateButton(t, "Controls And Display", "", new Vector2(280f, 46f));
         open.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 46f), new Vector2(0f, -130f));
-        TermLabel.On(open.GetComponentInChildren<Label>()!, "options_open");
-        var options = OptionsPanel.Build(t, hub, player);
+        TermLabel.On(open.Transform.Find("Text")!.GetComponent<Label>()!, "options_open");
+        // On a canvas of its own, above the slot bar.
+        var options = OptionsPanel.Build(UiBuilder.CreateCanvas("Options", sortOrder: 30).Transform, hub, player);
         hud.PausePanel.AddComponent<SelectOnShow>().First = hud.ResumeButton;
         var firstKey = options.KeyButtons[KeyBindings.Actions[0]][0];
         open.OnClick.AddListener(() => Show(options.Panel, true, firstKey));

@@ -47,7 +47,7 @@ public static class OptionsPanel
             {
                 var b = UiBuilder.CreateButton(t, $"{action} Key {slot + 1}", "", KeySize);
                 b.RectTransform!.Place(new Vector2(0.5f, 0.5f), KeySize, new Vector2(-255f + slot * (KeySize.X + 8f), y));
-                var label = b.GetComponentInChildren<Label>()!;
+                var label = b.Transform.Find("Text")!.GetComponent<Label>()!;
                 label.FontSize = 19f;
                 row.Keys[slot] = label;
                 int s = slot;
@@ -124,7 +124,7 @@ public static class OptionsPanel
     {
         var b = UiBuilder.CreateButton(parent, name, "", size);
         b.RectTransform!.Place(new Vector2(0.5f, 0.5f), size, position);
-        TermLabel.On(b.GetComponentInChildren<Label>()!, term);
+        TermLabel.On(b.Transform.Find("Text")!.GetComponent<Label>()!, term);
         return b;
     }
 }
