@@ -10,8 +10,8 @@ namespace Marrowfen.Content;
 /// <summary>
 /// The settings of the pause panel, in a column right of Resume and the sensitivity slider (the slot bar covers the
 /// bottom of the screen): music volume, graphics quality and skipping the
-/// opening, worked by <see cref="GameSettings"/> and <see cref="SkipSceneParameter"/> on the main menu's keys; under
-/// the sensitivity the button to the controls and display panel (<see cref="OptionsPanel"/>), shown over the pause panel.
+/// opening, worked by <see cref="GameSettings"/> and <see cref="SkipSceneParameter"/> on the main menu's keys; at
+/// the column's top the button to the controls and display panel (<see cref="OptionsPanel"/>), shown over the pause panel.
 /// </summary>
 public static class PauseSettings
 {
@@ -56,7 +56,7 @@ public static class PauseSettings
         skip.OnValueChanged.AddListener(parameter.OnSkipSceneChanged);
 
         var open = UiBuilder.CreateButton(t, "Controls And Display", "", new Vector2(280f, 46f));
-        open.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 46f), new Vector2(0f, -130f));
+        open.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 46f), new Vector2(x, 75f));
         TermLabel.On(open.Transform.Find("Text")!.GetComponent<Label>()!, "options_open");
         // On a canvas of its own, above the slot bar.
         var options = OptionsPanel.Build(UiBuilder.CreateCanvas("Options", sortOrder: 30).Transform, hub, player);
