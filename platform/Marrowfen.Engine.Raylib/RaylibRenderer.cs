@@ -121,6 +121,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.Viewport(0, 0, sw, sh);
         }
 
+        BrightnessPass.Apply(frame.Brightness, sw, sh);
         if (frame.Ui is { Count: > 0 } ui) _ui.Paint(ui);
         Rlgl.DrawRenderBatchActive();
         foreach (var shot in frame.Screenshots) WriteScreenshot(shot, sw, sh);

@@ -1,3 +1,4 @@
+using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Engine.UI;
 using Raylib_cs;
@@ -7,7 +8,9 @@ namespace Marrowfen.Engine.Raylib;
 /// <summary>
 /// The desktop window: opens it (resizable, F11 toggles fullscreen), creates the renderer and the font, and runs
 /// the engine one frame per drawn frame until the window closes, the application quits, or the frame or time
-/// limit of the options is reached (writing the screenshot first, when one was asked for).
+/// limit of the options is reached (writing the screenshot first, when one was asked for). Each frame it follows the
+/// application's fullscreen and vertical-sync wishes, reports the window's focus, and F12 saves a screenshot into the
+/// data folder's screenshots/.
 /// </summary>
 public sealed class RaylibWindowHost : IDisposable
 {
@@ -16,6 +19,7 @@ public sealed class RaylibWindowHost : IDisposable
     private bool _cursorLocked;
     private bool _cursorVisible = true;
     private int _appliedFps = int.MinValue;
+    private bool _vsync;
     private bool _disposed;
 
     public RaylibWindowHost(RaylibWindowOptions? options = null)
@@ -31,7 +35,8 @@ public sealed class RaylibWindowHost : IDisposable
         // Escape belongs to the game (pause), not to closing the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         _windowedSize = (_options.Width, _options.Height);
-        if (_options.Fullscreen) ToggleFullscreen();
+        Application.FullScreen = _options.Fullscreen;
+        ApplyWindowMode();
         SyncScreen();
         TextMeasurer = new RaylibTextMeasurer();
         Renderer = new RaylibRenderer(TextMeasurer);
@@ -64,7 +69,8 @@ public sealed class RaylibWindowHost : IDisposable
         bool stopAfterThis = false;
         while (!Raylib_cs.Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) Application.FullScreen = !Application.FullScreen;
+            ApplyWindowMode();
             SyncScreen();
             ApplyCursor();
             ApplyFrameRate();
@@ -74,6 +80,7 @@ public sealed class RaylibWindowHost : IDisposable
 
             float dt = Raylib_cs.Raylib.GetFrameTime();
             engine.Step(dt);
+            if (engine.GetSystem<InputSystem>()?.GetKeyDown(KeyCode.F12) == true) PlayerScreenshot(render);
             FramesRun++;
             ran++;
             elapsed += dt;
@@ -99,6 +106,34 @@ public sealed class RaylibWindowHost : IDisposable
         Raylib_cs.Raylib.CloseWindow();
     }
 
+    private void ApplyWindowMode()
+    {
+        if (Application.FullScreen != Raylib_cs.Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        if (Application.VSync == _vsync) return;
+        // Swaps wait for the display while the flag is set.
+        if (Application.VSync) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _vsync = Application.VSync;
+    }
+
+    // Named by the time, into the data folder's screenshots/; the picture is the next frame's.
+    private static void PlayerScreenshot(RenderSystem render)
+    {
+        if (string.IsNullOrEmpty(Application.PersistentDataPath)) return;
+        string folder = Path.Combine(Application.PersistentDataPath, "screenshots");
+        try
+        {
+            PrivateFiles.CreateFolder(folder);
+            string path = Path.Combine(folder, $"marrowfen-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            render.RequestScreenshot(path);
+            Log.Debug($"Screenshot: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot was not saved: {e.Message}");
+        }
+    }
+
     private void ToggleFullscreen()
     {
         if (!Raylib_cs.Raylib.IsWindowFullscreen())
@@ -117,6 +152,7 @@ public sealed class RaylibWindowHost : IDisposable
 
     private static void SyncScreen()
     {
+        Application.State.Focused = Raylib_cs.Raylib.IsWindowFocused();
         int w = Math.Max(1, Raylib_cs.Raylib.GetScreenWidth()), h = Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
         Screen.SetSize(w, h);
         Screen.FullScreen = Raylib_cs.Raylib.IsWindowFullscreen();

@@ -48,6 +48,22 @@ internal sealed class Shot
         return n == 0 ? 0 : sum / n;
     }
 
+    /// <summary>Pixels at least <paramref name="threshold"/> bright (0..255) inside a rectangle of the engine's screen (pixels, y down).</summary>
+    public int CountBright(Rect screenRect, int threshold)
+    {
+        double kx = Width / (double)Screen.Width, ky = Height / (double)Screen.Height;
+        int n = 0;
+        for (int y = Math.Max(0, (int)(screenRect.YMin * ky)); y < Math.Min(Height, (int)(screenRect.YMax * ky)); y++)
+        {
+            for (int x = Math.Max(0, (int)(screenRect.XMin * kx)); x < Math.Min(Width, (int)(screenRect.XMax * kx)); x++)
+            {
+                var c = At(x, y);
+                if ((c.r + c.g + c.b) / 3 >= threshold) n++;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Number of distinct colours, a cheap measure of "something was drawn".</summary>
     public int DistinctColors()
     {

@@ -159,6 +159,7 @@ public static class GameScene
         var emulate = hub.AddComponent<InputEmulate>();
         emulate._joystick = joystick;
         emulate._mobileControls = [.. hud.TouchControls, inventory.DropButton!.SceneObject];
+        settings.Options.Rebinder.OnBindingsChanged.AddListener(emulate.ReloadBindings);
 
         // A countdown and an interstitial every two minutes of play, and one after each lost day.
         ads._androidAppKey = "marrowfen-android";

@@ -10,11 +10,13 @@ namespace Marrowfen.Content;
 /// <summary>
 /// The settings of the pause panel, in a column right of Resume and the sensitivity slider (the slot bar covers the
 /// bottom of the screen): music volume, graphics quality and skipping the
-/// opening, worked by <see cref="GameSettings"/> and <see cref="SkipSceneParameter"/> on the main menu's keys.
+/// opening, worked by <see cref="GameSettings"/> and <see cref="SkipSceneParameter"/> on the main menu's keys; at
+/// the column's top the button to the controls and display panel (<see cref="OptionsPanel"/>), shown over the pause panel.
 /// </summary>
 public static class PauseSettings
 {
-    public sealed record Controls(GameSettings Settings, Slider Sensitivity, Slider Volume, Dropdown Quality, Toggle SkipScene);
+    public sealed record Controls(GameSettings Settings, Slider Sensitivity, Slider Volume, Dropdown Quality, Toggle SkipScene,
+        Button OptionsButton, OptionsPanel.Controls Options);
 
     public static Controls Build(GameHud hud, SceneObject hub, PlayerController player, AudioSource music)
     {
@@ -52,6 +54,23 @@ public static class PauseSettings
         hub.AddComponent<LanguageRelay>().OnLanguageChanged.AddListener(settings.OnLanguageChanged);
         var parameter = skip.SceneObject.AddComponent<SkipSceneParameter>();
         skip.OnValueChanged.AddListener(parameter.OnSkipSceneChanged);
-        return new Controls(settings, hud.SensitivitySlider, volume, quality, skip);
+
+        var open = UiBuilder.CreateButton(t, "Controls And Display", "", new Vector2(280f, 46f));
+        open.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(280f, 46f), new Vector2(x, 75f));
+        TermLabel.On(open.Transform.Find("Text")!.GetComponent<Label>()!, "options_open");
+        // On a canvas of its own, above the slot bar.
+        var options = OptionsPanel.Build(UiBuilder.CreateCanvas("Options", sortOrder: 30).Transform, hub, player);
+        hud.PausePanel.AddComponent<SelectOnShow>().First = hud.ResumeButton;
+        var firstKey = options.KeyButtons[KeyBindings.Actions[0]][0];
+        open.OnClick.AddListener(() => Show(options.Panel, true, firstKey));
+        options.Back.OnClick.AddListener(() => Show(options.Panel, false, open));
+        return new Controls(settings, hud.SensitivitySlider, volume, quality, skip, open, options);
+    }
+
+    // Over the pause panel or off it, with a control selected for the keyboard and the pad.
+    private static void Show(SceneObject panel, bool shown, Selectable select)
+    {
+        panel.SetActive(shown);
+        UiSystem.Current?.Select(select);
     }
 }

@@ -6,7 +6,8 @@ namespace Marrowfen.Content;
 
 /// <summary>
 /// Moves between the main menu's panels: opening one hides the main panel and selects the panel's first control
-/// for the keyboard; Escape (or a Back button) returns to the main panel. An open drop-down list takes Escape first.
+/// for the keyboard; Escape, a pad's B (or a Back button) return to the main panel. An open drop-down list takes Escape
+/// first, and so does a key row waiting for its key.
 /// </summary>
 public sealed class MenuPanels : ScriptBehaviour
 {
@@ -18,12 +19,16 @@ public sealed class MenuPanels : ScriptBehaviour
     /// <summary>The main panel's control the keyboard starts on.</summary>
     public Selectable? MainFirst;
 
+    /// <summary>The key rows: while one waits for a key, Escape is its answer.</summary>
+    public Marrowfen.Game.Menu.KeyRebinder? Rebinder;
+
     private bool _listWasOpen;
 
-    /// <summary>Escape goes back, unless it just closed a drop-down list.</summary>
+    /// <summary>Escape or B goes back, unless it just closed a drop-down list or answered a key row.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && !_listWasOpen) Back();
+        bool back = Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButtons.B);
+        if (back && !_listWasOpen && Rebinder is not { IsCapturingKeys: true }) Back();
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Marrowfen.Engine;
 using Marrowfen.Engine.Preferences;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Engine.UI;
+using Marrowfen.Game.Player;
 using Marrowfen.Game.Services;
 using Color = Marrowfen.Engine.Color;
 using MainMenu = Marrowfen.Game.Menu.Menu;
@@ -43,6 +44,8 @@ public static class MenuScene
         public required Dropdown Language { get; init; }
         public required Toggle SkipScene { get; init; }
         public required Toggle SkipNoise { get; init; }
+        public required Button OptionsButton { get; init; }
+        public required OptionsPanel.Controls Options { get; init; }
         public required Camera Camera { get; init; }
     }
 
@@ -94,6 +97,7 @@ public static class MenuScene
         var practiceEnd = Dialog(root, "Practice End Panel", "menu_practice_end", out var ok, "menu_ok", out _, null);
 
         var hub = new SceneObject("Menu");
+        var options = OptionsPanel.Build(root, hub, null);
         hub.AddComponent<AnalyticsInitializer>();
         hub.AddComponent<CrashReportInit>();
         var menu = hub.AddComponent<MainMenu>();
@@ -132,6 +136,10 @@ public static class MenuScene
         panels.Panels.Add((settingsPanel, settings.Sensitivity));
         panels.Panels.Add((areYouSure, no));
         panels.Panels.Add((practiceEnd, ok));
+        panels.Panels.Add((options.Panel, options.KeyButtons[KeyBindings.Actions[0]][0]));
+        panels.Rebinder = options.Rebinder;
+        settings.Options.OnClick.AddListener(() => panels.Open(options.Panel));
+        options.Back.OnClick.AddListener(() => panels.Open(settingsPanel));
         continueButton.OnClick.AddListener(menu.Continue);
         newGame.OnClick.AddListener(menu.NewGame);
         hard.OnClick.AddListener(menu.HardcoreMode);
@@ -154,12 +162,12 @@ public static class MenuScene
             PracticeButton = practice, SettingsButton = settingsButton, QuitButton = quit, YesButton = yes, NoButton = no,
             BackButton = settings.Back, Sensitivity = settings.Sensitivity, Volume = settings.Volume, Quality = settings.Quality,
             FrameRate = settings.FrameRate, Language = settings.Language, SkipScene = settings.SkipScene, SkipNoise = settings.SkipNoise,
-            Camera = room.Camera,
+            OptionsButton = settings.Options, Options = options, Camera = room.Camera,
         };
     }
 
     private sealed record SettingsControls(Slider Sensitivity, Slider Volume, Dropdown Quality, Dropdown FrameRate, Dropdown Language,
-        Toggle SkipScene, Toggle SkipNoise, Button Back);
+        Toggle SkipScene, Toggle SkipNoise, Button Back, Button Options);
 
     private static (SceneObject, SettingsControls) SettingsPanel(Transform root)
     {
@@ -196,9 +204,10 @@ public static class MenuScene
         }
         var skipScene = Check("Skip Opening", "menu_skip_scene");
         var skipNoise = Check("Skip Noise", "menu_skip_noise");
-        var back = MenuButton(t, "Back", "menu_back", new Vector2(0.5f, 0f), new Vector2(0f, 50f));
+        var back = MenuButton(t, "Back", "menu_back", new Vector2(0.5f, 0f), new Vector2(-155f, 50f));
+        var more = MenuButton(t, "Controls And Display", "options_open", new Vector2(0.5f, 0f), new Vector2(155f, 50f));
         panel.SceneObject.SetActive(false);
-        return (panel.SceneObject, new SettingsControls(sensitivity, volume, quality, frameRate, language, skipScene, skipNoise, back));
+        return (panel.SceneObject, new SettingsControls(sensitivity, volume, quality, frameRate, language, skipScene, skipNoise, back, more));
     }
 
     private static SceneObject Dialog(Transform root, string name, string textTerm, out Button first, string firstTerm, out Button second, string? secondTerm)

@@ -6,23 +6,52 @@ using Marrowfen.Engine.UI;
 namespace Marrowfen.Game.Player;
 
 /// <summary>
-/// Off Android and iPhone: hides the touch controls and drives the same axes and buttons from the keyboard and mouse
-/// (WASD or arrows move; E "Interact", F "Unhide", C "Crouch", left mouse "Fire", G "Drop", Escape "Pause").
+/// Off Android and iPhone: hides the touch controls and drives the same axes and buttons from the keyboard, the mouse
+/// and a gamepad. The keys are the player's <see cref="KeyBindings"/> (by default WASD or arrows move; E "Interact",
+/// F "Unhide", C "Crouch", left mouse "Fire", G "Drop", Escape "Pause"). The pad's left stick moves, its right stick
+/// looks (the "Look X" and "Look Y" axes, degrees per second at sensitivity 100), A "Interact", B "Unhide",
+/// X "Crouch", Y "Drop", Start "Pause", the right trigger "Fire". The window losing focus presses "Pause" while the game runs.
 /// Scene values: the joystick (kept working but invisible, it carries the movement axes) and the touch controls to hide.
 /// </summary>
 public class InputEmulate : ScriptBehaviour
 {
-    private static readonly (KeyCode Key, string Button)[] KeyButtons =
+    /// <summary>How fast a fully pushed right stick turns the view.</summary>
+    public const float StickLookSpeed = 160f;
+
+    /// <summary>A trigger pulled past this counts as pressed.</summary>
+    public const float TriggerPressed = 0.5f;
+
+    private static readonly (int Pad, string Button)[] PadButtons =
     [
-        (KeyCode.E, "Interact"),
-        (KeyCode.F, "Unhide"),
-        (KeyCode.C, "Crouch"),
-        (KeyCode.G, "Drop"),
-        (KeyCode.Escape, "Pause"),
+        (GamepadButtons.A, "Interact"),
+        (GamepadButtons.B, "Unhide"),
+        (GamepadButtons.X, "Crouch"),
+        (GamepadButtons.Y, "Drop"),
+        (GamepadButtons.Start, "Pause"),
     ];
+
+    private static readonly string[] KeyButtons = ["Interact", "Unhide", "Crouch", "Drop", "Pause", "Fire"];
 
     internal JoystickControll? _joystick;
     internal SceneObject[] _mobileControls = [];
+    private KeyBindings _bindings = null!;
+    private VirtualAxis? _lookX;
+    private VirtualAxis? _lookY;
+    private bool _triggerHeld;
+    private bool _wasFocused = true;
+
+    /// <summary>The keys in use; <see cref="ReloadBindings"/> picks up a change made on the settings panel.</summary>
+    public KeyBindings Bindings => _bindings;
+
+    /// <summary>On creation: the stored key table.</summary>
+    protected override void Awake() => _bindings = KeyBindings.Load();
+
+    /// <summary>The pad's look axes exist while the emulation runs.</summary>
+    protected override void OnEnable()
+    {
+        _lookX = VirtualInput.RegisterAxis("Look X");
+        _lookY = VirtualInput.RegisterAxis("Look Y");
+    }
 
     protected override void Start()
     {
@@ -49,16 +78,58 @@ public class InputEmulate : ScriptBehaviour
     protected override void Update()
     {
         float horizontal = 0f, vertical = 0f;
-        if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) horizontal -= 1f;
-        if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) horizontal += 1f;
-        if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) vertical -= 1f;
-        if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) vertical += 1f;
+        if (_bindings.IsHeld("Left")) horizontal -= 1f;
+        if (_bindings.IsHeld("Right")) horizontal += 1f;
+        if (_bindings.IsHeld("Back")) vertical -= 1f;
+        if (_bindings.IsHeld("Forward")) vertical += 1f;
+        // The stick when no key moves; y runs down on the pad.
+        if (horizontal == 0f && vertical == 0f)
+        {
+            horizontal = Stick(GamepadAxes.LeftX);
+            vertical = -Stick(GamepadAxes.LeftY);
+        }
 
-        foreach (var (key, button) in KeyButtons) Drive(button, Input.GetKeyDown(key));
-        // A click on the screen's controls (the pause panel) is not a shot.
-        Drive("Fire", Input.GetMouseButtonDown(0) && UiSystem.Current?.IsPointerOverUi != true);
+        bool trigger = Input.GetGamepadAxis(GamepadAxes.RightTrigger) > TriggerPressed;
+        bool triggerDown = trigger && !_triggerHeld;
+        _triggerHeld = trigger;
+        bool focusLost = _wasFocused && !Application.IsFocused;
+        _wasFocused = Application.IsFocused;
 
+        foreach (string button in KeyButtons)
+        {
+            bool down = _bindings.WentDown(button) || PadWentDown(button) || (button == "Fire" && triggerDown);
+            // A window left mid-game stops the game; a note or a card already holding it stays as it is.
+            if (button == "Pause" && focusLost && Time.TimeScale > 0f) down = true;
+            Drive(button, down);
+        }
+
+        _lookX?.Update(Stick(GamepadAxes.RightX) * StickLookSpeed);
+        _lookY?.Update(-Stick(GamepadAxes.RightY) * StickLookSpeed);
         if (EngineObject.Alive(_joystick)) _joystick.UpdateAxis(new Vector2(horizontal, vertical));
+    }
+
+    protected override void OnDisable()
+    {
+        _lookX?.Remove();
+        _lookY?.Remove();
+    }
+
+    /// <summary>Reads the stored key table again (after the settings panel changed it).</summary>
+    public virtual void ReloadBindings() => _bindings = KeyBindings.Load();
+
+    private static bool PadWentDown(string button)
+    {
+        foreach (var (pad, name) in PadButtons)
+        {
+            if (name == button && Input.GetGamepadButtonDown(pad)) return true;
+        }
+        return false;
+    }
+
+    private static float Stick(int axis)
+    {
+        float v = Input.GetGamepadAxis(axis);
+        return MathF.Abs(v) < Input.StickDeadZone ? 0f : v;
     }
 
     /// <summary>Pressed in the frame the key goes down, released in every other.</summary>

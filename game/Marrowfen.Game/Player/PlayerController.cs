@@ -39,6 +39,9 @@ public class PlayerController : TamrixBehaviour
     public float moveSpeed;
     public bool playerMoving;
     public float mouseSensetivity;
+
+    /// <summary>Pushing the look up turns the view down (the player's setting).</summary>
+    public bool invertLook;
     public Transform? cameraTransform;
     public float clampX;
     public float clampY;
@@ -336,7 +339,7 @@ public class PlayerController : TamrixBehaviour
         Vector2 look = LookInput();
         float dt = Time.DeltaTime;
         float yawStep = look.X * mouseSensetivity / 100f * dt;
-        float pitchStep = look.Y * mouseSensetivity / 100f * dt;
+        float pitchStep = (invertLook ? -look.Y : look.Y) * mouseSensetivity / 100f * dt;
         clampX += pitchStep;
         clampY += yawStep;
 
@@ -407,7 +410,7 @@ public class PlayerController : TamrixBehaviour
         if (EngineObject.Alive(hidePlace) && VirtualInput.GetButtonDown("Unhide")) hidePlace.ExitHidePlace();
     }
 
-    /// <summary>The look control: the "Camera" touch pad on phones, the mouse axes elsewhere.</summary>
+    /// <summary>The look control: the "Camera" touch pad on phones, the mouse axes and a pad's look axes elsewhere.</summary>
     private static Vector2 LookInput()
     {
         if (Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone)
@@ -415,7 +418,7 @@ public class PlayerController : TamrixBehaviour
             var pad = VirtualInput.GetTouchPad("Camera");
             return pad is null ? Vector2.Zero : new Vector2(pad.Horizontal, pad.Vertical);
         }
-        return new Vector2(Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"));
+        return new Vector2(Input.GetAxis("Mouse X") + VirtualInput.GetAxis("Look X"), Input.GetAxis("Mouse Y") + VirtualInput.GetAxis("Look Y"));
     }
 
     private IEnumerable<Enemy> Enemies()

@@ -49,6 +49,35 @@ public static class Application
         set => State.CursorLocked = value;
     }
 
+    /// <summary>Whether the window has the keyboard (always headless).</summary>
+    public static bool IsFocused => State.Focused;
+
+    public static bool FullScreen
+    {
+        get => State.FullScreen;
+        set => State.FullScreen = value;
+    }
+
+    public static bool VSync
+    {
+        get => State.VSync;
+        set => State.VSync = value;
+    }
+
+    /// <summary>Colour multiplier of the drawn world, 0.25 to 2.</summary>
+    public static float Brightness
+    {
+        get => State.Brightness;
+        set => State.Brightness = Math.Clamp(value, 0.25f, 2f);
+    }
+
+    /// <summary>Fraction of the window's resolution the world is drawn at (0.25 to 1); 0 takes the quality level's.</summary>
+    public static float RenderScale
+    {
+        get => State.RenderScale;
+        set => State.RenderScale = value <= 0f ? 0f : Math.Clamp(value, 0.25f, 1f);
+    }
+
     public static string PersistentDataPath => State.PersistentDataPath;
 
     public static bool QuitRequested => State.QuitRequested;

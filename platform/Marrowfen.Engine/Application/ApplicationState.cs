@@ -40,6 +40,21 @@ public sealed class ApplicationState
 
     public bool CursorLocked { get; set; }
 
+    /// <summary>Whether the window has the keyboard; the window host keeps it current, headless it stays true.</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>The mode the window should be in; the window host follows a change at once (F11 flips it).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>Whether frames wait for the display's refresh; the window host follows a change at once.</summary>
+    public bool VSync { get; set; }
+
+    /// <summary>Multiplies the drawn world's colour (1 leaves it alone; the UI is not changed).</summary>
+    public float Brightness { get; set; } = 1f;
+
+    /// <summary>Fraction of the window's resolution the world is drawn at; 0 takes the quality level's.</summary>
+    public float RenderScale { get; set; }
+
     /// <summary>The player's data folder (see <see cref="DataDirectory"/>); empty until the engine sets it.</summary>
     public string PersistentDataPath { get; set; } = "";
 

@@ -18,6 +18,9 @@ public sealed class RenderFrame
 
     public QualityPreset Quality { get; internal set; } = QualityLevels.Medium;
 
+    /// <summary>The world's colour multiplier for the final picture (see <see cref="Application.Brightness"/>).</summary>
+    public float Brightness { get; internal set; } = 1f;
+
     public Color AmbientLight { get; internal set; }
 
     public bool FogEnabled { get; internal set; }

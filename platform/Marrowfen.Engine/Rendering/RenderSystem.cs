@@ -19,6 +19,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<ImageFilter> _filterScratch = new();
     private readonly List<LightData> _lightScratch = new();
     private RenderRegistry? _registry;
+    private QualityPreset? _scaledQuality;
+    private QualityPreset? _scaledFrom;
 
     public RenderSystem(IRenderer? renderer = null)
     {
@@ -140,7 +142,8 @@ public sealed class RenderSystem : EngineSystem
         frame.FrameNumber = Time.FrameCount;
         frame.ScreenWidth = Screen.Width;
         frame.ScreenHeight = Screen.Height;
-        frame.Quality = QualityLevels.Current;
+        frame.Quality = ScaledQuality();
+        frame.Brightness = Application.Brightness;
         FillEnvironment(frame);
         frame.Ui = UiSource is not null ? UiSource() : Engine.GetSystem<UiSystem>()?.DrawList;
         frame.Lines.AddRange(_lines);
@@ -290,6 +293,20 @@ public sealed class RenderSystem : EngineSystem
         pass.DirectionalLights.Sort(static (a, b) => b.Influence.CompareTo(a.Influence));
         if (pass.DirectionalLights.Count > MaxDirectionalLights)
             pass.DirectionalLights.RemoveRange(MaxDirectionalLights, pass.DirectionalLights.Count - MaxDirectionalLights);
+    }
+
+    // The player's render scale over the quality level's; the copy is kept while neither changes.
+    private QualityPreset ScaledQuality()
+    {
+        var level = QualityLevels.Current;
+        float scale = Application.RenderScale;
+        if (scale <= 0f) return level;
+        if (_scaledQuality is null || !ReferenceEquals(_scaledFrom, level) || _scaledQuality.RenderScale != scale)
+        {
+            _scaledQuality = level with { RenderScale = scale };
+            _scaledFrom = level;
+        }
+        return _scaledQuality;
     }
 
     private void FillEnvironment(RenderFrame frame)
