@@ -68,6 +68,8 @@ public static class SandboxWorld
         light.Color = new Color(0.95f, 0.3f, 0.18f);
         light.Intensity = 0.7f;
         light.Range = 14f;
+        light.CastsShadows = true;
+        light.Confinement = level.LightConfinementOf("Boiler Room");
         var flicker = lamp.AddComponent<FlickerLight>();
         flicker.BaseIntensity = 0.7f;
 

@@ -74,6 +74,10 @@ public sealed class LevelBuilder
                 _built.AddRoom(room.Name, Bounds.FromMinMax(min, max));
             }
         }
+        foreach (var light in _built.Lights)
+        {
+            if (_built.RoomAt(light.Transform.Position) is { } room) light.Confinement = _built.LightConfinementOf(room);
+        }
         foreach (var mark in _plan.Marks) _built.AddMark(new MarkPlacement(mark, _plan.PositionOf(mark) + Origin));
         return _built;
     }
@@ -296,6 +300,7 @@ public sealed class LevelBuilder
                 light.Color = _options.LightColor;
                 light.Intensity = _options.LightIntensity;
                 light.Range = range;
+                light.CastsShadows = true;
                 _built.AddLight(light);
 
                 var panel = new SceneObject("Panel") { Layer = _options.Layer };
