@@ -8,7 +8,7 @@ namespace Marrowfen.Engine.Raylib;
 /// <summary>Camera image filters as full-screen passes over a render target, result written back into it.</summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
-    private readonly Shader _copy, _colorShift, _bright, _blur, _combine;
+    private readonly Shader _copy, _colorShift, _bright, _blur, _combine, _grading;
     private readonly Dictionary<(int w, int h, int slot), RenderTexture2D> _scratch = new();
 
     public PostEffects()
@@ -18,6 +18,7 @@ internal sealed unsafe class PostEffects : IDisposable
         _bright = ShaderLoader.Load(null, ShaderSource.BrightPass, "bright pass");
         _blur = ShaderLoader.Load(null, ShaderSource.Blur, "blur");
         _combine = ShaderLoader.Load(null, ShaderSource.BloomCombine, "bloom combine");
+        _grading = ShaderLoader.Load(null, ShaderSource.Grading, "grading");
     }
 
     /// <summary>The copy program, which also forces alpha to 1.</summary>
@@ -47,6 +48,9 @@ internal sealed unsafe class PostEffects : IDisposable
                 case BloomFilter bloom:
                     Bloom(target, full, bloom, w, h);
                     break;
+                case GradingFilter grading:
+                    Grade(target, full, grading, w, h);
+                    break;
             }
         }
     }
@@ -55,7 +59,7 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         foreach (var t in _scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _scratch.Clear();
-        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine }) Raylib_cs.Raylib.UnloadShader(s);
+        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine, _grading }) Raylib_cs.Raylib.UnloadShader(s);
     }
 
     /// <summary>Draws a target's texture into another through a program (upright, full size).</summary>
@@ -105,6 +109,33 @@ internal sealed unsafe class PostEffects : IDisposable
         Blit(full, target, _copy, null);
     }
 
+    private void Grade(RenderTexture2D target, RenderTexture2D full, GradingFilter g, int w, int h)
+    {
+        // The glow from a quarter-size bright pass: lamps and signs are small, and software GL pays per pixel.
+        int qw = Math.Max(1, w / 4), qh = Math.Max(1, h / 4);
+        var a = Scratch(qw, qh, 5);
+        bool glow = g.Glow > 0f;
+        if (glow)
+        {
+            var b = Scratch(qw, qh, 6);
+            Blit(target, a, _bright, () => SetFloat(_bright, "threshold", Math.Clamp(g.GlowThreshold, 0f, 10f)));
+            BlurTwice(a, b, MathF.Max(0.5f, h / 720f), qw, qh);
+        }
+        Blit(target, full, _grading, () =>
+        {
+            SetFloat(_grading, "glow", glow ? g.Glow : 0f);
+            Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(_grading, "glowTexture"), a.Texture.Id);
+            SetFloat(_grading, "exposure", MathF.Max(0.01f, g.Exposure));
+            SetFloat(_grading, "curve", Math.Clamp(g.Curve, 0f, 1f));
+            var t = g.ShadowTint;
+            SetVec3(_grading, "shadowTint", new Vector3(t.r, t.g, t.b));
+            SetFloat(_grading, "saturation", g.Saturation);
+            SetFloat(_grading, "vignette", Math.Clamp(g.Vignette, 0f, 1f));
+            SetFloat(_grading, "vignetteStart", Math.Clamp(g.VignetteStart, 0f, 0.99f));
+        });
+        Blit(full, target, _copy, null);
+    }
+
     private void BlurTwice(RenderTexture2D a, RenderTexture2D b, float spread, int w, int h)
     {
         for (int i = 0; i < 2; i++)
@@ -134,6 +165,8 @@ internal sealed unsafe class PostEffects : IDisposable
     private static void SetFloat(Shader s, string name, float v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Float, 1);
 
     private static void SetVec2(Shader s, string name, Vector2 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec2, 1);
+
+    private static void SetVec3(Shader s, string name, Vector3 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static void SetVec4(Shader s, string name, Vector4 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec4, 1);
 }

@@ -218,6 +218,36 @@ internal static class ShaderSource
         }
         """;
 
+    /// <summary>The final look: exposure, a filmic curve that keeps white white, shadow tint, saturation, vignette.</summary>
+    public const string Grading = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D glowTexture;
+        uniform float glow;
+        uniform float exposure;
+        uniform float curve;
+        uniform vec3 shadowTint;
+        uniform float saturation;
+        uniform float vignette;
+        uniform float vignetteStart;
+        out vec4 finalColor;
+        vec3 filmic(vec3 x) { return (x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14); }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb + texture(glowTexture, fragTexCoord).rgb * glow;
+            vec3 e = c * exposure;
+            c = mix(e, filmic(e) / filmic(vec3(exposure)), curve);
+            float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
+            c = mix(vec3(grey), c, saturation);
+            float d = length(fragTexCoord - 0.5) / 0.70710678;
+            c *= 1.0 - vignette * smoothstep(vignetteStart, 1.0, d);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
     public const string BrightPass = """
         #version 330
         in vec2 fragTexCoord;

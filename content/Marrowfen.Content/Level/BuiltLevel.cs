@@ -77,7 +77,7 @@ public sealed class BuiltLevel
     public Bounds LightConfinementOf(string room)
     {
         var b = RoomBoundsOf(room);
-        float spill = Plan.CellSize * 0.45f;
+        float spill = Plan.CellSize * 0.6f;
         return Bounds.FromMinMax(b.Min - new Vector3(spill, 0.05f, spill), b.Max + new Vector3(spill, 0.05f, spill));
     }
 
