@@ -135,7 +135,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_frames == _releaseAtFrame) _gpu.ReleaseUnreachable();
     }
 
-    public void SceneChanged() => _releaseAtFrame = _frames + SceneSettleFrames;
+    public void SceneChanged()
+    {
+        _releaseAtFrame = _frames + SceneSettleFrames;
+        _shadows.Invalidate();
+    }
 
     public EngineTexture2D? Capture(RenderFrame frame, CameraPass pass, int width, int height)
     {

@@ -87,7 +87,14 @@ public sealed class LevelBuilder
     private void BuildFloors(PlanLevel level, Transform node)
     {
         var group = Group(node, "Floors");
-        foreach (var (rect, _) in GridRectangles.Merge(level.Columns, level.Rows, (x, y) => level.Cell(x, y).Kind == CellKind.Void ? 0 : 1))
+        // A slab per room, one per doorway, none under the walls (they stand on the slabs' level): the renderer lights
+        // a mesh with the lamps whose room it touches, so one slab under the whole storey would pay for every lamp.
+        int Key(int x, int y)
+        {
+            if (level.Cell(x, y).Kind is CellKind.Void or CellKind.Wall) return 0;
+            return level.RoomAt(x, y) is { } room ? RoomKey(level, room) : 1;
+        }
+        foreach (var (rect, _) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
             var (min, max) = WorldRect(level, rect, -T, 0f);
             Solid(LevelPart.Floor, group, min, max, _materials.Floor);
@@ -103,15 +110,18 @@ public sealed class LevelBuilder
             if (room is null || room.Outdoor) return 0;
             if (level.Cell(x, y).Kind == CellKind.Stairs && ClimbsThroughCeiling(level, x, y, room)) return 0;
             if (CoveredByLevelAbove(level, x, y, room.Ceiling)) return 0;
-            return Centimetres(room.Ceiling);
+            return RoomKey(level, room);
         }
         foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
-            float ceiling = key / 100f;
+            float ceiling = level.Rooms[key - 2].Ceiling;
             var (min, max) = WorldRect(level, rect, ceiling, ceiling + T);
             Solid(LevelPart.Ceiling, group, min, max, _materials.Ceiling);
         }
     }
+
+    // 0 and 1 stay free for "nothing" and "not in a room".
+    private static int RoomKey(PlanLevel level, PlanRoom room) => level.RoomList.IndexOf(room) + 2;
 
     private bool ClimbsThroughCeiling(PlanLevel level, int x, int y, PlanRoom room) =>
         _plan.Stairs.Any(s => s.Level == level && s.Area.Contains(x, y) && s.To > room.Ceiling - 0.01f);

@@ -13,8 +13,8 @@ public static class QualityLevels
     public const int MaxShadowLights = 4;
 
     public static readonly QualityPreset Low = new() { Name = "Low", RenderScale = 0.6f, MaxLights = 4, AntiAliasing = 0, FiltersEnabled = false };
-    public static readonly QualityPreset Medium = new() { Name = "Medium", RenderScale = 0.8f, MaxLights = 8, ShadowLights = 2, ShadowResolution = 192, AntiAliasing = 0, FiltersEnabled = true };
-    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 1f, MaxLights = 16, ShadowLights = 4, ShadowResolution = 256, AntiAliasing = 4, FiltersEnabled = true };
+    public static readonly QualityPreset Medium = new() { Name = "Medium", RenderScale = 0.8f, MaxLights = 8, ShadowLights = 1, ShadowResolution = 128, AntiAliasing = 0, FiltersEnabled = true };
+    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 1f, MaxLights = 16, ShadowLights = 2, ShadowResolution = 192, AntiAliasing = 4, FiltersEnabled = true };
 
     private static IReadOnlyList<QualityPreset> _levels = new[] { Low, Medium, High };
 

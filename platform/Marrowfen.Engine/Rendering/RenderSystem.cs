@@ -12,6 +12,12 @@ public sealed class RenderSystem : EngineSystem
 {
     public const int MaxDirectionalLights = 2;
 
+    /// <summary>
+    /// Meshes smaller than this along every side (metres) cast no shadow: a key or a screw leaves none worth a
+    /// shadow map's texel, and things that small are the ones that jiggle and would redraw a still room's map.
+    /// </summary>
+    public const float MinShadowCasterSize = 0.15f;
+
     private readonly List<DebugLine> _lines = new();
     private readonly List<ScreenshotRequest> _screenshots = new();
     private readonly List<Camera> _order = new();
@@ -324,9 +330,12 @@ public sealed class RenderSystem : EngineSystem
             if (mr.Material is { IsAlive: true, Transparent: true }) continue;
             var world = mr.Transform.LocalToWorldMatrix;
             var bounds = mesh.Bounds.Transformed(world);
+            var size = bounds.Size;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < MinShadowCasterSize) continue;
             foreach (var l in lights)
             {
                 if (l.ShadowSlot < 0 || !SphereTouches(bounds, l.Position, l.Range)) continue;
+                if (l.Confinement is Bounds room && !room.Intersects(bounds)) continue;
                 pass.ShadowCasters.Add(new ShadowCaster(mesh, world, bounds));
                 break;
             }
