@@ -25,7 +25,16 @@ internal sealed unsafe class PostEffects : IDisposable
     public Shader Copy => _copy;
 
     /// <summary>Runs the filters in order over <paramref name="target"/> (not inside a texture mode).</summary>
-    public void Apply(RenderTexture2D target, IReadOnlyList<ImageFilter> filters)
+    public void Apply(RenderTexture2D target, IReadOnlyList<ImageFilter> filters) => Run(ref target, filters, handOver: false);
+
+    /// <summary>
+    /// Runs the filters over the renderer's own world image. A filter whose result lands in a scratch image of the
+    /// same size hands that image over in place of the world image instead of copying it back: one full-screen
+    /// pass less, which software GL feels.
+    /// </summary>
+    public void ApplyToWorld(ref RenderTexture2D world, IReadOnlyList<ImageFilter> filters) => Run(ref world, filters, handOver: true);
+
+    private void Run(ref RenderTexture2D target, IReadOnlyList<ImageFilter> filters, bool handOver)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
         var full = Scratch(w, h, 0);
@@ -50,6 +59,16 @@ internal sealed unsafe class PostEffects : IDisposable
                     break;
                 case GradingFilter grading:
                     Grade(target, full, grading, w, h);
+                    if (handOver)
+                    {
+                        // The scratch slot keeps the old world image; sizes and formats are the same.
+                        (_scratch[(w, h, 0)], target) = (target, full);
+                        full = _scratch[(w, h, 0)];
+                    }
+                    else
+                    {
+                        Blit(full, target, _copy, null);
+                    }
                     break;
             }
         }
@@ -109,6 +128,7 @@ internal sealed unsafe class PostEffects : IDisposable
         Blit(full, target, _copy, null);
     }
 
+    /// <summary>Grades <paramref name="target"/> into <paramref name="full"/>; the caller moves the result back.</summary>
     private void Grade(RenderTexture2D target, RenderTexture2D full, GradingFilter g, int w, int h)
     {
         // The glow from a quarter-size bright pass: lamps and signs are small, and software GL pays per pixel.
@@ -133,7 +153,6 @@ internal sealed unsafe class PostEffects : IDisposable
             SetFloat(_grading, "vignette", Math.Clamp(g.Vignette, 0f, 1f));
             SetFloat(_grading, "vignetteStart", Math.Clamp(g.VignetteStart, 0f, 0.99f));
         });
-        Blit(full, target, _copy, null);
     }
 
     private void BlurTwice(RenderTexture2D a, RenderTexture2D b, float spread, int w, int h)

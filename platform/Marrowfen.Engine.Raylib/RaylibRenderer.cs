@@ -106,7 +106,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (pass.Filters.Count > 0)
                 {
                     Raylib_cs.Raylib.EndTextureMode();
-                    _post.Apply(_world, pass.Filters);
+                    _post.ApplyToWorld(ref _world, pass.Filters);
                     Raylib_cs.Raylib.BeginTextureMode(_world);
                 }
             }

@@ -74,7 +74,7 @@ internal static class ShaderSource
             return rg.r + rg.g / 255.0;
         }
 
-        // How much of a shadowing light reaches p: 1 in the open, 0 behind a caster, four taps across an edge.
+        // How much of a shadowing light reaches p: 1 in the open, 0 behind a caster, a ramp across an edge.
         float shadowed(int slot, vec3 lightPos, float range, vec3 p)
         {
             vec3 v = p - lightPos;
@@ -88,12 +88,15 @@ internal static class ShaderSource
             vec2 hi = (tile + 1.0) * shadowAtlas.xy - texel * 1.5;
             vec2 st = clamp((tile + uv) * shadowAtlas.xy, lo, hi);
             float d = length(v) / range - 0.003;
-            float lit = 0.0;
-            lit += d <= stored(st + vec2(-0.5, -0.5) * texel) ? 0.25 : 0.0;
-            lit += d <= stored(st + vec2(0.5, -0.5) * texel) ? 0.25 : 0.0;
-            lit += d <= stored(st + vec2(-0.5, 0.5) * texel) ? 0.25 : 0.0;
-            lit += d <= stored(st + vec2(0.5, 0.5) * texel) ? 0.25 : 0.0;
-            return lit;
+            // The four texels round the point, weighted by where it falls between them: edges ramp, not step.
+            vec2 t = st / texel - 0.5;
+            vec2 f = fract(t);
+            vec2 s0 = (floor(t) + 0.5) * texel;
+            float t00 = d <= stored(s0) ? 1.0 : 0.0;
+            float t10 = d <= stored(s0 + vec2(texel.x, 0.0)) ? 1.0 : 0.0;
+            float t01 = d <= stored(s0 + vec2(0.0, texel.y)) ? 1.0 : 0.0;
+            float t11 = d <= stored(s0 + texel) ? 1.0 : 0.0;
+            return mix(mix(t00, t10, f.x), mix(t01, t11, f.x), f.y);
         }
 
         // Pools of light keep their texture: bright light rolls off towards white instead of clipping flat.
