@@ -54,12 +54,12 @@ public static class GameScene
     public static void Build(Scene scene)
     {
         // Low: the lamps light pools, the corners between them stay dark.
-        scene.Environment.AmbientLight = new Color(0.03f, 0.032f, 0.042f);
+        scene.Environment.AmbientLight = new Color(0.035f, 0.037f, 0.05f);
         scene.Environment.FogEnabled = true;
         scene.Environment.FogColor = new Color(0.01f, 0.012f, 0.016f);
         scene.Environment.FogDensity = 0.07f;
 
-        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 0.9f });
+        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 1.25f });
         var hud = GameHud.Build();
 
         var hub = new SceneObject("GameControll");

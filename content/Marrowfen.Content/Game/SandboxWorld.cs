@@ -94,7 +94,7 @@ public static class SandboxWorld
         var sign = new SceneObject("Exit Sign");
         sign.Transform.Position = at;
         sign.Transform.Rotation = rotation;
-        var face = new Material(new Color(0.1f, 0.8f, 0.3f)) { Name = "Exit Sign", EmissionColor = new Color(0.15f, 1.2f, 0.4f), Unlit = true };
+        var face = new Material(new Color(0.1f, 0.8f, 0.3f)) { Name = "Exit Sign", EmissionColor = new Color(0.04f, 0.7f, 0.22f), Unlit = true };
         var panel = ModelParts.Part(sign, "Panel", Mesh.Box(new Vector3(0.42f, 0.16f, 0.04f)), face, Vector3.Zero);
         panel.GetComponent<MeshRenderer>()!.CastsShadows = false;
         // A little out from the wall (the sign's back faces it), so the wall round the sign takes the glow.
@@ -103,7 +103,7 @@ public static class SandboxWorld
         lamp.Transform.LocalPosition = new Vector3(0f, -0.05f, -0.3f);
         var glow = lamp.AddComponent<Light>();
         glow.Color = new Color(0.2f, 1f, 0.4f);
-        glow.Intensity = 0.6f;
+        glow.Intensity = 0.4f;
         glow.Range = 2.8f;
         glow.Confinement = level.LightConfinementOf(room);
     }

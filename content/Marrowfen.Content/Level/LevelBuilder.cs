@@ -291,7 +291,8 @@ public sealed class LevelBuilder
         float w = ext.Width * _cell, d = ext.Height * _cell;
         int nx = Math.Max(1, (int)MathF.Round(w / _options.LightSpacing));
         int nz = Math.Max(1, (int)MathF.Round(d / _options.LightSpacing));
-        float range = MathF.Max(room.Ceiling * 2.5f, 1.25f * MathF.Sqrt((w / nx) * (w / nx) + (d / nz) * (d / nz)));
+        // Pools, not a flat wash: a lamp reaches the middle of its share's walls and leaves the corners dim.
+        float range = MathF.Max(room.Ceiling * 1.8f, 0.75f * MathF.Sqrt((w / nx) * (w / nx) + (d / nz) * (d / nz)));
         var placed = new HashSet<GridPoint>();
         for (int j = 0; j < nz; j++)
         {
