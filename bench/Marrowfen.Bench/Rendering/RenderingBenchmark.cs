@@ -12,7 +12,8 @@ namespace Marrowfen.Bench.Rendering;
 /// software GL), beside the same room unlit as a baseline, and the engine's frame time headless.
 /// A stopwatch runner: BenchmarkDotNet's process model does not suit a window.
 /// With --sandbox, also the sandbox building (the game scene with every system, the HUD and four enemies) in the
-/// same window, against the lit room.
+/// same window, at its waking view and its busiest, at High with every effect, without shadow maps, without filters,
+/// at Low and unlit.
 /// Arguments: [--seconds S] [--quality N] [--headless-only] [--sandbox] [--screenshot PATH] (a PNG of the lit room).
 /// The window cases need the bench project to reference the Raylib backend and define MARROWFEN_RAYLIB.
 /// </summary>
