@@ -102,8 +102,8 @@ internal static class ShaderSource
         // Pools of light keep their texture: bright light rolls off towards white instead of clipping flat.
         vec3 shoulder(vec3 x)
         {
-            vec3 over = max(x - 0.75, 0.0);
-            return min(x, 0.75) + 0.45 * (1.0 - exp(-over / 0.45));
+            vec3 over = max(x - 0.85, 0.0);
+            return min(x, 0.85) + 0.6 * (1.0 - exp(-over / 0.6));
         }
 
         void main()

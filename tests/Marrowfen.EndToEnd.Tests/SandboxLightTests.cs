@@ -6,16 +6,17 @@ namespace Marrowfen.EndToEnd.Tests;
 /// <summary>The sandbox's lamps stay in their rooms: with its own light off, the ward is dark beside the lit storage room and corridor.</summary>
 public class SandboxLightTests
 {
-    // Walk to the switch on the ward's east wall, press it, look up and turn back into the ward.
+    // Walk to the switch on the ward's east wall, press it, look up and turn back into the ward; wide gaps, so a
+    // loaded machine's long frames still see each step.
     private const string SwitchOffAndLookBack = """
         4.0 key W down
         5.1 key W up
         5.3 look 0 520
-        5.6 keytap E
-        6.6 look 0 -200
-        7.8 look 900 0
-        8.8 screenshot ward-dark.png
-        9.2 quit
+        6.0 keytap E
+        7.0 look 0 -200
+        8.0 look 900 0
+        9.5 screenshot ward-dark.png
+        10.0 quit
         """;
 
     [SkippableTheory]
