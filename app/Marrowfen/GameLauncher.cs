@@ -23,6 +23,7 @@ public static class GameLauncher
         using var services = RuntimeServices.Start(dataDir, platform, ContentPaths.Languages, options.Language);
         if (options.Ads is bool ads && ServiceRegistry.Advertising is LocalAdvertising local) local.AvailabilityOverride = ads;
         GameLayers.Define();
+        if (options.Quality is int quality) Application.QualityLevel = quality;
         var engineOptions = new EngineOptions
         {
             Seed = options.Seed,

@@ -19,6 +19,9 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; private set; }
     public string? InputScript { get; private set; }
     public bool? Ads { get; private set; }
+
+    /// <summary>Graphics quality level index (0 low, 1 medium, 2 high); null keeps the application's.</summary>
+    public int? Quality { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>The largest window the renderer's targets can take.</summary>
@@ -43,6 +46,7 @@ public sealed class LaunchOptions
           --fullscreen            start in fullscreen (F11 toggles)
           --input-script FILE     replay timed input actions from a file
           --ads on|off            whether advertisements are available (default: the saved setting, on)
+          --quality low|medium|high  graphics quality: shadows, lights, filters, resolution (default low)
           --help                  show this text
         """;
 
@@ -131,6 +135,11 @@ public sealed class LaunchOptions
                     string? ads = Next()?.ToLowerInvariant();
                     if (ads is not ("on" or "off")) return Fail(out error, "--ads is on or off");
                     o.Ads = ads == "on";
+                    break;
+                case "--quality":
+                    string? quality = Next()?.ToLowerInvariant();
+                    o.Quality = quality switch { "low" => 0, "medium" => 1, "high" => 2, _ => -1 };
+                    if (o.Quality < 0) return Fail(out error, "--quality is low, medium or high");
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

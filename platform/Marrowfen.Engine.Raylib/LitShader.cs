@@ -11,11 +11,19 @@ internal sealed unsafe class LitShader : IDisposable
 {
     private readonly Shader _shader;
     private readonly int _mvp, _model, _normal, _uv, _diffuse, _emission, _unlit, _ambient, _viewPos;
-    private readonly int _lightCount, _lightPos, _lightColor, _lightDir, _dirCount, _dirDirection, _dirColor;
+    private readonly int _lightPos, _lightColor, _lightDir, _dirCount, _dirDirection, _dirColor;
+    private readonly int _boxMin, _boxMax, _lightShadow, _drawLightCount, _drawLights, _shadowMap, _shadowFaces, _shadowAtlas;
     private readonly int _fogOn, _fogColor, _fogDensity, _texture0;
     private readonly Vector4[] _posRange = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _colorSpot = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _dirCone = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _boxMinValues = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector3[] _boxMaxValues = new Vector3[ShaderSource.MaxLights];
+    private readonly int[] _shadowSlots = new int[ShaderSource.MaxLights];
+    private readonly int[] _drawList = new int[ShaderSource.MaxLights];
+    private readonly Bounds[] _reach = new Bounds[ShaderSource.MaxLights];
+    private int _passLights;
+    private uint _shadowTexture;
     private readonly Vector3[] _dDir = new Vector3[ShaderSource.MaxDirectional];
     private readonly Vector3[] _dCol = new Vector3[ShaderSource.MaxDirectional];
 
@@ -31,7 +39,14 @@ internal sealed unsafe class LitShader : IDisposable
         _unlit = Loc("unlit");
         _ambient = Loc("ambient");
         _viewPos = Loc("viewPos");
-        _lightCount = Loc("lightCount");
+        _boxMin = Loc("lightBoxMin");
+        _boxMax = Loc("lightBoxMax");
+        _lightShadow = Loc("lightShadow");
+        _drawLightCount = Loc("drawLightCount");
+        _drawLights = Loc("drawLights");
+        _shadowMap = Loc("shadowMap");
+        _shadowFaces = Loc("shadowFaces");
+        _shadowAtlas = Loc("shadowAtlas");
         _lightPos = Loc("lightPosRange");
         _lightColor = Loc("lightColorSpot");
         _lightDir = Loc("lightDirCone");
@@ -44,8 +59,11 @@ internal sealed unsafe class LitShader : IDisposable
         _texture0 = Loc("texture0");
     }
 
-    /// <summary>Binds the program and sets what is the same for every mesh of the pass.</summary>
-    public void Begin(RenderFrame frame, CameraPass pass)
+    /// <summary>
+    /// Binds the program and sets what is the same for every mesh of the pass; <paramref name="shadows"/> holds the
+    /// pass's shadow maps when it has shadowing lights.
+    /// </summary>
+    public void Begin(RenderFrame frame, CameraPass pass, ShadowMaps? shadows)
     {
         Rlgl.EnableShader(_shader.Id);
         Int(_texture0, 0);
@@ -62,14 +80,43 @@ internal sealed unsafe class LitShader : IDisposable
             _colorSpot[i] = new Vector4(l.Color.r, l.Color.g, l.Color.b, l.Type == LightType.Spot ? 1f : 0f);
             float cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
             _dirCone[i] = new Vector4(Vectors.NormalizedOrZero(l.Direction), cosOuter);
+            var reach = new Bounds(l.Position, new Vector3(l.Range * 2f));
+            if (l.Confinement is Bounds box)
+            {
+                _boxMinValues[i] = new Vector4(box.Min, 1f);
+                _boxMaxValues[i] = box.Max;
+                reach.SetMinMax(Vector3.Max(reach.Min, box.Min), Vector3.Min(reach.Max, box.Max));
+            }
+            else
+            {
+                _boxMinValues[i] = Vector4.Zero;
+                _boxMaxValues[i] = Vector3.Zero;
+            }
+            _reach[i] = reach;
+            _shadowSlots[i] = shadows is not null && shadows.Texture != 0 ? l.ShadowSlot : -1;
         }
-        Int(_lightCount, n);
+        _passLights = n;
         if (n > 0)
         {
             fixed (Vector4* p = _posRange) Rlgl.SetUniform(_lightPos, p, (int)ShaderUniformDataType.Vec4, n);
             fixed (Vector4* p = _colorSpot) Rlgl.SetUniform(_lightColor, p, (int)ShaderUniformDataType.Vec4, n);
             fixed (Vector4* p = _dirCone) Rlgl.SetUniform(_lightDir, p, (int)ShaderUniformDataType.Vec4, n);
+            fixed (Vector4* p = _boxMinValues) Rlgl.SetUniform(_boxMin, p, (int)ShaderUniformDataType.Vec4, n);
+            fixed (Vector3* p = _boxMaxValues) Rlgl.SetUniform(_boxMax, p, (int)ShaderUniformDataType.Vec3, n);
+            fixed (int* p = _shadowSlots) Rlgl.SetUniform(_lightShadow, p, (int)ShaderUniformDataType.Int, n);
         }
+        _shadowTexture = shadows?.Texture ?? 0;
+        if (_shadowTexture != 0 && shadows is not null)
+        {
+            float w = shadows.Resolution * 6f, h = shadows.Resolution * 4f;
+            Vec4(_shadowAtlas, new Vector4(1f / 6f, 1f / 4f, 1f / w, 1f / h));
+            fixed (Matrix4x4* p = shadows.FaceMatrices) Rlgl.SetUniformMatrices(_shadowFaces, p, shadows.FaceMatrices.Length);
+        }
+        // The shadow atlas sits in slot 1 for the whole pass; a pass without one still needs a valid texture there.
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(_shadowTexture);
+        Int(_shadowMap, 1);
+        Rlgl.ActiveTextureSlot(0);
         int d = Math.Min(pass.DirectionalLights.Count, ShaderSource.MaxDirectional);
         for (int i = 0; i < d; i++)
         {
@@ -85,9 +132,34 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>Sets the per-mesh matrices and material; the texture is bound by the caller.</summary>
-    public void SetDraw(in Matrix4x4 model, in Matrix4x4 viewProjection, Material m)
+    /// <summary>Unbinds the pass's shadow atlas.</summary>
+    public void End()
     {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>
+    /// Sets the per-mesh matrices, material and the lights that can reach the mesh's world bounds (in range and
+    /// inside their room's box); the texture is bound by the caller.
+    /// </summary>
+    public void SetDraw(in Matrix4x4 model, in Matrix4x4 viewProjection, Material m, in Bounds worldBounds)
+    {
+        int count = 0;
+        if (!m.Unlit)
+        {
+            for (int i = 0; i < _passLights; i++)
+            {
+                if (_reach[i].Intersects(worldBounds)) _drawList[count++] = i;
+            }
+        }
+        Int(_drawLightCount, count);
+        if (count > 0)
+        {
+            fixed (int* p = _drawList) Rlgl.SetUniform(_drawLights, p, (int)ShaderUniformDataType.Int, count);
+        }
         Rlgl.SetUniformMatrix(_mvp, Gl(model * viewProjection));
         Rlgl.SetUniformMatrix(_model, Gl(model));
         // Normals go through the inverse transpose; transposed once more for OpenGL that is the plain inverse.

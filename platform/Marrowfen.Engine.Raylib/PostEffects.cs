@@ -9,7 +9,7 @@ namespace Marrowfen.Engine.Raylib;
 /// <summary>Camera image filters as full-screen passes over a render target, result written back into it.</summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
-    private readonly Shader _copy, _colorShift, _bright, _blur, _combine, _grain;
+    private readonly Shader _copy, _colorShift, _bright, _blur, _combine, _grain, _grading;
     private readonly Dictionary<(int w, int h, int slot), RenderTexture2D> _scratch = new();
 
     public PostEffects()
@@ -20,13 +20,23 @@ internal sealed unsafe class PostEffects : IDisposable
         _blur = ShaderLoader.Load(null, ShaderSource.Blur, "blur");
         _combine = ShaderLoader.Load(null, ShaderSource.BloomCombine, "bloom combine");
         _grain = ShaderLoader.Load(null, ShaderSource.FilmGrain, "film grain");
+        _grading = ShaderLoader.Load(null, ShaderSource.Grading, "grading");
     }
 
     /// <summary>The copy program, which also forces alpha to 1.</summary>
     public Shader Copy => _copy;
 
     /// <summary>Runs the filters in order over <paramref name="target"/> (not inside a texture mode).</summary>
-    public void Apply(RenderTexture2D target, IReadOnlyList<ImageFilter> filters)
+    public void Apply(RenderTexture2D target, IReadOnlyList<ImageFilter> filters) => Run(ref target, filters, handOver: false);
+
+    /// <summary>
+    /// Runs the filters over the renderer's own world image. A filter whose result lands in a scratch image of the
+    /// same size hands that image over in place of the world image instead of copying it back: one full-screen
+    /// pass less, which software GL feels.
+    /// </summary>
+    public void ApplyToWorld(ref RenderTexture2D world, IReadOnlyList<ImageFilter> filters) => Run(ref world, filters, handOver: true);
+
+    private void Run(ref RenderTexture2D target, IReadOnlyList<ImageFilter> filters, bool handOver)
     {
         int w = target.Texture.Width, h = target.Texture.Height;
         var full = Scratch(w, h, 0);
@@ -51,6 +61,19 @@ internal sealed unsafe class PostEffects : IDisposable
                     break;
                 case FilmGrainFilter noise:
                     Grain(target, noise, h);
+                    break;
+                case GradingFilter grading:
+                    Grade(target, full, grading, w, h);
+                    if (handOver)
+                    {
+                        // The scratch slot keeps the old world image; sizes and formats are the same.
+                        (_scratch[(w, h, 0)], target) = (target, full);
+                        full = _scratch[(w, h, 0)];
+                    }
+                    else
+                    {
+                        Blit(full, target, _copy, null);
+                    }
                     break;
             }
         }
@@ -79,7 +102,7 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         foreach (var t in _scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _scratch.Clear();
-        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine, _grain }) Raylib_cs.Raylib.UnloadShader(s);
+        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine, _grain, _grading }) Raylib_cs.Raylib.UnloadShader(s);
     }
 
     /// <summary>Draws a target's texture into another through a program (upright, full size).</summary>
@@ -151,6 +174,33 @@ internal sealed unsafe class PostEffects : IDisposable
         Raylib_cs.Raylib.EndBlendMode();
     }
 
+    /// <summary>Grades <paramref name="target"/> into <paramref name="full"/>; the caller moves the result back.</summary>
+    private void Grade(RenderTexture2D target, RenderTexture2D full, GradingFilter g, int w, int h)
+    {
+        // The glow from a quarter-size bright pass: lamps and signs are small, and software GL pays per pixel.
+        int qw = Math.Max(1, w / 4), qh = Math.Max(1, h / 4);
+        var a = Scratch(qw, qh, 5);
+        bool glow = g.Glow > 0f;
+        if (glow)
+        {
+            var b = Scratch(qw, qh, 6);
+            Blit(target, a, _bright, () => SetFloat(_bright, "threshold", Math.Clamp(g.GlowThreshold, 0f, 10f)));
+            BlurTwice(a, b, MathF.Max(0.5f, h / 720f), qw, qh);
+        }
+        Blit(target, full, _grading, () =>
+        {
+            SetFloat(_grading, "glow", glow ? g.Glow : 0f);
+            Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(_grading, "glowTexture"), a.Texture.Id);
+            SetFloat(_grading, "exposure", MathF.Max(0.01f, g.Exposure));
+            SetFloat(_grading, "curve", Math.Clamp(g.Curve, 0f, 1f));
+            var t = g.ShadowTint;
+            SetVec3(_grading, "shadowTint", new Vector3(t.r, t.g, t.b));
+            SetFloat(_grading, "saturation", g.Saturation);
+            SetFloat(_grading, "vignette", Math.Clamp(g.Vignette, 0f, 1f));
+            SetFloat(_grading, "vignetteStart", Math.Clamp(g.VignetteStart, 0f, 0.99f));
+        });
+    }
+
     private void BlurTwice(RenderTexture2D a, RenderTexture2D b, float spread, int w, int h)
     {
         for (int i = 0; i < 2; i++)
@@ -180,6 +230,8 @@ internal sealed unsafe class PostEffects : IDisposable
     private static void SetFloat(Shader s, string name, float v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Float, 1);
 
     private static void SetVec2(Shader s, string name, Vector2 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec2, 1);
+
+    private static void SetVec3(Shader s, string name, Vector3 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static void SetVec4(Shader s, string name, Vector4 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec4, 1);
 }

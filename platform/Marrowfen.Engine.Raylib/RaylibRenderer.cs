@@ -24,6 +24,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuResources _gpu;
     private readonly LitShader _lit;
     private readonly PostEffects _post;
+    private readonly ShadowMaps _shadows;
     private readonly UiPainter _ui;
     private readonly EngineTexture2D _glow;
     private RenderTexture2D _world;
@@ -38,6 +39,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _gpu = new GpuResources();
         _lit = new LitShader();
         _post = new PostEffects();
+        _shadows = new ShadowMaps(_gpu);
         _ui = new UiPainter(_gpu, text);
         _glow = MakeGlow(64);
     }
@@ -50,6 +52,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>GPU copies of engine meshes, textures and render targets the renderer holds now.</summary>
     public GpuObjectCounts GpuObjects => _gpu.Counts;
 
+    /// <summary>Meshes drawn into shadow maps in the last frame.</summary>
+    public int LastShadowDrawCalls { get; private set; }
+
     /// <summary>Whether the last frame drew the world into an off-screen image (render scale or filters).</summary>
     public bool LastUsedWorldImage { get; private set; }
 
@@ -59,6 +64,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _gpu.BeginFrame();
         if (++_frames % 120 == 0) _gpu.Sweep();
         LastDrawCalls = 0;
+        LastShadowDrawCalls = 0;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
 
@@ -66,6 +72,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (pass.Target is null) continue;
             var target = _gpu.Target(pass.Target);
+            RenderShadows(frame, pass);
             Raylib_cs.Raylib.BeginTextureMode(target);
             DrawPass(frame, pass, target.Texture.Width, target.Texture.Height, pass.PixelRect);
             Raylib_cs.Raylib.EndTextureMode();
@@ -89,12 +96,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             foreach (var pass in frame.Passes)
             {
                 if (pass.Target is not null) continue;
+                if (pass.ShadowLightCount > 0)
+                {
+                    Raylib_cs.Raylib.EndTextureMode();
+                    RenderShadows(frame, pass);
+                    Raylib_cs.Raylib.BeginTextureMode(_world);
+                }
                 var r = pass.PixelRect;
                 DrawPass(frame, pass, ww, wh, new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky));
                 if (pass.Filters.Count > 0)
                 {
                     Raylib_cs.Raylib.EndTextureMode();
-                    _post.Apply(_world, pass.Filters);
+                    _post.ApplyToWorld(ref _world, pass.Filters);
                     Raylib_cs.Raylib.BeginTextureMode(_world);
                 }
             }
@@ -109,6 +122,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             foreach (var pass in frame.Passes)
             {
                 if (pass.Target is not null) continue;
+                RenderShadows(frame, pass);
                 var r = pass.PixelRect;
                 var rect = new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky);
                 DrawPass(frame, pass, sw, sh, rect);
@@ -129,13 +143,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_frames == _releaseAtFrame) _gpu.ReleaseUnreachable();
     }
 
-    public void SceneChanged() => _releaseAtFrame = _frames + SceneSettleFrames;
+    public void SceneChanged()
+    {
+        _releaseAtFrame = _frames + SceneSettleFrames;
+        _shadows.Invalidate();
+    }
 
     public EngineTexture2D? Capture(RenderFrame frame, CameraPass pass, int width, int height)
     {
         var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         try
         {
+            RenderShadows(frame, pass);
             Raylib_cs.Raylib.BeginTextureMode(target);
             DrawPass(frame, pass, width, height, new EngineRect(0, 0, width, height));
             Raylib_cs.Raylib.EndTextureMode();
@@ -153,6 +172,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_hasWorld) Raylib_cs.Raylib.UnloadRenderTexture(_world);
         _hasWorld = false;
         _post.Dispose();
+        _shadows.Dispose();
         _lit.Dispose();
         _gpu.Dispose();
     }
@@ -181,7 +201,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        _lit.Begin(frame, pass);
+        _lit.Begin(frame, pass, pass.ShadowLightCount > 0 ? _shadows : null);
         var vp = pass.ViewProjection;
         foreach (var item in pass.Opaque) DrawMesh(item, vp);
         if (pass.Transparent.Count > 0)
@@ -190,7 +210,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             foreach (var item in pass.Transparent) DrawMesh(item, vp);
             Rlgl.EnableDepthMask();
         }
-        Rlgl.DisableShader();
+        _lit.End();
         Rlgl.EnableBackfaceCulling();
 
         if (pass.Particles.Count > 0 || (pass.DrawsDebugLines && frame.Lines.Count > 0))
@@ -211,6 +231,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
+    // Outside any texture mode: the maps have their own target.
+    private void RenderShadows(RenderFrame frame, CameraPass pass)
+    {
+        if (pass.ShadowLightCount == 0) return;
+        _shadows.Render(pass, frame.Quality.ShadowResolution);
+        LastShadowDrawCalls += _shadows.LastDrawCalls;
+    }
+
     private static void Clear(EngineColor c, bool colour)
     {
         if (!colour) Rlgl.ColorMask(false, false, false, false);
@@ -223,7 +251,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var (mesh, indexed) = _gpu.Mesh(item.Mesh);
         var m = item.Material;
-        _lit.SetDraw(item.LocalToWorld, vp, m);
+        _lit.SetDraw(item.LocalToWorld, vp, m, item.Mesh.Bounds.Transformed(item.LocalToWorld));
         var tex = _gpu.Texture(m.Texture);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(tex.Id);

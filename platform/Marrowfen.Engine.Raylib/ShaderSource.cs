@@ -5,6 +5,7 @@ internal static class ShaderSource
 {
     public const int MaxLights = Marrowfen.Engine.Rendering.QualityLevels.MaxSupportedLights;
     public const int MaxDirectional = Marrowfen.Engine.Rendering.RenderSystem.MaxDirectionalLights;
+    public const int MaxShadowFaces = ShadowMaps.Slots * 6;
 
     public const string LitVertex = """
         #version 330
@@ -34,20 +35,31 @@ internal static class ShaderSource
         #version 330
         #define MAX_LIGHTS {{MaxLights}}
         #define MAX_DIR {{MaxDirectional}}
+        #define MAX_SHADOW_FACES {{MaxShadowFaces}}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorSpot[MAX_LIGHTS];
         uniform vec4 lightDirCone[MAX_LIGHTS];
+        // xyz: corner of the box the light stays in; w: 1 when it has one.
+        uniform vec4 lightBoxMin[MAX_LIGHTS];
+        uniform vec3 lightBoxMax[MAX_LIGHTS];
+        uniform int lightShadow[MAX_LIGHTS];
+        // The lights that can reach this mesh, as indices into the arrays above.
+        uniform int drawLightCount;
+        uniform int drawLights[MAX_LIGHTS];
+        uniform mat4 shadowFaces[MAX_SHADOW_FACES];
+        // xy: one face's share of the atlas; zw: one texel of the atlas.
+        uniform vec4 shadowAtlas;
         uniform int dirCount;
         uniform vec3 dirDirection[MAX_DIR];
         uniform vec3 dirColor[MAX_DIR];
@@ -55,6 +67,45 @@ internal static class ShaderSource
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
+
+        float stored(vec2 st)
+        {
+            vec2 rg = texture(shadowMap, st).rg;
+            return rg.r + rg.g / 255.0;
+        }
+
+        // How much of a shadowing light reaches p: 1 in the open, 0 behind a caster, a ramp across an edge.
+        float shadowed(int slot, vec3 lightPos, float range, vec3 p)
+        {
+            vec3 v = p - lightPos;
+            vec3 a = abs(v);
+            int face = a.x >= a.y && a.x >= a.z ? (v.x > 0.0 ? 0 : 1) : (a.y >= a.z ? (v.y > 0.0 ? 2 : 3) : (v.z > 0.0 ? 4 : 5));
+            vec4 c = shadowFaces[slot * 6 + face] * vec4(p, 1.0);
+            vec2 uv = c.xy / c.w * 0.5 + 0.5;
+            vec2 tile = vec2(float(face % 3 + 3 * (slot % 2)), float(face / 3 + 2 * (slot / 2)));
+            vec2 texel = shadowAtlas.zw;
+            vec2 lo = tile * shadowAtlas.xy + texel * 1.5;
+            vec2 hi = (tile + 1.0) * shadowAtlas.xy - texel * 1.5;
+            vec2 st = clamp((tile + uv) * shadowAtlas.xy, lo, hi);
+            float d = length(v) / range - 0.003;
+            // The four texels round the point, weighted by where it falls between them: edges ramp, not step.
+            vec2 t = st / texel - 0.5;
+            vec2 f = fract(t);
+            vec2 s0 = (floor(t) + 0.5) * texel;
+            float t00 = d <= stored(s0) ? 1.0 : 0.0;
+            float t10 = d <= stored(s0 + vec2(texel.x, 0.0)) ? 1.0 : 0.0;
+            float t01 = d <= stored(s0 + vec2(0.0, texel.y)) ? 1.0 : 0.0;
+            float t11 = d <= stored(s0 + texel) ? 1.0 : 0.0;
+            return mix(mix(t00, t10, f.x), mix(t01, t11, f.x), f.y);
+        }
+
+        // Pools of light keep their texture: bright light rolls off towards white instead of clipping flat.
+        vec3 shoulder(vec3 x)
+        {
+            vec3 over = max(x - 0.85, 0.0);
+            return min(x, 0.85) + 0.6 * (1.0 - exp(-over / 0.6));
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -68,8 +119,11 @@ internal static class ShaderSource
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambient;
-                for (int i = 0; i < lightCount; i++)
+                for (int k = 0; k < drawLightCount; k++)
                 {
+                    int i = drawLights[k];
+                    vec4 box = lightBoxMin[i];
+                    if (box.w > 0.5 && (any(lessThan(fragPosition, box.xyz)) || any(greaterThan(fragPosition, lightBoxMax[i])))) continue;
                     vec3 toLight = lightPosRange[i].xyz - fragPosition;
                     float d = length(toLight);
                     vec3 l = toLight / max(d, 0.0001);
@@ -82,13 +136,18 @@ internal static class ShaderSource
                         float outer = lightDirCone[i].w;
                         att *= smoothstep(outer, mix(outer, 1.0, 0.25), c);
                     }
-                    light += lightColorSpot[i].rgb * (max(dot(n, l), 0.0) * att);
+                    float lambert = max(dot(n, l), 0.0) * att;
+                    if (lambert <= 0.0) continue;
+                    int slot = lightShadow[i];
+                    // Pushed off the surface towards the light, so a face does not shadow itself.
+                    if (slot >= 0) lambert *= shadowed(slot, lightPosRange[i].xyz, lightPosRange[i].w, fragPosition + n * 0.04 + l * 0.02);
+                    light += lightColorSpot[i].rgb * lambert;
                 }
                 for (int i = 0; i < dirCount; i++)
                 {
                     light += dirColor[i] * max(dot(n, -dirDirection[i]), 0.0);
                 }
-                color = base.rgb * light + emission;
+                color = base.rgb * shoulder(light) + emission;
             }
             if (fogOn == 1)
             {
@@ -96,6 +155,33 @@ internal static class ShaderSource
                 color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             }
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Distance to the light over its range, 16 bits across red and green.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 fragPosition;
+        uniform vec4 lightPosRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = clamp(length(fragPosition - lightPosRange.xyz) / lightPosRange.w, 0.0, 1.0) * 255.0;
+            float hi = floor(d);
+            finalColor = vec4(hi / 255.0, d - hi, 0.0, 1.0);
         }
         """;
 
@@ -131,6 +217,36 @@ internal static class ShaderSource
             c = mix(vec3(grey), c, saturation);
             c = (c - 0.5) * contrast + 0.5;
             c = c * brightness * tint.rgb;
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>The final look: exposure, a filmic curve that keeps white white, shadow tint, saturation, vignette.</summary>
+    public const string Grading = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D glowTexture;
+        uniform float glow;
+        uniform float exposure;
+        uniform float curve;
+        uniform vec3 shadowTint;
+        uniform float saturation;
+        uniform float vignette;
+        uniform float vignetteStart;
+        out vec4 finalColor;
+        vec3 filmic(vec3 x) { return (x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14); }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb + texture(glowTexture, fragTexCoord).rgb * glow;
+            vec3 e = c * exposure;
+            c = mix(e, filmic(e) / filmic(vec3(exposure)), curve);
+            float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
+            c = mix(vec3(grey), c, saturation);
+            float d = length(fragTexCoord - 0.5) / 0.70710678;
+            c *= 1.0 - vignette * smoothstep(vignetteStart, 1.0, d);
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;

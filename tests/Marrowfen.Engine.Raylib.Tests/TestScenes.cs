@@ -28,6 +28,32 @@ internal static class TestScenes
         return MainCamera(new Vector3(0f, 1.5f, -2.5f), Vector3.Zero);
     }
 
+    /// <summary>
+    /// Two 4×3×4 m rooms side by side without ceilings, a solid wall between them, a lamp in the west room and a box
+    /// on the east room's floor; the camera looks straight down on both from 9 m up (east is the screen's right).
+    /// </summary>
+    public static Camera TwoRooms(Scene scene, bool shadows, bool confined)
+    {
+        scene.Environment.AmbientLight = new Color(0.02f, 0.02f, 0.025f);
+        scene.Environment.FogEnabled = false;
+        var grey = new Material(new Color(0.75f, 0.75f, 0.72f));
+        Box("Floor", new Vector3(0f, -0.05f, 0f), new Vector3(8.4f, 0.1f, 4.4f), grey);
+        Box("Middle wall", new Vector3(0f, 1.5f, 0f), new Vector3(0.2f, 3f, 4.4f), grey);
+        Box("West wall", new Vector3(-4.1f, 1.5f, 0f), new Vector3(0.2f, 3f, 4.4f), grey);
+        Box("East wall", new Vector3(4.1f, 1.5f, 0f), new Vector3(0.2f, 3f, 4.4f), grey);
+        Box("North wall", new Vector3(0f, 1.5f, 2.1f), new Vector3(8.4f, 3f, 0.2f), grey);
+        Box("South wall", new Vector3(0f, 1.5f, -2.1f), new Vector3(8.4f, 3f, 0.2f), grey);
+        Box("Crate", new Vector3(2f, 0.5f, 0f), new Vector3(1f, 1f, 1f), grey);
+        var lamp = new SceneObject("Lamp");
+        lamp.Transform.Position = new Vector3(-2f, 2f, 0f);
+        var light = lamp.AddComponent<Light>();
+        light.Intensity = 3f;
+        light.Range = 8f;
+        light.CastsShadows = shadows;
+        if (confined) light.Confinement = Bounds.FromMinMax(new Vector3(-4.1f, -0.1f, -2.1f), new Vector3(-0.05f, 3.1f, 2.1f));
+        return MainCamera(new Vector3(0f, 9f, 0f), new Vector3(90f, 0f, 0f));
+    }
+
     public static Camera MainCamera(Vector3 position, Vector3 euler)
     {
         var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -12,12 +12,15 @@ namespace Marrowfen.Bench.Rendering;
 /// software GL), beside the same room unlit as a baseline, and the engine's frame time headless.
 /// A stopwatch runner: BenchmarkDotNet's process model does not suit a window.
 /// With --sandbox, also the sandbox building (the game scene with every system, the HUD and four enemies) in the
-/// same window, against the lit room.
+/// same window, at its waking view and its busiest, at High with every effect, without shadow maps, without filters,
+/// at Low and unlit.
 /// Arguments: [--seconds S] [--quality N] [--headless-only] [--sandbox] [--screenshot PATH] (a PNG of the lit room).
 /// The window cases need the bench project to reference the Raylib backend and define MARROWFEN_RAYLIB.
 /// </summary>
 public static class RenderingBenchmark
 {
+    private const int Rounds = 5;
+
     public static int Run(string[] args)
     {
         float seconds = ArgFloat(args, "--seconds", 5f);
@@ -47,12 +50,7 @@ public static class RenderingBenchmark
         Console.WriteLine($"window, lit room (9 lights, fog, textures): {litFps,7:F1} fps  {litMs,7:F2} ms/frame  draw calls {host.Renderer.LastDrawCalls}");
         Console.WriteLine($"window, same room unlit (baseline):          {unlitFps,7:F1} fps  {unlitMs,7:F2} ms/frame");
         Console.WriteLine($"lighting costs {litMs - unlitMs:F2} ms/frame ({(unlitFps > 0 ? litFps / unlitFps * 100 : 0):F0} % of the unlit rate)");
-        if (args.Contains("--sandbox"))
-        {
-            var (sandboxFps, sandboxMs) = Sandbox(host, seconds, quality);
-            Console.WriteLine($"window, sandbox building (game scene):       {sandboxFps,7:F1} fps  {sandboxMs,7:F2} ms/frame  draw calls {host.Renderer.LastDrawCalls}");
-            Console.WriteLine($"the sandbox runs at {(litFps > 0 ? sandboxFps / litFps : 0):F2} x the lit room's rate");
-        }
+        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps);
         return 0;
 #endif
     }
@@ -89,32 +87,105 @@ public static class RenderingBenchmark
         return (frames / elapsed, elapsed * 1000 / Math.Max(1, frames));
     }
 
-    private static (double fps, double ms) Sandbox(RaylibWindowHost host, float seconds, int quality)
+    /// <summary>
+    /// The sandbox at its waking view and at its busiest (the tour stop whose view has the most lights times draw
+    /// calls: lamps, furniture and people), each at High with every effect, High without shadow maps, High without filters, Low, and
+    /// unlit (no lamps, no shadows, no filters); rates also as ratios of the bench room's unlit rate from the same run,
+    /// which is what compares across runs on a shared machine.
+    /// </summary>
+    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps)
     {
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         Marrowfen.Content.GameLayers.Define();
         using var services = Marrowfen.Engine.Hosting.RuntimeServices.Start(data, RuntimePlatform.Desktop, Marrowfen.Content.ContentPaths.Languages, "en");
-        Application.QualityLevel = quality;
         using var engine = new Marrowfen.Engine.Engine(new EngineOptions { Seed = 1 });
         Marrowfen.Engine.Hosting.EngineComposer.AddSystems(engine, new Marrowfen.Engine.Input.ScriptedInputDevices(), host.Renderer, null, host.TextMeasurer);
         Marrowfen.Content.ContentScenes.ConfigureExecutionOrder(engine);
         Marrowfen.Content.ContentScenes.Register(engine.Scenes);
-        engine.Scenes.LoadNow(Marrowfen.Content.ContentScenes.Sandbox);
-        // Past the fade-in; the patroller wakes 20 s into the day, so the run sees it walking only with --seconds above 20.
-        host.Run(engine, frames: 240, quitAfterSeconds: null, screenshotPath: null);
-        int before = host.FramesRun;
-        var sw = Stopwatch.StartNew();
-        host.Run(engine, frames: null, quitAfterSeconds: seconds, screenshotPath: null);
-        double elapsed = sw.Elapsed.TotalSeconds;
-        int frames = host.FramesRun - before;
+        var variants = new[]
+        {
+            QualityLevels.High,
+            QualityLevels.High with { Name = "High, no shadow maps", ShadowLights = 0 },
+            QualityLevels.High with { Name = "High, no filters", FiltersEnabled = false },
+            QualityLevels.Low,
+            QualityLevels.High with { Name = "unlit", MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
+        };
         try
         {
-            Directory.Delete(data, recursive: true);
+            QualityLevels.SetLevels(variants);
+            Application.QualityLevel = 0;
+            engine.Scenes.LoadNow(Marrowfen.Content.ContentScenes.Sandbox);
+            // Past the fade-in; the patroller wakes 20 s into the day, so the run sees it walking only with --seconds above 20.
+            host.Run(engine, frames: 240, quitAfterSeconds: null, screenshotPath: null);
+            var render = engine.GetSystem<RenderSystem>()!;
+            var player = Marrowfen.Content.GameScene.Last!.Player;
+            var spawn = (player.Transform.Position, player.Transform.Rotation);
+            var busiest = Busiest(host, engine, render, player);
+            foreach (var (view, place) in new[] { ("waking view", spawn), ($"busiest view ({busiest.Name})", (busiest.Position, busiest.Rotation)) })
+            {
+                player.Transform.Position = place.Item1;
+                player.Transform.Rotation = place.Item2;
+                host.Run(engine, frames: 10, quitAfterSeconds: null, screenshotPath: null);
+                var main = render.LastFrame.Passes.FirstOrDefault(p => p.Target is null);
+                Console.WriteLine($"sandbox, {view}: {main?.Lights.Count ?? 0} lights in view at High");
+                // Round robin in short slices, best slice kept: on a shared machine the other loads come and go, and
+                // the best slice of each case is the one they disturbed least.
+                var best = new double[variants.Length];
+                var draws = new (int Main, int Shadow)[variants.Length];
+                for (int round = 0; round < Rounds; round++)
+                {
+                    for (int i = 0; i < variants.Length; i++)
+                    {
+                        Application.QualityLevel = i;
+                        host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
+                        int before = host.FramesRun;
+                        var sw = Stopwatch.StartNew();
+                        host.Run(engine, frames: null, quitAfterSeconds: seconds / Rounds, screenshotPath: null);
+                        best[i] = Math.Max(best[i], (host.FramesRun - before) / sw.Elapsed.TotalSeconds);
+                        draws[i] = (host.Renderer.LastDrawCalls, host.Renderer.LastShadowDrawCalls);
+                    }
+                }
+                for (int i = 0; i < variants.Length; i++)
+                {
+                    Console.WriteLine($"  {variants[i].Name,-22} {best[i],7:F1} fps  {1000 / Math.Max(1e-6, best[i]),7:F2} ms/frame  " +
+                        $"{(roomUnlitFps > 0 ? best[i] / roomUnlitFps : 0):F2} x the unlit room  {best[i] / best[^1]:F2} x unlit  " +
+                        $"draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps");
+                }
+                Application.QualityLevel = 0;
+            }
         }
-        catch (IOException)
+        finally
         {
+            QualityLevels.ResetLevels();
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
-        return (frames / elapsed, elapsed * 1000 / Math.Max(1, frames));
+    }
+
+    // Stands the player at each tour stop for a few frames and keeps the one whose view has the most lights times draw calls.
+    private static (string Name, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation) Busiest(
+        RaylibWindowHost host, Marrowfen.Engine.Engine engine, RenderSystem render, Marrowfen.Game.Player.PlayerController player)
+    {
+        var debug = SceneObject.FindFirstObjectByType<Marrowfen.Content.DebugKeys>();
+        var best = ("waking view", player.Transform.Position, player.Transform.Rotation);
+        long bestLoad = -1;
+        foreach (var (name, position, yaw) in debug?.Tour ?? [])
+        {
+            player.Transform.Position = position;
+            player.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+            host.Run(engine, frames: 3, quitAfterSeconds: null, screenshotPath: null);
+            var main = render.LastFrame.Passes.FirstOrDefault(p => p.Target is null);
+            long load = (long)(main?.Lights.Count ?? 0) * host.Renderer.LastDrawCalls;
+            if (load <= bestLoad) continue;
+            bestLoad = load;
+            best = (name, player.Transform.Position, player.Transform.Rotation);
+        }
+        return best;
     }
 
 #endif

@@ -97,10 +97,11 @@ public sealed class GameHud
         holdFill.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(280f, 10f), new Vector2(0f, 8f));
         holdPanel.SceneObject.SetActive(false);
 
-        var stand = Icon(controls.Transform, "Stand", new Color(1f, 1f, 1f, 0.55f), new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-48f, 48f));
+        // Opaque enough to read over the building's dark floors.
+        var stand = Icon(controls.Transform, "Stand", new Color(1f, 1f, 1f, 0.72f), new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-48f, 48f));
         stand.Texture = HudIcons.Standing();
         stand.RaycastTarget = false;
-        var crouchImage = Icon(controls.Transform, "Crouch", new Color(1f, 1f, 1f, 0.55f), new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-48f, 48f));
+        var crouchImage = Icon(controls.Transform, "Crouch", new Color(1f, 1f, 1f, 0.72f), new Vector2(1f, 0f), new Vector2(64f, 64f), new Vector2(-48f, 48f));
         crouchImage.Texture = HudIcons.Crouching();
         crouchImage.RaycastTarget = false;
         crouchImage.SceneObject.SetActive(false);

@@ -66,12 +66,13 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
-        scene.Environment.AmbientLight = new Color(0.07f, 0.07f, 0.085f);
+        // Low: the lamps light pools, the corners between them stay dark.
+        scene.Environment.AmbientLight = new Color(0.035f, 0.037f, 0.05f);
         scene.Environment.FogEnabled = true;
-        scene.Environment.FogColor = new Color(0.02f, 0.02f, 0.025f);
-        scene.Environment.FogDensity = 0.06f;
+        scene.Environment.FogColor = new Color(0.01f, 0.012f, 0.016f);
+        scene.Environment.FogDensity = 0.07f;
 
-        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 0.9f });
+        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 1.25f });
         var hud = GameHud.Build();
 
         var hub = new SceneObject("GameControll");
@@ -119,6 +120,7 @@ public static class GameScene
         gc._pausePanel = hud.PausePanel;
         gc._headache = headache;
         gc._lowerHorrorLights = level.Lights.ToList();
+        if (camera.GetComponent<ColorShiftFilter>() is { } horrorShift) gc._horrorCameraEffects.Add(horrorShift);
         hud.ResumeButton.OnClick.AddListener(gc.ResumeFromPause);
 
         var danger = hub.AddComponent<AudioSource>();

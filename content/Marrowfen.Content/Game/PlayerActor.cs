@@ -45,6 +45,7 @@ public static class PlayerActor
         camera.FieldOfView = 65f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 80f;
+        Grade(view);
         view.AddComponent<AudioListener>();
         var sway = view.AddComponent<Animation>();
         sway.PlayAutomatically = false;
@@ -103,5 +104,27 @@ public static class PlayerActor
         var bedHit = new AnimationClip(CameraBedHit);
         bedHit.SetCurve("", "Transform", "LocalEulerAngles.z", AnimationCurve.Smooth((0f, 0f), (2.4f, 3f), (2.6f, 35f), (4f, 30f)));
         yield return bedHit;
+    }
+
+    /// <summary>
+    /// The building's look: deep darks with a cold cast, highlights that roll off, edges that close in, lamps and signs
+    /// that glow; and, switched on in Hardcore only, a darker, greyer shift.
+    /// </summary>
+    private static void Grade(SceneObject view)
+    {
+        var grading = view.AddComponent<GradingFilter>();
+        grading.Exposure = 1.1f;
+        grading.Curve = 1f;
+        grading.ShadowTint = new Color(0.8f, 0.88f, 1.05f);
+        grading.Saturation = 0.85f;
+        grading.Vignette = 0.55f;
+        grading.VignetteStart = 0.35f;
+        grading.Glow = 0.9f;
+        grading.GlowThreshold = 0.75f;
+        var hardcore = view.AddComponent<ColorShiftFilter>();
+        hardcore.Brightness = 0.7f;
+        hardcore.Saturation = 0.7f;
+        hardcore.Contrast = 1.1f;
+        hardcore.Enabled = false;
     }
 }

@@ -56,11 +56,12 @@ public static class SandboxWorkshop
         var room = level.RoomBoundsOf(Room);
         float west = room.Min.X, east = room.Max.X, south = room.Min.Z, north = room.Max.Z, floor = room.Min.Y;
         var wood = level.Materials.Wood;
+        var lampBox = level.LightConfinementOf(Room);
 
         // West: the radio on a small table, under a lamp that flickers on its own.
         var radioTable = Table("Radio Table", new Vector3(west + 1.2f, floor, north - 1f), new Vector3(0.9f, 0.75f, 0.5f), wood);
         var radio = VoiceboxFactory.Build(radioTable + new Vector3(0.15f, 0f, 0f), 180f, hud, kit);
-        var flicker = Lamp("Flickering Lamp", new Vector3(west + 2.2f, floor + 2.75f, north - 2.2f), new Color(1f, 0.85f, 0.6f), 1f, 8f)
+        var flicker = Lamp("Flickering Lamp", new Vector3(west + 2.2f, floor + 2.75f, north - 2.2f), new Color(1f, 0.85f, 0.6f), 1f, 8f, lampBox)
             .AddComponent<QT_LightBlink>();
         flicker.MinTime = 0.02f;
         flicker.MaxTime = 0.3f;
@@ -70,7 +71,7 @@ public static class SandboxWorkshop
         // The far east corner: the hat man under a lamp of his own.
         var hatFeet = new Vector3(east - 0.8f, floor, south + 0.8f);
         var hatMan = HatMan.Build(hatFeet, -60f);
-        var hatLamp = Lamp("Hat Man Lamp", hatFeet + new Vector3(0f, 2.75f, 0f), new Color(0.9f, 0.95f, 1f), 1.1f, 6f)
+        var hatLamp = Lamp("Hat Man Lamp", hatFeet + new Vector3(0f, 2.75f, 0f), new Color(0.9f, 0.95f, 1f), 1.1f, 6f, lampBox)
             .AddComponent<QT_LightBlinkTrigger>();
         hatLamp.MinTime = 0.03f;
         hatLamp.MaxTime = 0.2f;
@@ -91,7 +92,7 @@ public static class SandboxWorkshop
 
         // The south wall: the puzzle board, lit by a dim steady lamp, and beside it the compartment it opens.
         var boardAt = new Vector3((west + east) / 2f, floor + 1.45f, south + 0.01f);
-        Lamp("Puzzle Lamp", new Vector3(boardAt.X, floor + 2.7f, south + 1.3f), new Color(1f, 0.92f, 0.8f), 0.9f, 5f);
+        Lamp("Puzzle Lamp", new Vector3(boardAt.X, floor + 2.7f, south + 1.3f), new Color(1f, 0.92f, 0.8f), 0.9f, 5f, lampBox);
         var puzzle = PuzzleFactory.Build(boardAt, Quaternion.Identity, saver, kit);
         var (compartment, storageKey) = Compartment(boardAt + new Vector3(1.1f, -0.55f, 0f), kit);
         saver._toSaveItems.Add(storageKey);
@@ -175,17 +176,24 @@ public static class SandboxWorkshop
     }
 
     /// <summary>A bare bulb under a short flex, with its light.</summary>
-    private static SceneObject Lamp(string name, Vector3 at, Color color, float intensity, float range)
+    private static SceneObject Lamp(string name, Vector3 at, Color color, float intensity, float range, Bounds room)
     {
         var lamp = new SceneObject(name);
         lamp.Transform.Position = at;
         var bulb = new Material(color) { Name = name + " Bulb", EmissionColor = color, Unlit = true };
-        ModelParts.Part(lamp, "Bulb", Mesh.Sphere(0.06f, 12, 8), bulb, Vector3.Zero);
-        ModelParts.Part(lamp, "Flex", Mesh.Cylinder(0.008f, 0.25f, 6), new Material(new Color(0.05f, 0.05f, 0.05f)), new Vector3(0f, 0.16f, 0f));
+        var parts = new[]
+        {
+            ModelParts.Part(lamp, "Bulb", Mesh.Sphere(0.06f, 12, 8), bulb, Vector3.Zero),
+            ModelParts.Part(lamp, "Flex", Mesh.Cylinder(0.008f, 0.25f, 6), new Material(new Color(0.05f, 0.05f, 0.05f)), new Vector3(0f, 0.16f, 0f)),
+        };
+        // The bulb sits round its own light: it would shadow everything.
+        foreach (var part in parts) part.GetComponent<MeshRenderer>()!.CastsShadows = false;
         var light = lamp.AddComponent<Light>();
         light.Color = color;
         light.Intensity = intensity;
         light.Range = range;
+        light.CastsShadows = true;
+        light.Confinement = room;
         return lamp;
     }
 

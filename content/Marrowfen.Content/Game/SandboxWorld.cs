@@ -59,6 +59,11 @@ public static class SandboxWorld
         float eastEnd = level.RoomBounds.TryGetValue("Annex", out var annex) ? annex.Max.X : corridor.Max.X;
         FakeDoorFactory.Build(null, new Vector3(eastEnd - 0.03f, corridor.Min.Y, corridor.Center.Z + 0.5f), Rotations.Euler(0f, 90f, 0f),
             1f, 2.1f, hingeLeft: true, new FakeDoorOptions { Hints = hints, Kit = kit }, "Corridor End Door");
+        // Exit signs that glow green over the way to the hall and over the corridor's dead end: the only steady colour
+        // in the building, and one of them lies.
+        var hallDoor = level.Door("HallDoor");
+        ExitSign(level, hallDoor.Position - hallDoor.Forward * (hallDoor.Depth * 0.5f + 0.04f) + new Vector3(0f, hallDoor.Height + 0.28f, 0f), hallDoor.Rotation, "Corridor");
+        ExitSign(level, new Vector3(corridor.Max.X - 0.04f, corridor.Min.Y + 2.38f, corridor.Center.Z + 0.5f), Rotations.Euler(0f, 90f, 0f), "Corridor");
         var boilerRoom = level.RoomBoundsOf("Boiler Room");
         FakeDoorFactory.Build(null, new Vector3(boilerRoom.Max.X - 5.5f, boilerRoom.Min.Y, boilerRoom.Min.Z + 0.03f), Rotations.Euler(0f, 180f, 0f),
             1f, 2.1f, hingeLeft: true, new FakeDoorOptions { Hints = hints, Kit = kit, CaptiveClips = CaptiveLines() }, "Cell Door");
@@ -70,6 +75,8 @@ public static class SandboxWorld
         light.Color = new Color(0.95f, 0.3f, 0.18f);
         light.Intensity = 0.7f;
         light.Range = 14f;
+        light.CastsShadows = true;
+        light.Confinement = level.LightConfinementOf("Boiler Room");
         var flicker = lamp.AddComponent<FlickerLight>();
         flicker.BaseIntensity = 0.7f;
 
@@ -81,6 +88,26 @@ public static class SandboxWorld
         if (noisy is not null) NoisyBoxFactory.Build(noisy.Position + new Vector3(0f, 0.25f, 0f), gc, pusher: player.cameraTransform, kit: kit);
 
         return new Doors { Ward = ward, Storage = storage, Boiler = boiler, Service = service, Hall = hall };
+    }
+
+    /// <summary>A green sign lit from inside, with a short-reaching glow of its own that stays in its room.</summary>
+    private static void ExitSign(BuiltLevel level, Vector3 at, Quaternion rotation, string room)
+    {
+        var sign = new SceneObject("Exit Sign");
+        sign.Transform.Position = at;
+        sign.Transform.Rotation = rotation;
+        var face = new Material(new Color(0.1f, 0.8f, 0.3f)) { Name = "Exit Sign", EmissionColor = new Color(0.04f, 0.7f, 0.22f), Unlit = true };
+        var panel = ModelParts.Part(sign, "Panel", Mesh.Box(new Vector3(0.42f, 0.16f, 0.04f)), face, Vector3.Zero);
+        panel.GetComponent<MeshRenderer>()!.CastsShadows = false;
+        // A little out from the wall (the sign's back faces it), so the wall round the sign takes the glow.
+        var lamp = new SceneObject("Exit Sign Glow");
+        lamp.Transform.SetParent(sign.Transform, false);
+        lamp.Transform.LocalPosition = new Vector3(0f, -0.05f, -0.3f);
+        var glow = lamp.AddComponent<Light>();
+        glow.Color = new Color(0.2f, 1f, 0.4f);
+        glow.Intensity = 0.4f;
+        glow.Range = 2.8f;
+        glow.Confinement = level.LightConfinementOf(room);
     }
 
     private static BuiltDoor Door(BuiltLevel level, string name, Saver saver, DoorOptions options)

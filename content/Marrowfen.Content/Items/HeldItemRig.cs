@@ -70,6 +70,7 @@ public static class HeldItemRig
         camera.Depth = (mainCamera?.Depth ?? 0f) + 1f;
         camera.ClearFlags = CameraClearFlags.DepthOnly;
         camera.CullingMask = 1 << GameLayers.HeldItem;
+        camera.DrawsShadows = false;
         camera.FieldOfView = 55f;
         camera.NearClipPlane = 0.01f;
         camera.FarClipPlane = 5f;

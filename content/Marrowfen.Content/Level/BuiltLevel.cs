@@ -70,6 +70,17 @@ public sealed class BuiltLevel
     public Bounds RoomBoundsOf(string room) =>
         _roomBounds.TryGetValue(room, out var b) ? b : throw new KeyNotFoundException($"Level {Plan.Name} has no room named '{room}'.");
 
+    /// <summary>
+    /// The box a lamp of the room stays in: the room with its own wall faces and half of each doorway's depth, short of
+    /// the next room (walls are a whole cell thick).
+    /// </summary>
+    public Bounds LightConfinementOf(string room)
+    {
+        var b = RoomBoundsOf(room);
+        float spill = Plan.CellSize * 0.6f;
+        return Bounds.FromMinMax(b.Min - new Vector3(spill, 0.05f, spill), b.Max + new Vector3(spill, 0.05f, spill));
+    }
+
     /// <summary>The room a world point is in, or null in walls, doorways and outside.</summary>
     public string? RoomAt(Vector3 world) => Plan.RoomAt(world - Origin)?.Name;
 

@@ -74,6 +74,10 @@ public sealed class LevelBuilder
                 _built.AddRoom(room.Name, Bounds.FromMinMax(min, max));
             }
         }
+        foreach (var light in _built.Lights)
+        {
+            if (_built.RoomAt(light.Transform.Position) is { } room) light.Confinement = _built.LightConfinementOf(room);
+        }
         foreach (var mark in _plan.Marks) _built.AddMark(new MarkPlacement(mark, _plan.PositionOf(mark) + Origin));
         return _built;
     }
@@ -83,7 +87,14 @@ public sealed class LevelBuilder
     private void BuildFloors(PlanLevel level, Transform node)
     {
         var group = Group(node, "Floors");
-        foreach (var (rect, _) in GridRectangles.Merge(level.Columns, level.Rows, (x, y) => level.Cell(x, y).Kind == CellKind.Void ? 0 : 1))
+        // A slab per room, one per doorway, none under the walls (they stand on the slabs' level): the renderer lights
+        // a mesh with the lamps whose room it touches, so one slab under the whole storey would pay for every lamp.
+        int Key(int x, int y)
+        {
+            if (level.Cell(x, y).Kind is CellKind.Void or CellKind.Wall) return 0;
+            return level.RoomAt(x, y) is { } room ? RoomKey(level, room) : 1;
+        }
+        foreach (var (rect, _) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
             var (min, max) = WorldRect(level, rect, -T, 0f);
             Solid(LevelPart.Floor, group, min, max, _materials.Floor);
@@ -99,15 +110,18 @@ public sealed class LevelBuilder
             if (room is null || room.Outdoor) return 0;
             if (level.Cell(x, y).Kind == CellKind.Stairs && ClimbsThroughCeiling(level, x, y, room)) return 0;
             if (CoveredByLevelAbove(level, x, y, room.Ceiling)) return 0;
-            return Centimetres(room.Ceiling);
+            return RoomKey(level, room);
         }
         foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
-            float ceiling = key / 100f;
+            float ceiling = level.Rooms[key - 2].Ceiling;
             var (min, max) = WorldRect(level, rect, ceiling, ceiling + T);
             Solid(LevelPart.Ceiling, group, min, max, _materials.Ceiling);
         }
     }
+
+    // 0 and 1 stay free for "nothing" and "not in a room".
+    private static int RoomKey(PlanLevel level, PlanRoom room) => level.RoomList.IndexOf(room) + 2;
 
     private bool ClimbsThroughCeiling(PlanLevel level, int x, int y, PlanRoom room) =>
         _plan.Stairs.Any(s => s.Level == level && s.Area.Contains(x, y) && s.To > room.Ceiling - 0.01f);
@@ -277,7 +291,8 @@ public sealed class LevelBuilder
         float w = ext.Width * _cell, d = ext.Height * _cell;
         int nx = Math.Max(1, (int)MathF.Round(w / _options.LightSpacing));
         int nz = Math.Max(1, (int)MathF.Round(d / _options.LightSpacing));
-        float range = MathF.Max(room.Ceiling * 2.5f, 1.25f * MathF.Sqrt((w / nx) * (w / nx) + (d / nz) * (d / nz)));
+        // Pools, not a flat wash: a lamp reaches the middle of its share's walls and leaves the corners dim.
+        float range = MathF.Max(room.Ceiling * 1.8f, 0.75f * MathF.Sqrt((w / nx) * (w / nx) + (d / nz) * (d / nz)));
         var placed = new HashSet<GridPoint>();
         for (int j = 0; j < nz; j++)
         {
@@ -296,6 +311,7 @@ public sealed class LevelBuilder
                 light.Color = _options.LightColor;
                 light.Intensity = _options.LightIntensity;
                 light.Range = range;
+                light.CastsShadows = true;
                 _built.AddLight(light);
 
                 var panel = new SceneObject("Panel") { Layer = _options.Layer };

@@ -26,6 +26,9 @@ public sealed class Camera : Behaviour
     /// <summary>Layer bit mask of the objects this camera draws.</summary>
     public int CullingMask { get; set; } = Layers.AllLayers;
 
+    /// <summary>Whether this camera's view gets shadow maps (an overlay such as the held item's needs none).</summary>
+    public bool DrawsShadows { get; set; } = true;
+
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 
     public Color BackgroundColor { get; set; } = new(0.02f, 0.02f, 0.025f, 1f);

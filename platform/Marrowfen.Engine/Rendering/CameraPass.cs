@@ -42,6 +42,15 @@ public sealed class CameraPass
     /// <summary>Point and spot lights, most influential first, at most the quality's count.</summary>
     public List<LightData> Lights { get; } = new();
 
+    /// <summary>
+    /// Opaque meshes that block the pass's shadow-mapped lights: everything within their reach, seen by the camera
+    /// or not (a wall behind the viewer still keeps the lamp's light in its room).
+    /// </summary>
+    public List<ShadowCaster> ShadowCasters { get; } = new();
+
+    /// <summary>Lights of <see cref="Lights"/> that have a shadow slot.</summary>
+    public int ShadowLightCount { get; internal set; }
+
     /// <summary>Directional lights, strongest first (at most <see cref="RenderSystem.MaxDirectionalLights"/>).</summary>
     public List<LightData> DirectionalLights { get; } = new();
 
@@ -63,6 +72,8 @@ public sealed class CameraPass
         Transparent.Clear();
         Particles.Clear();
         Lights.Clear();
+        ShadowCasters.Clear();
+        ShadowLightCount = 0;
         DirectionalLights.Clear();
         Filters.Clear();
         DrawsDebugLines = false;

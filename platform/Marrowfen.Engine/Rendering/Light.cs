@@ -19,6 +19,18 @@ public sealed class Light : Behaviour
     /// <summary>Full opening angle of a spot light's cone, in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
 
+    /// <summary>
+    /// Whether walls, doors, furniture and people block this light. The quality level says how many of the lights
+    /// that matter most in a view get a shadow map; the others are only held in by <see cref="Confinement"/>.
+    /// </summary>
+    public bool CastsShadows { get; set; }
+
+    /// <summary>
+    /// The world box the light stays in (its room, walls included); surfaces outside it get none of its light,
+    /// shadow map or not. Null lets it reach as far as its range.
+    /// </summary>
+    public Bounds? Confinement { get; set; }
+
     /// <summary>Every enabled light on an active object.</summary>
     public static IReadOnlyList<Light> AllLights => RenderRegistry.Current?.EnabledLights ?? (IReadOnlyList<Light>)Array.Empty<Light>();
 

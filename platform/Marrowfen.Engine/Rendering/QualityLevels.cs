@@ -9,9 +9,12 @@ public static class QualityLevels
     /// <summary>The most shader lights a backend has to support (the highest level's count).</summary>
     public const int MaxSupportedLights = 16;
 
+    /// <summary>The most shadow-mapped lights per camera a backend has to support.</summary>
+    public const int MaxShadowLights = 4;
+
     public static readonly QualityPreset Low = new() { Name = "Low", RenderScale = 0.6f, MaxLights = 4, AntiAliasing = 0, FiltersEnabled = false };
-    public static readonly QualityPreset Medium = new() { Name = "Medium", RenderScale = 0.8f, MaxLights = 8, AntiAliasing = 0, FiltersEnabled = true };
-    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 1f, MaxLights = 16, AntiAliasing = 4, FiltersEnabled = true };
+    public static readonly QualityPreset Medium = new() { Name = "Medium", RenderScale = 0.8f, MaxLights = 8, ShadowLights = 1, ShadowResolution = 128, AntiAliasing = 0, FiltersEnabled = true };
+    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 1f, MaxLights = 16, ShadowLights = 2, ShadowResolution = 192, AntiAliasing = 4, FiltersEnabled = true };
 
     private static IReadOnlyList<QualityPreset> _levels = new[] { Low, Medium, High };
 
@@ -32,6 +35,10 @@ public static class QualityLevels
         {
             if (l.MaxLights is < 0 or > MaxSupportedLights)
                 throw new ArgumentException($"{l.Name}: MaxLights must be 0..{MaxSupportedLights}.", nameof(levels));
+            if (l.ShadowLights is < 0 or > MaxShadowLights)
+                throw new ArgumentException($"{l.Name}: ShadowLights must be 0..{MaxShadowLights}.", nameof(levels));
+            if (l.ShadowResolution is < 16 or > 2048)
+                throw new ArgumentException($"{l.Name}: ShadowResolution must be 16..2048.", nameof(levels));
             if (l.RenderScale is <= 0f or > 2f)
                 throw new ArgumentException($"{l.Name}: RenderScale must be in (0, 2].", nameof(levels));
         }

@@ -11,6 +11,12 @@ public sealed record QualityPreset
     /// <summary>Point and spot lights per camera, the most influential first.</summary>
     public int MaxLights { get; init; } = 8;
 
+    /// <summary>Lights per camera that get a shadow map, the most influential shadowing lights first.</summary>
+    public int ShadowLights { get; init; }
+
+    /// <summary>Pixels along a side of one face of a light's shadow map.</summary>
+    public int ShadowResolution { get; init; } = 256;
+
     /// <summary>Multisample count (0 = off). Takes effect when the window is created.</summary>
     public int AntiAliasing { get; init; }
 

@@ -12,6 +12,12 @@ public sealed class RenderSystem : EngineSystem
 {
     public const int MaxDirectionalLights = 2;
 
+    /// <summary>
+    /// Meshes smaller than this along every side (metres) cast no shadow: a key or a screw leaves none worth a
+    /// shadow map's texel, and things that small are the ones that jiggle and would redraw a still room's map.
+    /// </summary>
+    public const float MinShadowCasterSize = 0.15f;
+
     private readonly List<DebugLine> _lines = new();
     private readonly List<ScreenshotRequest> _screenshots = new();
     private readonly List<Camera> _order = new();
@@ -247,6 +253,7 @@ public sealed class RenderSystem : EngineSystem
         pass.Transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
 
         SelectLights(pass, frustum, eye, quality.MaxLights);
+        AssignShadows(pass, c.DrawsShadows ? quality.ShadowLights : 0, mask);
 
         if (quality.FiltersEnabled)
         {
@@ -284,9 +291,17 @@ public sealed class RenderSystem : EngineSystem
             if (l.Range <= 0f) continue;
             var pos = lt.Position;
             if (!frustum.Intersects(pos, l.Range)) continue;
+            // A lamp whose room lies outside the view lights nothing in it.
+            if (l.Confinement is Bounds room && !frustum.Intersects(room)) continue;
             float gap = MathF.Max(0f, Vector3.Distance(eye, pos) - l.Range);
             float influence = l.Intensity * lum / (1f + gap * gap);
-            _lightScratch.Add(new LightData(l.Type, pos, lt.Forward, colour, l.Range, l.SpotAngle, influence));
+            // Seen from outside its room a lamp lights only what shows through the doorway.
+            if (l.Confinement is Bounds box && !box.Contains(eye)) influence *= 0.5f;
+            _lightScratch.Add(new LightData(l.Type, pos, lt.Forward, colour, l.Range, l.SpotAngle, influence)
+            {
+                Confinement = l.Confinement,
+                ShadowSlot = l.CastsShadows ? 0 : -1,
+            });
         }
         _lightScratch.Sort(static (a, b) => b.Influence.CompareTo(a.Influence));
         for (int i = 0; i < _lightScratch.Count && i < maxLights; i++) pass.Lights.Add(_lightScratch[i]);
@@ -308,6 +323,44 @@ public sealed class RenderSystem : EngineSystem
         }
         return _scaledQuality;
     }
+
+    /// <summary>
+    /// Gives the most influential shadowing lights their shadow slots (the rest lose the wish) and gathers what blocks
+    /// them: opaque shadow-casting meshes in the camera's layers that reach into a slot light's sphere.
+    /// </summary>
+    private void AssignShadows(CameraPass pass, int slots, int mask)
+    {
+        int used = 0;
+        var lights = pass.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].ShadowSlot < 0) continue;
+            lights[i] = lights[i] with { ShadowSlot = used < slots ? used++ : -1 };
+        }
+        pass.ShadowLightCount = used;
+        if (used == 0) return;
+        foreach (var r in Registry.EnabledRenderers)
+        {
+            if (r is not MeshRenderer { CastsShadows: true } mr || !r.IsInMask(mask) || !r.IsActiveAndEnabled) continue;
+            var mesh = mr.Mesh;
+            if (mesh is null || !mesh.IsAlive || mesh.Indices.Length == 0) continue;
+            if (mr.Material is { IsAlive: true, Transparent: true }) continue;
+            var world = mr.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.Transformed(world);
+            var size = bounds.Size;
+            if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < MinShadowCasterSize) continue;
+            foreach (var l in lights)
+            {
+                if (l.ShadowSlot < 0 || !SphereTouches(bounds, l.Position, l.Range)) continue;
+                if (l.Confinement is Bounds room && !room.Intersects(bounds)) continue;
+                pass.ShadowCasters.Add(new ShadowCaster(mesh, world, bounds));
+                break;
+            }
+        }
+    }
+
+    private static bool SphereTouches(Bounds b, Vector3 centre, float radius) =>
+        Vector3.DistanceSquared(b.ClosestPoint(centre), centre) <= radius * radius;
 
     private void FillEnvironment(RenderFrame frame)
     {

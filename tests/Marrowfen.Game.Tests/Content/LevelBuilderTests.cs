@@ -105,9 +105,12 @@ public class LevelBuilderTests
         using var scene = Build(Small, new LevelBuildOptions { Origin = Origin });
         var level = scene.Level;
 
-        var floor = Assert.Single(level.Parts(LevelPart.Floor));
-        Assert.Equal(Origin.Y, Box(floor).Max.Y, 4);
-        Near(new Vector3(14f, 0.2f, 7f), Box(floor).Size);
+        // A slab per room and per doorway, all topped at the storey's floor, together under every cell but the walls.
+        var floors = level.Parts(LevelPart.Floor).Select(Box).ToArray();
+        Assert.Equal(3 + 3, floors.Length);
+        Assert.All(floors, f => Assert.Equal(Origin.Y, f.Max.Y, 4));
+        Assert.All(floors, f => Assert.Equal(0.2f, f.Size.Y, 4));
+        Assert.Equal(5f * 3f + 6f * 3f + 12f * 1f + 3f, floors.Sum(f => f.Size.X * f.Size.Z), 3);
 
         // Store walls rise to its 4 m ceiling; the Ward's west wall to 3 m.
         float TopOfWallAt(float x, float z) =>
