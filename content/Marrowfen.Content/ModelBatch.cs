@@ -31,6 +31,15 @@ public sealed class ModelBatch
         return this;
     }
 
+    /// <summary>A piece scaled, then turned by <paramref name="rotation"/>, at <paramref name="position"/>.</summary>
+    public ModelBatch Add(Material material, Mesh mesh, Vector3 position, Vector3 scale, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(mesh);
+        _pieces.Add((material, mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position)));
+        return this;
+    }
+
     /// <summary>
     /// Draws the pieces under <paramref name="parent"/>: on the parent itself when it has no renderer and one material
     /// is used, else one child per material. Returns the drawing objects.

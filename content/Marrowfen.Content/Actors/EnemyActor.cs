@@ -39,7 +39,7 @@ public static class EnemyActor
         root.Transform.Position = feet;
         root.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
 
-        var rig = HumanoidRig.Build(root, o.Height, dress: Dresser(o.BodyColor));
+        var rig = Figure(root, o.Height, o.BodyColor);
         var walking = EnemyAnimations.Build(o.Name + " Controller");
         var animator = root.AddComponent<Animator>();
         animator.Controller = stunned ? EnemyAnimations.Build(o.Name + " Stand Up", EnemyAnimations.Lying) : walking;
@@ -149,6 +149,9 @@ public static class EnemyActor
         root.SetActive(true);
         return enemy;
     }
+
+    /// <summary>The enemy's body alone: the rig under <paramref name="root"/>, dressed in overalls of <paramref name="overalls"/>.</summary>
+    public static HumanoidRig Figure(SceneObject root, float height, Color overalls) => HumanoidRig.Build(root, height, dress: Dresser(overalls));
 
     /// <summary>The mechanic's zone: a trigger box (world centre and size) that tells <paramref name="mechanic"/> when the player is in it.</summary>
     public static SceneObject BuildMechanicZone(MechanicAI mechanic, Vector3 center, Vector3 size, string name = "Mechanic Zone")

@@ -175,6 +175,7 @@ public static class GameScene
         saver._gameEnd = gameEnd;
 
         PlaceSandboxProps(level, gc, hints);
+        SandboxFurniture.Build(level);
         var notes = new List<Marrowfen.Game.Inventory.Document>();
         foreach (var mark in level.Marks)
         {

@@ -27,7 +27,9 @@ public static class HumanoidShapes
         float thick = MathF.Max(size.X, size.Z) * 0.5f;
         switch (part)
         {
-            case "LeftUpperArm" or "RightUpperArm" or "LeftUpperLeg" or "RightUpperLeg":
+            case "LeftUpperLeg" or "RightUpperLeg":
+                return Limb(part, size.Y, thick * 1.15f, thick * 0.8f);
+            case "LeftUpperArm" or "RightUpperArm":
                 return Limb(part, size.Y, thick, thick * 0.78f);
             case "LeftLowerArm" or "RightLowerArm" or "LeftLowerLeg" or "RightLowerLeg":
                 return Limb(part, size.Y, thick * 0.92f, thick * 0.62f);
@@ -40,16 +42,18 @@ public static class HumanoidShapes
                         Matrix4x4.CreateTranslation(0f, -size.Y * 0.22f, size.Z * 0.04f)),
                 }, part);
             case "Jaw":
-                return Mesh.RoundedBox(size, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.45f, 2);
+                // A chin, round in front, not a bar under the face.
+                return Mesh.Combine(new[] { (Mesh.Sphere(0.5f, 12, 8), Matrix4x4.CreateScale(size.X * 0.85f, size.Y * 1.3f, size.Z)) }, part);
             case "Chest":
             {
-                // Shoulders round off the top corners; the waist end is narrower.
+                // Shoulders round off the top corners and reach out over the tops of the arms.
                 float shoulder = size.Z * 0.42f;
+                float reach = size.X * 0.5f - shoulder * 0.55f;
                 return Mesh.Combine(new[]
                 {
                     (Mesh.RoundedBox(new Vector3(size.X * 0.86f, size.Y, size.Z), size.Z * 0.35f, 2), Matrix4x4.Identity),
-                    (Mesh.Sphere(shoulder, 10, 8), Matrix4x4.CreateTranslation(-size.X * 0.5f + shoulder, size.Y * 0.5f - shoulder, 0f)),
-                    (Mesh.Sphere(shoulder, 10, 8), Matrix4x4.CreateTranslation(size.X * 0.5f - shoulder, size.Y * 0.5f - shoulder, 0f)),
+                    (Mesh.Sphere(shoulder, 10, 8), Matrix4x4.CreateTranslation(-reach, size.Y * 0.5f - shoulder, 0f)),
+                    (Mesh.Sphere(shoulder, 10, 8), Matrix4x4.CreateTranslation(reach, size.Y * 0.5f - shoulder, 0f)),
                 }, part);
             }
             case "Spine":
