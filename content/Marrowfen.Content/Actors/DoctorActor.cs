@@ -96,12 +96,13 @@ public static class DoctorActor
                         batch.Add(dark, Mesh.Cylinder(0.008f, size.Y * 0.7f, 6), new Vector3(x, 0f, size.Z * 0.5f + 0.014f));
                     batch.Add(paper, Mesh.Box(new Vector3(0.06f, 0.04f, 0.01f)), new Vector3(-0.12f, size.Y * 0.15f, size.Z * 0.5f + 0.006f));
                     break;
-                case "Hips" or "Spine":
+                case "Spine":
                     batch.Add(coat, HumanoidShapes.Body(part, size * new Vector3(1.06f, 1f, 1.08f)), Vector3.Zero);
                     break;
-                case "LeftUpperLeg" or "RightUpperLeg":
-                    // The coat's skirt reaches to the knees.
-                    batch.Add(coat, Mesh.TaperedCapsule(size.X * 0.95f, size.X * 0.7f, size.Y * 0.85f, 10, 2), new Vector3(0f, size.Y * 0.08f, 0f), new Vector3(1f, 1f, 1.2f));
+                case "Hips":
+                    // The coat's skirt hangs from the hips to the knees, open at the front over the trousers.
+                    batch.Add(coat, Mesh.RoundedBox(new Vector3(size.X * 1.12f, 0.5f, size.Z * 1.2f), 0.05f, 2), new Vector3(0f, -0.2f, -0.01f));
+                    batch.Add(trousers, Mesh.Box(new Vector3(size.X * 0.16f, 0.48f, 0.01f)), new Vector3(0f, -0.2f, size.Z * 0.6f + 0.001f));
                     break;
                 case "LeftLowerArm":
                     // A clipboard held against the forearm.

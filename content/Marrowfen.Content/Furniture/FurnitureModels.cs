@@ -20,8 +20,8 @@ public static class FurnitureModels
     /// <summary>The visible bed on a root: tube frame on castors with head and foot rails, mattress, sheet, pillow and folded blanket. The top of the frame is <paramref name="top"/> up.</summary>
     public static void Bed(SceneObject root, float top, Material blanket)
     {
-        var steel = new Material(Color.White, ProceduralTextures.Rust(64, 301)) { Name = "Steel" };
-        steel.Color = new Color(0.75f, 0.77f, 0.8f);
+        // White enamel over steel, chipped and rusting where hands and feet knock it.
+        var steel = new Material(Color.White, Shared("bed enamel", () => ProceduralTextures.Noise(64, 301, new Color(0.55f, 0.56f, 0.56f), new Color(0.86f, 0.86f, 0.84f), 16, 3))) { Name = "Steel" };
         var mattress = new Material(Color.White, Shared("ticking", () => ProceduralTextures.Cloth(64, 305, new Color(0.6f, 0.62f, 0.64f), new Color(0.72f, 0.72f, 0.7f), 0.3f))) { Name = "Mattress" };
         var sheet = new Material(Color.White, Shared("sheet", () => ProceduralTextures.Cloth(64, 306, new Color(0.72f, 0.72f, 0.68f), new Color(0.86f, 0.86f, 0.82f), 0.15f))) { Name = "Sheet" };
         const float tube = 0.022f;
@@ -34,7 +34,7 @@ public static class FurnitureModels
                 // Head posts stand taller than foot posts; each ends on a castor.
                 float h = x < 0f ? top + 0.55f : top + 0.3f;
                 b.Add(steel, post, new Vector3(x, (h + 0.08f) / 2f, z), new Vector3(1f, h - 0.08f, 1f));
-                b.Add(steel, Mesh.Sphere(tube * 1.4f, 8, 6), new Vector3(x, h, z));
+                b.Add(steel, Mesh.Sphere(tube * 1.15f, 8, 6), new Vector3(x, h, z));
                 b.Add(steel, Mesh.Cylinder(0.04f, 0.03f, 10), new Vector3(x, 0.045f, z), euler: new Vector3(0f, 0f, 90f));
             }
             float rail = x < 0f ? top + 0.55f : top + 0.3f;
@@ -64,7 +64,7 @@ public static class FurnitureModels
     {
         var s = size ?? new Vector3(0.9f, 1.85f, 0.45f);
         var root = Root(name, floor, facing);
-        var paint = new Material(Color.White, Shared("enamel", () => ProceduralTextures.Rust(64, 405))) { Name = "Enamel", Color = Enamel * 1.6f };
+        var paint = new Material(Enamel, Shared("enamel", () => ProceduralTextures.Noise(64, 405, new Color(0.8f, 0.8f, 0.78f), Color.White, 16, 3))) { Name = "Enamel" };
         var dark = new Material(new Color(0.08f, 0.08f, 0.085f)) { Name = "Shadow" };
         var chrome = new Material(Chrome) { Name = "Chrome" };
         var b = new ModelBatch();

@@ -66,7 +66,7 @@ public static class GameScene
         scene.Environment.FogColor = new Color(0.02f, 0.02f, 0.025f);
         scene.Environment.FogDensity = 0.06f;
 
-        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 0.9f });
+        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 0.9f, Materials = SandboxSurfaces.Create() });
         var hud = GameHud.Build();
 
         var hub = new SceneObject("GameControll");

@@ -14,9 +14,9 @@ public static class SandboxFurniture
     public static void Build(BuiltLevel level)
     {
         var ward = level.RoomBoundsOf("Ward");
-        // The north-west corner, away from the bed and the crates; the basin on the west wall, facing the room.
+        // The north-west corner, away from the bed and the crates; the basin on the west wall beside it, facing the room.
         FurnitureModels.Cabinet("Ward Cabinet", new Vector3(ward.Min.X + 0.6f, ward.Min.Y, ward.Max.Z - 0.26f), Rotations.Euler(0f, 180f, 0f));
-        FurnitureModels.Sink("Ward Sink", new Vector3(ward.Min.X + 0.24f, ward.Min.Y, ward.Max.Z - 2.4f), Rotations.Euler(0f, 90f, 0f));
+        FurnitureModels.Sink("Ward Sink", new Vector3(ward.Min.X + 0.24f, ward.Min.Y, ward.Max.Z - 1.25f), Rotations.Euler(0f, 90f, 0f));
 
         var storage = level.RoomBoundsOf("Storage");
         FurnitureModels.Trolley("Storage Trolley", new Vector3(storage.Min.X + 0.65f, storage.Min.Y, storage.Max.Z - 0.4f), Rotations.Euler(0f, 180f, 0f));

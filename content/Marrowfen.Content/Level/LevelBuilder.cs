@@ -83,10 +83,24 @@ public sealed class LevelBuilder
     private void BuildFloors(PlanLevel level, Transform node)
     {
         var group = Group(node, "Floors");
-        foreach (var (rect, _) in GridRectangles.Merge(level.Columns, level.Rows, (x, y) => level.Cell(x, y).Kind == CellKind.Void ? 0 : 1))
+        // Cells merge by the material of their room's floor.
+        var floors = new List<Material>();
+        int Key(int x, int y)
+        {
+            if (level.Cell(x, y).Kind == CellKind.Void) return 0;
+            var m = _materials.FloorOf(level.RoomAt(x, y)?.Name);
+            int i = floors.IndexOf(m);
+            if (i < 0)
+            {
+                floors.Add(m);
+                i = floors.Count - 1;
+            }
+            return i + 1;
+        }
+        foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
             var (min, max) = WorldRect(level, rect, -T, 0f);
-            Solid(LevelPart.Floor, group, min, max, _materials.Floor);
+            Solid(LevelPart.Floor, group, min, max, floors[key - 1]);
         }
     }
 

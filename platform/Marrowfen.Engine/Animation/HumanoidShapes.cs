@@ -42,24 +42,25 @@ public static class HumanoidShapes
                         Matrix4x4.CreateTranslation(0f, -size.Y * 0.22f, size.Z * 0.04f)),
                 }, part);
             case "Jaw":
-                // A chin, round in front, not a bar under the face.
-                return Mesh.Combine(new[] { (Mesh.Sphere(0.5f, 12, 8), Matrix4x4.CreateScale(size.X * 0.85f, size.Y * 1.3f, size.Z)) }, part);
+                // A chin, round in front and set back under the lips, not a bar under the face.
+                return Mesh.Combine(new[] { (Mesh.Sphere(0.5f, 12, 8), Matrix4x4.CreateScale(size.X * 0.78f, size.Y * 1.1f, size.Z * 0.85f) * Matrix4x4.CreateTranslation(0f, 0f, -size.Z * 0.12f)) }, part);
             case "Chest":
             {
                 // Shoulders round off the top corners and reach out over the tops of the arms.
-                float shoulder = size.Z * 0.42f;
+                float shoulder = size.Z * 0.36f;
                 float reach = size.X * 0.5f - shoulder * 0.55f;
                 return Mesh.Combine(new[]
                 {
-                    (Mesh.RoundedBox(new Vector3(size.X * 0.86f, size.Y, size.Z), size.Z * 0.35f, 2), Matrix4x4.Identity),
+                    (Mesh.RoundedBox(new Vector3(size.X * 0.86f, size.Y, size.Z), size.Z * 0.28f, 2), Matrix4x4.Identity),
                     (Mesh.Sphere(shoulder, 10, 8), Matrix4x4.CreateTranslation(-reach, size.Y * 0.5f - shoulder, 0f)),
                     (Mesh.Sphere(shoulder, 10, 8), Matrix4x4.CreateTranslation(reach, size.Y * 0.5f - shoulder, 0f)),
                 }, part);
             }
             case "Spine":
-                return Mesh.RoundedBox(new Vector3(size.X * 0.92f, size.Y * 1.2f, size.Z * 0.92f), size.Z * 0.4f, 2);
+                // As wide as the chest's lower end, reaching into it and the hips: one torso, not a stack.
+                return Mesh.RoundedBox(new Vector3(size.X, size.Y * 1.4f, size.Z * 0.95f), size.Z * 0.25f, 2);
             default:
-                return Mesh.RoundedBox(size, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.4f, 2);
+                return Mesh.RoundedBox(size, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.3f, 2);
         }
     }
 
