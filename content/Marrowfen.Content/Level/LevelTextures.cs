@@ -148,14 +148,15 @@ public static class LevelTextures
         if (size < 8) throw new ArgumentOutOfRangeException(nameof(size), size, "Textures are at least 8 pixels.");
         var tex = new Texture2D(size, size) { Name = name, WrapMode = WrapMode.Repeat, FilterMode = FilterMode.Trilinear };
         var px = tex.Pixels;
-        for (int y = 0; y < size; y++)
+        // Every pixel is a pure function of its place: rows are painted side by side, which keeps the first load short.
+        Parallel.For(0, size, y =>
         {
             for (int x = 0; x < size; x++)
             {
                 var c = shade((x + 0.5f) / size, (y + 0.5f) / size);
                 px[y * size + x] = new Color32(Byte(c.r), Byte(c.g), Byte(c.b), 255);
             }
-        }
+        });
         tex.Apply();
         return tex;
     }
