@@ -17,13 +17,16 @@ public static class FurnitureModels
     private static readonly Color Chrome = new(0.7f, 0.72f, 0.75f);
     private static readonly Color Porcelain = new(0.9f, 0.9f, 0.87f);
 
-    /// <summary>The visible bed on a root: tube frame on castors with head and foot rails, mattress, sheet, pillow and folded blanket. The top of the frame is <paramref name="top"/> up.</summary>
+    /// <summary>
+    /// The visible bed on a root: tube frame on castors with head and foot rails, mattress, sheet, pillow and folded
+    /// blanket. The top of the frame is <paramref name="top"/> up; a blanket on <see cref="ClothTextures.Neutral"/> is drawn with the linen.
+    /// </summary>
     public static void Bed(SceneObject root, float top, Material blanket)
     {
         // White enamel over steel, chipped and rusting where hands and feet knock it.
         var steel = new Material(Color.White, Shared("bed enamel", () => ProceduralTextures.Noise(64, 301, new Color(0.55f, 0.56f, 0.56f), new Color(0.86f, 0.86f, 0.84f), 16, 3))) { Name = "Steel" };
-        var mattress = new Material(Color.White, Shared("ticking", () => ProceduralTextures.Cloth(64, 305, new Color(0.6f, 0.62f, 0.64f), new Color(0.72f, 0.72f, 0.7f), 0.3f))) { Name = "Mattress" };
-        var sheet = new Material(Color.White, Shared("sheet", () => ProceduralTextures.Cloth(64, 306, new Color(0.72f, 0.72f, 0.68f), new Color(0.86f, 0.86f, 0.82f), 0.15f))) { Name = "Sheet" };
+        var mattress = new Material(new Color(0.66f, 0.68f, 0.7f), ClothTextures.Neutral) { Name = "Mattress" };
+        var sheet = new Material(new Color(0.86f, 0.86f, 0.82f), ClothTextures.Neutral) { Name = "Sheet" };
         const float tube = 0.022f;
         var b = new ModelBatch();
         var post = Mesh.Cylinder(tube, 1f, 10);

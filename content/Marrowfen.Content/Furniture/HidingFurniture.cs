@@ -32,7 +32,7 @@ public static class HidingFurniture
     {
         var root = Root(name, floor, facing);
         const float top = 0.95f;
-        var blanket = new Material(Color.White, ClothTextures.Cloth(302, Blanket * 0.75f, Blanket)) { Name = "Blanket" };
+        var blanket = new Material(Blanket, ClothTextures.Neutral) { Name = "Blanket" };
         FurnitureModels.Bed(root, top, blanket);
         // Only the mattress slab and the head rail block, so the space beneath stays free for the hidden player.
         var frame = Solid(root, "Frame", new Vector3(2.0f, 0.08f, 1.0f), new Vector3(0f, top, 0f));
