@@ -53,7 +53,7 @@ public static class FigureDress
     // In the head's box space: the eye point sits just below the middle, at the front.
     private static void Face(ModelBatch batch, FigureLook look, Vector3 s)
     {
-        var ball = Mesh.Sphere(0.5f, 10, 8);
+        var ball = Mesh.Sphere(0.5f, 8, 6);
         foreach (float side in new[] { -1f, 1f })
         {
             batch.Add(look.Hollows, ball, new Vector3(side * 0.21f * s.X, -0.03f * s.Y, 0.41f * s.Z), new Vector3(0.24f * s.X, 0.14f * s.Y, 0.14f * s.Z));
@@ -69,7 +69,7 @@ public static class FigureDress
             batch.Add(hair, ball, new Vector3(0f, 0.2f * s.Y, -0.05f * s.Z), new Vector3(1.06f * s.X, 0.68f * s.Y, 1.04f * s.Z));
     }
 
-    private static Mesh Rounded(Vector3 size) => Mesh.RoundedBox(size, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.45f, 2);
+    private static Mesh Rounded(Vector3 size) => Mesh.RoundedBox(size, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.45f, 1);
 
     private static string Millimetres(Vector3 v) => $"{MathF.Round(v.X * 1000f)}x{MathF.Round(v.Y * 1000f)}x{MathF.Round(v.Z * 1000f)}";
 }

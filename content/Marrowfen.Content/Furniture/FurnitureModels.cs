@@ -51,12 +51,12 @@ public static class FurnitureModels
         foreach (float z in new[] { -0.45f, 0.45f })
             b.Add(steel, post, new Vector3(0f, top, z), new Vector3(1f, 1.94f, 1f), new Vector3(0f, 0f, 90f));
         b.Add(steel, Mesh.RoundedBox(new Vector3(1.9f, 0.03f, 0.86f), 0.012f, 1), new Vector3(0f, top - 0.01f, 0f));
-        b.Add(mattress, Mesh.RoundedBox(new Vector3(1.9f, 0.15f, 0.88f), 0.05f, 3), new Vector3(0f, top + 0.085f, 0f));
+        b.Add(mattress, Mesh.RoundedBox(new Vector3(1.9f, 0.15f, 0.88f), 0.05f, 2), new Vector3(0f, top + 0.085f, 0f));
         // The sheet wraps the mattress a little wider and hangs over its edges.
         b.Add(sheet, Mesh.RoundedBox(new Vector3(1.7f, 0.04f, 0.94f), 0.018f, 2), new Vector3(0.1f, top + 0.17f, 0f));
         b.Add(sheet, Mesh.RoundedBox(new Vector3(1.7f, 0.16f, 0.015f), 0.006f, 1), new Vector3(0.1f, top + 0.1f, 0.47f));
         b.Add(sheet, Mesh.RoundedBox(new Vector3(1.7f, 0.16f, 0.015f), 0.006f, 1), new Vector3(0.1f, top + 0.1f, -0.47f));
-        b.Add(sheet, Mesh.RoundedBox(new Vector3(0.38f, 0.1f, 0.6f), 0.045f, 3), new Vector3(-0.72f, top + 0.23f, 0f), euler: new Vector3(0f, 0f, -8f));
+        b.Add(sheet, Mesh.RoundedBox(new Vector3(0.38f, 0.1f, 0.6f), 0.045f, 2), new Vector3(-0.72f, top + 0.23f, 0f), euler: new Vector3(0f, 0f, -8f));
         b.Add(blanket, Mesh.RoundedBox(new Vector3(0.9f, 0.05f, 0.96f), 0.02f, 2), new Vector3(0.45f, top + 0.21f, 0f));
         b.Add(blanket, Mesh.RoundedBox(new Vector3(0.25f, 0.08f, 0.96f), 0.035f, 2), new Vector3(-0.02f, top + 0.23f, 0f));
         b.Build(root, "Bed Model", "bed/" + Millimetres(top));
@@ -171,7 +171,7 @@ public static class FurnitureModels
         const float top = 0.85f;
         var b = new ModelBatch();
         b.Add(porcelain, Mesh.TaperedCapsule(0.12f, 0.09f, top - 0.1f, 14, 3), new Vector3(0f, (top - 0.1f) / 2f, -0.12f));
-        b.Add(porcelain, Mesh.RoundedBox(new Vector3(0.6f, 0.16f, 0.45f), 0.06f, 3), new Vector3(0f, top - 0.08f, 0f));
+        b.Add(porcelain, Mesh.RoundedBox(new Vector3(0.6f, 0.16f, 0.45f), 0.06f, 2), new Vector3(0f, top - 0.08f, 0f));
         // The bowl: a dark shallow hollow read from above.
         b.Add(drain, Mesh.Combine(new[] { (Mesh.Sphere(0.5f, 16, 8), Matrix4x4.CreateScale(0.44f, 0.02f, 0.3f)) }), new Vector3(0f, top + 0.001f, 0.02f));
         b.Add(porcelain, Mesh.Combine(new[] { (Mesh.Sphere(0.5f, 16, 8), Matrix4x4.CreateScale(0.4f, 0.05f, 0.26f)) }), new Vector3(0f, top - 0.005f, 0.02f));

@@ -37,7 +37,7 @@ public static class HumanoidShapes
                 // A skull a little deeper than wide, narrowing at the chin.
                 return Mesh.Combine(new[]
                 {
-                    (Mesh.Sphere(0.5f, 16, 12), Matrix4x4.CreateScale(size.X, size.Y * 0.92f, size.Z) * Matrix4x4.CreateTranslation(0f, size.Y * 0.04f, 0f)),
+                    (Mesh.Sphere(0.5f, 14, 10), Matrix4x4.CreateScale(size.X, size.Y * 0.92f, size.Z) * Matrix4x4.CreateTranslation(0f, size.Y * 0.04f, 0f)),
                     (Mesh.RoundedBox(new Vector3(size.X * 0.72f, size.Y * 0.4f, size.Z * 0.8f), size.X * 0.2f, 2),
                         Matrix4x4.CreateTranslation(0f, -size.Y * 0.22f, size.Z * 0.04f)),
                 }, part);
