@@ -65,81 +65,51 @@ public static class DoctorActor
 
     private static Action<Transform, Vector3, string> Dresser()
     {
-        var coat = new Material(new Color(0.9f, 0.91f, 0.88f), ProceduralTextures.Noise(32, 610, new Color(0.8f, 0.81f, 0.78f), new Color(0.95f, 0.95f, 0.93f)));
-        var trousers = new Material(new Color(0.16f, 0.17f, 0.2f));
-        var skin = new Material(new Color(0.78f, 0.66f, 0.56f));
-        var hair = new Material(new Color(0.55f, 0.55f, 0.56f));
-        var dark = new Material(new Color(0.08f, 0.08f, 0.09f));
-        var mouthInside = new Material(new Color(0.3f, 0.12f, 0.12f));
-        var board = new Material(new Color(0.45f, 0.32f, 0.2f));
-        var paper = new Material(new Color(0.95f, 0.95f, 0.9f));
-        return (shape, size, part) =>
+        var coat = new Material(Color.White, ClothTextures.Cloth(610, new Color(0.8f, 0.81f, 0.78f), new Color(0.95f, 0.95f, 0.93f))) { Name = "Coat" };
+        var trousers = new Material(Color.White, ClothTextures.Cloth(611, new Color(0.12f, 0.13f, 0.16f), new Color(0.2f, 0.21f, 0.25f))) { Name = "Trousers" };
+        var skin = new Material(new Color(0.78f, 0.66f, 0.56f)) { Name = "Skin" };
+        var hair = new Material(new Color(0.55f, 0.55f, 0.56f)) { Name = "Hair" };
+        var dark = new Material(new Color(0.08f, 0.08f, 0.09f)) { Name = "Dark" };
+        var eyes = new Material(new Color(0.2f, 0.24f, 0.3f)) { Name = "Eyes" };
+        var hollows = new Material(new Color(0.3f, 0.2f, 0.18f)) { Name = "Hollows" };
+        var board = new Material(new Color(0.45f, 0.32f, 0.2f)) { Name = "Board" };
+        var paper = new Material(new Color(0.95f, 0.95f, 0.9f)) { Name = "Paper" };
+        return FigureDress.Dresser(new FigureLook
+        {
+            Name = "Doctor",
+            Skin = skin, Top = coat, Bottom = trousers, Shoes = dark, Hair = hair, Eyes = eyes, Hollows = hollows,
+        }, (part, size, batch) =>
         {
             switch (part)
             {
                 case "Head":
-                    Box(shape, "Face", size, Vector3.Zero, skin);
-                    // Grey hair over the crown and the back of the head.
-                    Box(shape, "Hair", new Vector3(size.X * 1.06f, size.Y * 0.3f, size.Z * 1.06f), new Vector3(0f, size.Y * 0.4f, -size.Z * 0.03f), hair);
-                    Box(shape, "Hair Back", new Vector3(size.X * 1.06f, size.Y * 0.6f, size.Z * 0.25f), new Vector3(0f, size.Y * 0.1f, -size.Z * 0.42f), hair);
-                    // Glasses: two dark rims and the bridge.
-                    float front = size.Z / 2f + 0.006f;
-                    foreach (float x in new[] { -0.05f, 0.05f })
-                        Box(shape, "Lens", new Vector3(0.06f, 0.035f, 0.01f), new Vector3(x, size.Y * 0.1f, front), dark);
-                    Box(shape, "Bridge", new Vector3(0.04f, 0.01f, 0.01f), new Vector3(0f, size.Y * 0.12f, front), dark);
-                    break;
-                case "Jaw":
-                    Box(shape, "Jaw", size, Vector3.Zero, mouthInside);
-                    Box(shape, "Chin", size with { Y = size.Y * 0.5f }, new Vector3(0f, -size.Y * 0.35f, size.Z * 0.05f), skin);
+                    // Glasses: two dark rims and the bridge in front of the eyes.
+                    float front = size.Z * 0.5f + 0.004f;
+                    foreach (float x in new[] { -0.21f, 0.21f })
+                        batch.Add(dark, Mesh.RoundedBox(new Vector3(0.055f, 0.032f, 0.008f), 0.003f, 1), new Vector3(x * size.X, -0.03f * size.Y, front));
+                    batch.Add(dark, Mesh.Box(new Vector3(0.035f, 0.008f, 0.008f)), new Vector3(0f, -0.01f * size.Y, front));
                     break;
                 case "Chest":
-                    Box(shape, "Coat", size, Vector3.Zero, coat);
-                    // The open coat shows a dark shirt front, and the stethoscope hangs round the neck.
-                    Box(shape, "Shirt", new Vector3(size.X * 0.22f, size.Y * 0.9f, 0.01f), new Vector3(0f, 0f, size.Z / 2f + 0.004f), trousers);
-                    Box(shape, "Stethoscope Left", new Vector3(0.015f, size.Y * 0.7f, 0.015f), new Vector3(-0.07f, 0f, size.Z / 2f + 0.012f), dark);
-                    Box(shape, "Stethoscope Right", new Vector3(0.015f, size.Y * 0.7f, 0.015f), new Vector3(0.07f, 0f, size.Z / 2f + 0.012f), dark);
-                    Box(shape, "Badge", new Vector3(0.06f, 0.04f, 0.01f), new Vector3(-0.12f, size.Y * 0.15f, size.Z / 2f + 0.006f), paper);
+                    // The open coat shows a dark shirt front; the stethoscope hangs round the neck; a badge on the breast.
+                    batch.Add(trousers, Mesh.RoundedBox(new Vector3(size.X * 0.22f, size.Y * 0.9f, 0.02f), 0.006f, 1), new Vector3(0f, 0f, size.Z * 0.5f));
+                    foreach (float x in new[] { -0.07f, 0.07f })
+                        batch.Add(dark, Mesh.Cylinder(0.008f, size.Y * 0.7f, 6), new Vector3(x, 0f, size.Z * 0.5f + 0.014f));
+                    batch.Add(paper, Mesh.Box(new Vector3(0.06f, 0.04f, 0.01f)), new Vector3(-0.12f, size.Y * 0.15f, size.Z * 0.5f + 0.006f));
+                    break;
+                case "Spine":
+                    batch.Add(coat, HumanoidShapes.Body(part, size * new Vector3(1.06f, 1f, 1.08f)), Vector3.Zero);
                     break;
                 case "Hips":
-                case "Spine":
-                    Box(shape, "Coat", size * new Vector3(1.04f, 1f, 1.04f), Vector3.Zero, coat);
-                    break;
-                case "LeftUpperLeg":
-                case "RightUpperLeg":
-                    Box(shape, "Trousers", size * 0.95f, Vector3.Zero, trousers);
-                    // The coat's skirt reaches to the knees.
-                    Box(shape, "Coat Skirt", new Vector3(size.X * 1.35f, size.Y * 0.8f, size.Z * 1.6f), new Vector3(0f, size.Y * 0.1f, 0f), coat);
-                    break;
-                case "LeftLowerLeg":
-                case "RightLowerLeg":
-                    Box(shape, "Trousers", size, Vector3.Zero, trousers);
-                    Box(shape, "Shoe", new Vector3(size.X * 1.05f, 0.06f, size.Z * 1.8f), new Vector3(0f, -size.Y / 2f, size.Z * 0.35f), dark);
+                    // The coat's skirt hangs from the hips to the knees, open at the front over the trousers.
+                    batch.Add(coat, Mesh.RoundedBox(new Vector3(size.X * 1.12f, 0.5f, size.Z * 1.2f), 0.05f, 2), new Vector3(0f, -0.2f, -0.01f));
+                    batch.Add(trousers, Mesh.Box(new Vector3(size.X * 0.16f, 0.48f, 0.01f)), new Vector3(0f, -0.2f, size.Z * 0.6f + 0.001f));
                     break;
                 case "LeftLowerArm":
-                case "RightLowerArm":
-                    Box(shape, "Sleeve", size, Vector3.Zero, coat);
-                    Box(shape, "Hand", new Vector3(size.X * 0.9f, 0.08f, size.Z * 1.1f), new Vector3(0f, -size.Y / 2f - 0.04f, 0f), skin);
-                    if (part == "LeftLowerArm")
-                    {
-                        // A clipboard held against the forearm.
-                        Box(shape, "Clipboard", new Vector3(0.02f, 0.3f, 0.22f), new Vector3(size.X / 2f + 0.012f, -0.02f, 0.06f), board);
-                        Box(shape, "Notes", new Vector3(0.005f, 0.25f, 0.18f), new Vector3(size.X / 2f + 0.024f, -0.02f, 0.06f), paper);
-                    }
-                    break;
-                default:
-                    Box(shape, "Coat", size, Vector3.Zero, coat);
+                    // A clipboard held against the forearm.
+                    batch.Add(board, Mesh.RoundedBox(new Vector3(0.02f, 0.3f, 0.22f), 0.006f, 1), new Vector3(size.X / 2f + 0.012f, -0.02f, 0.06f));
+                    batch.Add(paper, Mesh.Box(new Vector3(0.005f, 0.25f, 0.18f)), new Vector3(size.X / 2f + 0.024f, -0.02f, 0.06f));
                     break;
             }
-        };
-    }
-
-    private static void Box(Transform parent, string name, Vector3 size, Vector3 local, Material material)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = local;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box(size);
-        r.Material = material;
+        });
     }
 }

@@ -39,7 +39,7 @@ public static class EnemyActor
         root.Transform.Position = feet;
         root.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
 
-        var rig = HumanoidRig.Build(root, o.Height, dress: Dresser(o.BodyColor));
+        var rig = Figure(root, o.Height, o.BodyColor);
         var walking = EnemyAnimations.Build(o.Name + " Controller");
         var animator = root.AddComponent<Animator>();
         animator.Controller = stunned ? EnemyAnimations.Build(o.Name + " Stand Up", EnemyAnimations.Lying) : walking;
@@ -150,6 +150,9 @@ public static class EnemyActor
         return enemy;
     }
 
+    /// <summary>The enemy's body alone: the rig under <paramref name="root"/>, dressed in overalls of <paramref name="overalls"/>.</summary>
+    public static HumanoidRig Figure(SceneObject root, float height, Color overalls) => HumanoidRig.Build(root, height, dress: Dresser(overalls));
+
     /// <summary>The mechanic's zone: a trigger box (world centre and size) that tells <paramref name="mechanic"/> when the player is in it.</summary>
     public static SceneObject BuildMechanicZone(MechanicAI mechanic, Vector3 center, Vector3 size, string name = "Mechanic Zone")
     {
@@ -161,34 +164,32 @@ public static class EnemyActor
 
     private static Action<Transform, Vector3, string> Dresser(Color clothes)
     {
-        var cloth = new Material(clothes, ProceduralTextures.Noise(32, 340, clothes * 0.7f, clothes));
-        var skin = new Material(new Color(0.72f, 0.68f, 0.62f));
-        var dark = new Material(new Color(0.25f, 0.1f, 0.1f));
-        var eye = new Material(new Color(0.05f, 0.02f, 0.02f)) { EmissionColor = new Color(0.35f, 0.02f, 0.02f) };
-        return (shape, size, part) =>
+        // Dirty work overalls over a grey undershirt, the forearms bare; pale skin and faintly red eyes in dark sockets.
+        var overalls = new Material(Color.White, ClothTextures.Cloth(340, clothes * 0.62f, clothes, grime: 0.8f)) { Name = "Overalls" };
+        var skin = new Material(new Color(0.7f, 0.66f, 0.6f)) { Name = "Skin" };
+        var boots = new Material(new Color(0.12f, 0.1f, 0.09f)) { Name = "Boots" };
+        var eye = new Material(new Color(0.05f, 0.02f, 0.02f)) { Name = "Eyes", EmissionColor = new Color(0.35f, 0.02f, 0.02f) };
+        var hollows = new Material(new Color(0.1f, 0.06f, 0.06f)) { Name = "Hollows" };
+        // Long arms and a narrow chest make the figure read as wrong at a glance.
+        return FigureDress.Dresser(new FigureLook
         {
-            var r = shape.SceneObject.AddComponent<MeshRenderer>();
-            bool bare = part is "Head" or "LeftLowerArm" or "RightLowerArm";
-            // Long arms and a narrow chest make the figure read as wrong at a glance.
-            Vector3 s = part switch
+            Name = "Enemy",
+            Skin = skin, Top = overalls, Bottom = overalls, Shoes = boots, Sleeves = skin, Eyes = eye, Hollows = hollows,
+            ForearmStretch = 1.15f, ChestWidth = 0.9f,
+        }, (part, size, batch) =>
+        {
+            // The overalls' bib and braces over the chest, and a tool pocket at the hip.
+            if (part == "Chest")
             {
-                "LeftLowerArm" or "RightLowerArm" => size with { Y = size.Y * 1.15f, X = size.X * 0.8f, Z = size.Z * 0.8f },
-                "Chest" => size with { X = size.X * 0.9f },
-                _ => size,
-            };
-            r.Mesh = Mesh.Box(s);
-            r.Material = part == "Jaw" ? dark : bare ? skin : cloth;
-            if (part != "Head") return;
-            foreach (float x in new[] { -0.05f, 0.05f })
-            {
-                var socket = new SceneObject("Eye");
-                socket.Transform.SetParent(shape, false);
-                socket.Transform.LocalPosition = new Vector3(x * size.X / 0.22f, 0.02f * size.Y / 0.24f, size.Z / 2f + 0.002f);
-                var er = socket.AddComponent<MeshRenderer>();
-                er.Mesh = Mesh.Box(new Vector3(0.045f, 0.03f, 0.01f) * (size.X / 0.22f));
-                er.Material = eye;
+                batch.Add(overalls, Mesh.RoundedBox(new Vector3(size.X * 0.5f, size.Y * 0.55f, 0.02f), 0.008f, 1), new Vector3(0f, -size.Y * 0.2f, size.Z * 0.5f));
+                foreach (float x in new[] { -0.26f, 0.26f })
+                    batch.Add(overalls, Mesh.RoundedBox(new Vector3(0.035f, size.Y * 1.02f, size.Z * 1.06f), 0.01f, 1), new Vector3(x * size.X, 0f, 0f));
             }
-        };
+            else if (part == "Hips")
+            {
+                batch.Add(boots, Mesh.RoundedBox(new Vector3(size.X * 1.04f, 0.04f, size.Z * 1.06f), 0.012f, 1), new Vector3(0f, size.Y * 0.35f, 0f));
+            }
+        });
     }
 
     private static void SetLayer(Transform t, int layer)

@@ -25,24 +25,20 @@ public static class HidingFurniture
     public const string BedHitCameraClip = PlayerActor.CameraBedHit;
 
     private static readonly Color Steel = new(0.55f, 0.57f, 0.6f);
-    private static readonly Color Linen = new(0.78f, 0.77f, 0.72f);
     private static readonly Color Blanket = new(0.32f, 0.38f, 0.34f);
 
     /// <summary>A hospital bed with room beneath it for a crouching body.</summary>
     public static HidePlace Bed(string name, Vector3 floor, Quaternion facing, PlayerController? player)
     {
         var root = Root(name, floor, facing);
-        var metal = new Material(Steel, ProceduralTextures.Rust(64, 301));
         const float top = 0.95f;
-        foreach (var (x, z) in new[] { (-0.95f, -0.45f), (0.95f, -0.45f), (-0.95f, 0.45f), (0.95f, 0.45f) })
-            Part(root, "Leg", Mesh.Box(new Vector3(0.05f, top, 0.05f)), metal, new Vector3(x, top / 2f, z), collide: false);
-        // Only the mattress slab blocks, so the space beneath stays free for the hidden player.
-        var frame = Part(root, "Frame", Mesh.Box(new Vector3(2.0f, 0.08f, 1.0f)), metal, new Vector3(0f, top, 0f), collide: true);
-        Part(root, "Mattress", Mesh.Box(new Vector3(1.94f, 0.16f, 0.94f)), new Material(Linen), new Vector3(0f, top + 0.12f, 0f), collide: false);
-        Part(root, "Blanket", Mesh.Box(new Vector3(1.3f, 0.05f, 1.04f)), new Material(Blanket, ProceduralTextures.Noise(64, 302, Blanket * 0.8f, Blanket)), new Vector3(0.3f, top + 0.21f, 0f), collide: false);
-        Part(root, "Head Rail", Mesh.Box(new Vector3(0.05f, 0.6f, 1.0f)), metal, new Vector3(-1.0f, top + 0.2f, 0f), collide: true);
+        var blanket = new Material(Blanket, ClothTextures.Neutral) { Name = "Blanket" };
+        FurnitureModels.Bed(root, top, blanket);
+        // Only the mattress slab and the head rail block, so the space beneath stays free for the hidden player.
+        var frame = Solid(root, "Frame", new Vector3(2.0f, 0.08f, 1.0f), new Vector3(0f, top, 0f));
+        Solid(root, "Head Rail", new Vector3(0.05f, 0.6f, 1.0f), new Vector3(-1.0f, top + 0.2f, 0f));
         // The blanket hangs down the front: looking at it offers the hiding place.
-        var skirt = Part(root, "Skirt", Mesh.Box(new Vector3(1.9f, 0.7f, 0.03f)), new Material(Blanket), new Vector3(0f, top - 0.3f, 0.53f), collide: false);
+        var skirt = Part(root, "Skirt", Mesh.RoundedBox(new Vector3(1.9f, 0.7f, 0.03f), 0.012f, 2), blanket, new Vector3(0f, top - 0.3f, 0.53f), collide: false);
         Usable(skirt, new Vector3(1.9f, 0.7f, 0.06f));
 
         var place = root.AddComponent<HidePlace>();
@@ -125,6 +121,15 @@ public static class HidingFurniture
     {
         var o = ModelParts.Part(parent, name, mesh, material, local);
         if (collide) o.AddComponent<BoxCollider>().Size = mesh.Bounds.Size;
+        return o;
+    }
+
+    private static SceneObject Solid(SceneObject parent, string name, Vector3 size, Vector3 local)
+    {
+        var o = new SceneObject(name) { Layer = parent.Layer };
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = local;
+        o.AddComponent<BoxCollider>().Size = size;
         return o;
     }
 

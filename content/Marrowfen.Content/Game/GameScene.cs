@@ -72,7 +72,7 @@ public static class GameScene
         scene.Environment.FogColor = new Color(0.01f, 0.012f, 0.016f);
         scene.Environment.FogDensity = 0.07f;
 
-        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 1.25f });
+        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 1.25f, Materials = SandboxSurfaces.Create() });
         var hud = GameHud.Build();
 
         var hub = new SceneObject("GameControll");
@@ -194,6 +194,7 @@ public static class GameScene
         quests._gameEnd = gameEnd;
 
         PlaceSandboxProps(level, gc, hints);
+        SandboxFurniture.Build(level);
         var notes = new List<Marrowfen.Game.Inventory.Document>();
         foreach (var mark in level.Marks)
         {

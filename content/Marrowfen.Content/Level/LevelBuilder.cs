@@ -87,17 +87,18 @@ public sealed class LevelBuilder
     private void BuildFloors(PlanLevel level, Transform node)
     {
         var group = Group(node, "Floors");
-        // A slab per room, one per doorway, none under the walls (they stand on the slabs' level): the renderer lights
+        // A slab per room, one per doorway, none under the walls (they stand on the slabs' level), each of its room's floor: the renderer lights
         // a mesh with the lamps whose room it touches, so one slab under the whole storey would pay for every lamp.
         int Key(int x, int y)
         {
             if (level.Cell(x, y).Kind is CellKind.Void or CellKind.Wall) return 0;
             return level.RoomAt(x, y) is { } room ? RoomKey(level, room) : 1;
         }
-        foreach (var (rect, _) in GridRectangles.Merge(level.Columns, level.Rows, Key))
+        foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
             var (min, max) = WorldRect(level, rect, -T, 0f);
-            Solid(LevelPart.Floor, group, min, max, _materials.Floor);
+            var room = key >= 2 ? level.Rooms[key - 2] : null;
+            Solid(LevelPart.Floor, group, min, max, _materials.FloorOf(room?.Name));
         }
     }
 

@@ -28,14 +28,27 @@ public sealed class LevelMaterials
     /// <summary>The glowing panel of a ceiling light.</summary>
     public required Material LightPanel { get; init; }
 
-    public static LevelMaterials CreateDefault()
+    /// <summary>Floors of particular rooms by room name (a ward's tiles, an office's boards); other cells get <see cref="Floor"/>.</summary>
+    public IReadOnlyDictionary<string, Material> RoomFloors { get; init; } = new Dictionary<string, Material>();
+
+    /// <summary>The floor of the named room (or of no room).</summary>
+    public Material FloorOf(string? room) => room is not null && RoomFloors.TryGetValue(room, out var m) ? m : Floor;
+
+    /// <summary>The building's surfaces, with <paramref name="roomFloors"/> for the rooms that have their own.</summary>
+    public static LevelMaterials CreateDefault(IReadOnlyDictionary<string, Material>? roomFloors = null)
     {
         var concrete = LevelTextures.Concrete();
         return new LevelMaterials
         {
             Floor = Tiled("Floor", concrete, 0.5f),
-            Wall = Tiled("Wall", LevelTextures.Plaster(), 0.5f),
+            // Green oil paint to shoulder height under cream distemper, worn where feet and trolleys meet the wall.
+            Wall = new Material("Wall")
+            {
+                Texture = LevelTextures.Plaster(512, tint: new Color(0.74f, 0.72f, 0.64f), dado: new Color(0.36f, 0.44f, 0.38f), wear: true),
+                Tiling = new Vector2(1f / LevelTextures.PlasterRepeat.X, 1f / LevelTextures.PlasterRepeat.Y),
+            },
             Ceiling = Tiled("Ceiling", LevelTextures.Plaster(seed: 29, tint: new Color(0.8f, 0.8f, 0.76f)), 0.5f),
+            RoomFloors = roomFloors ?? new Dictionary<string, Material>(),
             Wood = Tiled("Wood", LevelTextures.Wood(), 1f),
             Ledge = Tiled("Ledge", concrete, 0.5f),
             Tiles = Tiled("Tiles", LevelTextures.Tiles(), 1f),
@@ -48,7 +61,8 @@ public sealed class LevelMaterials
         };
     }
 
-    private static Material Tiled(string name, Texture texture, float repeatsPerMetre) => new(name)
+    /// <summary>A surface repeating its texture <paramref name="repeatsPerMetre"/> times a metre.</summary>
+    public static Material Tiled(string name, Texture texture, float repeatsPerMetre) => new(name)
     {
         Texture = texture,
         Tiling = new Vector2(repeatsPerMetre),

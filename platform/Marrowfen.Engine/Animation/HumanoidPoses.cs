@@ -60,19 +60,28 @@ public static class HumanoidPoses
     private static void Walk(float t, Span<Vector3> e, ref Vector3 hips)
     {
         float phase = 2f * MathF.PI * t;
-        float s = MathF.Sin(phase);
+        float s = MathF.Sin(phase), c = MathF.Cos(phase);
+        // The left foot is planted from s = 1 to s = -1 (c < 0), the right one for the other half.
+        float leftLoad = MathF.Max(0f, -c), rightLoad = MathF.Max(0f, c);
         e[(int)HumanBone.LeftUpperLeg] = new Vector3(-28f * s, 0, 0);
         e[(int)HumanBone.RightUpperLeg] = new Vector3(28f * s, 0, 0);
-        e[(int)HumanBone.LeftLowerLeg] = new Vector3(5f + 40f * MathF.Max(0f, MathF.Sin(phase - 0.6f)), 0, 0);
-        e[(int)HumanBone.RightLowerLeg] = new Vector3(5f + 40f * MathF.Max(0f, MathF.Sin(phase + MathF.PI - 0.6f)), 0, 0);
-        e[(int)HumanBone.LeftUpperArm] = new Vector3(20f * s, 0, -4f);
-        e[(int)HumanBone.RightUpperArm] = new Vector3(-20f * s, 0, 4f);
-        e[(int)HumanBone.LeftLowerArm] = new Vector3(-15f, 0, 0);
-        e[(int)HumanBone.RightLowerArm] = new Vector3(-15f, 0, 0);
-        e[(int)HumanBone.Hips] = new Vector3(0, 5f * s, 0);
-        e[(int)HumanBone.Spine] = new Vector3(4f, 0, 0);
-        e[(int)HumanBone.Chest] = new Vector3(0, -4f * s, 0);
-        hips.Y = -0.03f * MathF.Abs(MathF.Cos(phase));
+        // The swinging knee folds to clear the floor; the loaded one gives a little as it takes the weight.
+        e[(int)HumanBone.LeftLowerLeg] = new Vector3(5f + 40f * MathF.Max(0f, MathF.Sin(phase - 0.6f)) + 6f * leftLoad, 0, 0);
+        e[(int)HumanBone.RightLowerLeg] = new Vector3(5f + 40f * MathF.Max(0f, MathF.Sin(phase + MathF.PI - 0.6f)) + 6f * rightLoad, 0, 0);
+        // Arms swing against the legs, the elbows bending more on the forward swing.
+        e[(int)HumanBone.LeftUpperArm] = new Vector3(22f * s, 0, -5f);
+        e[(int)HumanBone.RightUpperArm] = new Vector3(-22f * s, 0, 5f);
+        e[(int)HumanBone.LeftLowerArm] = new Vector3(-14f - 10f * MathF.Max(0f, -s), 0, 0);
+        e[(int)HumanBone.RightLowerArm] = new Vector3(-14f - 10f * MathF.Max(0f, s), 0, 0);
+        // The pelvis turns with the forward leg and drops on the side of the swinging one; the chest turns against it.
+        e[(int)HumanBone.Hips] = new Vector3(0, 5f * s, 4f * c);
+        e[(int)HumanBone.Spine] = new Vector3(6f, 0, -2.5f * c);
+        e[(int)HumanBone.Chest] = new Vector3(2f, -7f * s, -1.5f * c);
+        // The head stays level and on the path while the body rocks beneath it.
+        e[(int)HumanBone.Head] = new Vector3(-4f, 2f * s, 0.5f * c);
+        // Lowest where the legs are spread and a foot strikes, highest as one passes the other; swaying over the loaded foot.
+        hips.Y = -0.035f * s * s;
+        hips.X = 0.025f * (rightLoad - leftLoad);
     }
 
     private static void Hit(float t, Span<Vector3> e)

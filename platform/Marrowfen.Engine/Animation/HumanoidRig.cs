@@ -38,7 +38,7 @@ public sealed class HumanoidRig : Component
     /// <summary>
     /// Builds the rig under <paramref name="root"/> (feet at its origin, facing +Z), <paramref name="height"/> metres tall.
     /// <paramref name="dress"/> receives each part's shape transform, its box size and its name ("Hips", "Head" …);
-    /// without it each part gets a box drawn in <paramref name="color"/>.
+    /// without it each part gets its rounded <see cref="HumanoidShapes"/> mesh drawn in <paramref name="color"/>.
     /// </summary>
     public static HumanoidRig Build(SceneObject root, float height = 1.8f, Color? color = null, Action<Transform, Vector3, string>? dress = null)
     {
@@ -48,7 +48,7 @@ public sealed class HumanoidRig : Component
         var rig = root.GetComponent<HumanoidRig>() ?? root.AddComponent<HumanoidRig>();
         var avatar = new Avatar(root.Name + " Avatar");
         Material? material = dress is null ? new Material(color ?? new Color(0.55f, 0.5f, 0.47f)) : null;
-        dress ??= (shape, size, part) => DressWithBox(shape, size, part, material!);
+        dress ??= (shape, size, part) => DressRounded(shape, size, part, material!);
 
         Transform Bone(HumanBone bone, Transform parent, Vector3 local, Quaternion rotation, Vector3 shapeSize, Vector3 shapeCentre)
         {
@@ -91,10 +91,10 @@ public sealed class HumanoidRig : Component
         return rig;
     }
 
-    private static void DressWithBox(Transform shape, Vector3 size, string part, Material material)
+    private static void DressRounded(Transform shape, Vector3 size, string part, Material material)
     {
         var r = shape.SceneObject.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box(size);
+        r.Mesh = HumanoidShapes.Body(part, size);
         r.Material = material;
     }
 

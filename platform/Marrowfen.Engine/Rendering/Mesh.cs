@@ -146,6 +146,31 @@ public sealed class Mesh : EngineObject
     /// <summary>Upright closed cylinder centred on the origin.</summary>
     public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 24) => MeshBuilder.Cylinder(radius, height, segments);
 
+    /// <summary>
+    /// Upright capsule narrowing from <paramref name="bottomRadius"/> to <paramref name="topRadius"/> (a limb, a neck):
+    /// two spheres joined by the cone that touches both; <paramref name="height"/> includes the caps.
+    /// </summary>
+    public static Mesh TaperedCapsule(float bottomRadius, float topRadius, float height, int segments = 12, int capRings = 4)
+    {
+        if (!(bottomRadius > 0f) || !(topRadius > 0f)) throw new ArgumentOutOfRangeException(nameof(bottomRadius), "radii are positive");
+        if (!(height >= bottomRadius + topRadius)) throw new ArgumentOutOfRangeException(nameof(height), "a capsule is at least as tall as its two caps");
+        return MeshBuilder.TaperedCapsule(bottomRadius, topRadius, height, segments, capRings);
+    }
+
+    /// <summary>A box of the given size centred on the origin with its edges rounded (bevelled) by <paramref name="radius"/>.</summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int bevelSegments = 2)
+    {
+        if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) throw new ArgumentOutOfRangeException(nameof(size), "a box has a positive size");
+        return MeshBuilder.RoundedBox(size, radius, bevelSegments);
+    }
+
+    /// <summary>One mesh from many, each placed by its matrix: a model of several parts drawn in one call.</summary>
+    public static Mesh Combine(IEnumerable<(Mesh mesh, Matrix4x4 place)> parts, string name = "Combined")
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        return MeshBuilder.Combine(parts, name);
+    }
+
     /// <summary>A mesh from triangles; normals are computed when none are given.</summary>
     public static Mesh FromTriangles(Vector3[] vertices, int[] indices, Vector2[]? uvs = null, Vector3[]? normals = null, string name = "Mesh")
     {

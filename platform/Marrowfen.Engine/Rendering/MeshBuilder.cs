@@ -92,6 +92,131 @@ internal sealed class MeshBuilder
         return b.Build("Capsule");
     }
 
+    public static Mesh TaperedCapsule(float bottomRadius, float topRadius, float height, int segments, int capRings)
+    {
+        float r1 = bottomRadius, r2 = topRadius;
+        float top = height * 0.5f - r2, bottom = -height * 0.5f + r1;
+        float d = MathF.Max(1e-5f, top - bottom);
+        // The cone between the two spheres touches both where their normals tilt by this angle.
+        float tilt = MathF.Asin(Math.Clamp((r1 - r2) / d, -1f, 1f));
+        float turn = MathF.PI * 0.5f - tilt;
+        capRings = Math.Max(2, capRings);
+        var profile = new List<(float r, float y, Vector2 n)>();
+        foreach (float t in CapAngles(0f, turn, capRings)) profile.Add(CapPoint(t, r2, top));
+        foreach (float t in CapAngles(turn, MathF.PI, capRings)) profile.Add(CapPoint(t, r1, bottom));
+        var b = new MeshBuilder();
+        b.Lathe(profile, segments);
+        return b.Build("Tapered Capsule");
+    }
+
+    // Angles from the top down across one cap; the wider sphere's equator is always one, so the bounds are exact.
+    private static List<float> CapAngles(float from, float to, int rings)
+    {
+        var angles = new List<float>();
+        for (int i = 0; i <= rings; i++) angles.Add(from + (to - from) * i / rings);
+        const float equator = MathF.PI * 0.5f;
+        if (equator > from + 1e-4f && equator < to - 1e-4f && !angles.Exists(a => MathF.Abs(a - equator) < 1e-4f))
+        {
+            angles.Add(equator);
+            angles.Sort();
+        }
+        return angles;
+    }
+
+    private static (float r, float y, Vector2 n) CapPoint(float polar, float radius, float centre)
+    {
+        var n = new Vector2(MathF.Sin(polar), MathF.Cos(polar));
+        return (n.X * radius, centre + n.Y * radius, n);
+    }
+
+    /// <summary>
+    /// A box whose edges and corners are rounded with <paramref name="radius"/>: each face is a grid whose outer
+    /// rows bend round the edge, pushed out from the inner box along the direction to it.
+    /// </summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int bevelSegments)
+    {
+        var h = size * 0.5f;
+        float r = Math.Clamp(radius, 0f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        int k = Math.Max(1, bevelSegments);
+        var inner = h - new Vector3(r);
+        var b = new MeshBuilder();
+        foreach (var (n, up) in new[]
+        {
+            (Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY), (Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitX, Vector3.UnitY), (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, -Vector3.UnitZ),
+        })
+        {
+            var right = Vector3.Cross(n, up);
+            float hr = Vector3.Dot(Vector3.Abs(right), h), hu = Vector3.Dot(Vector3.Abs(up), h);
+            var us = BevelSteps(hr, r, k);
+            var vs = BevelSteps(hu, r, k);
+            int start = b._v.Count;
+            foreach (float v in vs)
+            {
+                foreach (float u in us)
+                {
+                    var p = n * h + right * u + up * v;
+                    var core = Vector3.Clamp(p, -inner, inner);
+                    var dir = p - core;
+                    var normal = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : n;
+                    b.Vertex(core + normal * r, normal, new Vector2(0.5f + 0.5f * u / hr, 0.5f + 0.5f * v / hu));
+                }
+            }
+            int row = us.Count;
+            for (int j = 0; j + 1 < vs.Count; j++)
+            {
+                for (int i = 0; i + 1 < us.Count; i++)
+                {
+                    int bl = start + j * row + i, br = bl + 1, tl = bl + row, tr = tl + 1;
+                    b.Oriented(tl, tr, br);
+                    b.Oriented(tl, br, bl);
+                }
+            }
+        }
+        return b.Build("Rounded Box");
+    }
+
+    // Grid lines across one face: k steps through each rounded band, one flat span between them.
+    private static List<float> BevelSteps(float half, float radius, int k)
+    {
+        var steps = new List<float>();
+        if (radius <= 1e-6f) return new List<float> { -half, half };
+        for (int i = 0; i <= k; i++) steps.Add(-half + radius * i / k);
+        for (int i = 0; i <= k; i++)
+        {
+            float s = half - radius + radius * i / k;
+            if (s > steps[^1] + 1e-6f) steps.Add(s);
+        }
+        return steps;
+    }
+
+    /// <summary>Copies every part into one mesh, each placed by its matrix (normals turned with it).</summary>
+    public static Mesh Combine(IEnumerable<(Mesh mesh, Matrix4x4 place)> parts, string name)
+    {
+        var b = new MeshBuilder();
+        foreach (var (mesh, place) in parts)
+        {
+            // Normals go through the inverse transpose, so a squashed sphere still shades as one.
+            var normalMatrix = Matrix4x4.Invert(place, out var inv) ? Matrix4x4.Transpose(inv) : place;
+            bool flips = place.GetDeterminant() < 0f;
+            int start = b._v.Count;
+            var normals = mesh.Normals.Length == mesh.Vertices.Length ? mesh.Normals : Mesh.SmoothNormals(mesh.Vertices, mesh.Indices);
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                b.Vertex(Vector3.Transform(mesh.Vertices[i], place),
+                    Vectors.NormalizedOrZero(Vector3.TransformNormal(normals[i], normalMatrix)),
+                    i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
+            }
+            var idx = mesh.Indices;
+            for (int i = 0; i + 2 < idx.Length; i += 3)
+            {
+                if (flips) b.Tri(start + idx[i], start + idx[i + 2], start + idx[i + 1]);
+                else b.Tri(start + idx[i], start + idx[i + 1], start + idx[i + 2]);
+            }
+        }
+        return b.Build(name);
+    }
+
     public static Mesh Cylinder(float radius, float height, int segments)
     {
         float h = height * 0.5f;

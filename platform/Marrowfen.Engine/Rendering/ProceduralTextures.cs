@@ -104,6 +104,26 @@ public static class ProceduralTextures
         });
     }
 
+    /// <summary>Twill-woven cloth with soft folds; <paramref name="grime"/> (0–1) adds the oil and dirt stains of work clothes.</summary>
+    public static Texture2D Cloth(int size, int seed, Color dark, Color light, float grime = 0f)
+    {
+        var stain = new Color(0.12f, 0.1f, 0.07f);
+        float texel = 1f / Math.Max(1, size);
+        return Make(size, size, "Cloth", (u, v) =>
+        {
+            float folds = TileableNoise.Fractal(u, v, 4, 3, seed);
+            // Diagonal threads two texels wide.
+            bool thread = (((int)(u / texel) + (int)(v / texel)) & 2) == 0;
+            var c = Shade(Color.Lerp(dark, light, folds), thread ? 1f : 0.9f);
+            if (grime > 0f)
+            {
+                float dirt = Mathx.Clamp01((TileableNoise.Fractal(u, v, 3, 4, seed + 11) - 0.55f) * 4f) * Mathx.Clamp01(grime);
+                c = Color.Lerp(c, stain, dirt * 0.7f);
+            }
+            return c;
+        });
+    }
+
     private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 
     private static Texture2D Make(int width, int height, string name, Func<float, float, Color> at)

@@ -100,6 +100,28 @@ public class HumanoidRigTests
     }
 
     [Fact]
+    public void WalkCycle_CarriesWeight_HipsDropAtFootStrikeSwayOverTheStanceFootAndArmsSwingAgainstTheLegs()
+    {
+        var e = new Vector3[HumanoidPoses.BoneCount];
+        float lowestSpread = 0f, lowestCrossing = 0f;
+        float previousLeg = float.NaN;
+        for (int i = 0; i < 200; i++)
+        {
+            HumanoidPoses.Evaluate(HumanoidPose.Walk, i / 200f, e, out var hips);
+            float leg = e[(int)HumanBone.LeftUpperLeg].X, arm = e[(int)HumanBone.LeftUpperArm].X;
+            if (MathF.Abs(leg) > 27f) lowestSpread = MathF.Min(lowestSpread, hips.Y);
+            if (MathF.Abs(leg) < 2f) lowestCrossing = MathF.Min(lowestCrossing, hips.Y);
+            if (MathF.Abs(leg) > 5f) Assert.True(MathF.Sign(arm) == -MathF.Sign(leg), $"at {i / 200f}: left arm {arm} with left leg {leg}");
+            // The left foot is on the floor while its leg swings back (its angle rising); the body leans over it.
+            if (!float.IsNaN(previousLeg) && MathF.Abs(leg) < 14f)
+                Assert.True(leg > previousLeg ? hips.X < 0f : hips.X > 0f, $"at {i / 200f}: sway {hips.X} with the left leg going {(leg > previousLeg ? "back" : "forward")}");
+            previousLeg = leg;
+        }
+        Assert.True(lowestSpread < -0.025f, $"hips at foot strike {lowestSpread}");
+        Assert.True(lowestCrossing > -0.005f, $"hips as the legs pass {lowestCrossing}");
+    }
+
+    [Fact]
     public void Poses_NeverTouchTheJaw()
     {
         using var te = AnimationFixtures.Engine();

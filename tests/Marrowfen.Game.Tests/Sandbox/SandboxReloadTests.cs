@@ -57,6 +57,27 @@ public sealed class SandboxReloadTests : IDisposable
         Assert.All(before.Zip(after), p => Assert.Same(p.First, p.Second));
     }
 
+    [Fact]
+    public void Reload_SurfacesAndModels_PaintedAndBuiltOnceAndShared()
+    {
+        var before = Shared();
+        Reload();
+        var after = Shared();
+        Assert.All(before.Zip(after), p => Assert.Same(p.First, p.Second));
+    }
+
+    // The ward's floor, the walls, the patroller's head and the bed's frame.
+    private static object?[] Shared()
+    {
+        var b = GameScene.Last!;
+        var wardFloor = b.Level.Parts(Marrowfen.Content.Level.LevelPart.Floor)
+            .First(f => b.Level.RoomAt(f.Transform.Position with { Y = 0.1f }) == "Ward").GetComponent<MeshRenderer>()!;
+        var wall = b.Level.Parts(Marrowfen.Content.Level.LevelPart.Wall)[0].GetComponent<MeshRenderer>()!;
+        var head = b.Enemies.Patroller.Transform.Find("Hips/Spine/Chest/Head/Head Shape/Head Skin")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var bed = SceneObject.Find("Bed")!.Transform.Find("Bed Model Steel")!.SceneObject.GetComponent<MeshRenderer>()!;
+        return [wardFloor.Material!.Texture, wall.Material!.Texture, head.Mesh, bed.Mesh];
+    }
+
     private static AudioClip?[] Drones()
     {
         var gc = GameScene.Last!.Controll;
