@@ -18,6 +18,9 @@ public static class MenuScene
 {
     public static readonly Vector2 ButtonSize = new(300f, 46f);
 
+    /// <summary>The left edge of the main column's buttons, in pixels from the screen's left.</summary>
+    private const float ColumnLeft = 230f;
+
     /// <summary>What a build made, for tests.</summary>
     public sealed class Built
     {
@@ -63,20 +66,21 @@ public static class MenuScene
         var shade = UiBuilder.CreateImage(root, "Shade", new Color(0f, 0f, 0f, 0.45f));
         shade.RectTransform!.Stretch();
         shade.RaycastTarget = false;
-        var title = UiBuilder.CreateLabel(root, "Title", "MARROWFEN", 64f, TextAnchor.MiddleLeft, new Vector2(600f, 80f));
-        title.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(600f, 80f), new Vector2(380f, -110f));
-        title.Color = new Color(0.85f, 0.8f, 0.7f, 1f);
         var version = UiBuilder.CreateLabel(root, "Version", "", 16f, TextAnchor.LowerLeft, new Vector2(300f, 24f));
         version.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(300f, 24f), new Vector2(170f, 24f));
         version.Color = new Color(0.6f, 0.6f, 0.6f, 1f);
 
-        // Main panel: a column of buttons on the left.
+        // Main panel: a column of buttons on the left under the title, which goes with it when a panel takes its place.
         var main = UiBuilder.CreateRect("Main Panel", root);
         main.Stretch();
+        var titleSize = new Vector2(600f, 80f);
+        var title = UiBuilder.CreateLabel(main.Transform, "Title", "MARROWFEN", 64f, TextAnchor.MiddleCenter, titleSize);
+        title.RectTransform!.Place(new Vector2(0f, 1f), titleSize, new Vector2(ColumnLeft + ButtonSize.X / 2f - titleSize.X / 2f, -110f));
+        title.Color = new Color(0.85f, 0.8f, 0.7f, 1f);
         float y = 150f;
         Button MainButton(Transform parent, string name, string term)
         {
-            var b = MenuButton(parent, name, term, new Vector2(0f, 0.5f), new Vector2(230f, y));
+            var b = MenuButton(parent, name, term, new Vector2(0f, 0.5f), new Vector2(ColumnLeft, y));
             y -= 58f;
             return b;
         }
