@@ -194,9 +194,11 @@ public class RouteScripts
     public const string NewGameEscape = "menu-new-game-escape.txt";
     public const string GameOver = "menu-game-over.txt";
 
-    private static void Save(ScriptRecorder r, string name, string header)
+    /// <summary>With MARROWFEN_WRITE_SCRIPTS set to a folder, writes the recorded script there under its header.</summary>
+    private static void Save(ScriptRecorder r, string name, string ads, string about)
     {
         string? to = Environment.GetEnvironmentVariable("MARROWFEN_WRITE_SCRIPTS");
+        string header = about + Recorded + Run + $"--headless --seed 7 --ads {ads} --input-script content/Marrowfen.Content/data/scripts/{name}\n";
         if (to is not null) File.WriteAllText(Path.Combine(to, name), header + r.Script);
     }
 
@@ -216,14 +218,13 @@ public class RouteScripts
         Assert.False(MenuScene.Last!.PracticeEndPanel.ActiveInHierarchy);
         Assert.False(MenuScene.Last!.ContinueButton.SceneObject.ActiveSelf);
         r.Quit();
-        Save(r, PracticeWalkOut,
+        Save(r, PracticeWalkOut, "off",
             "# From the main menu, a practice run walked out of the sandbox with the real controls: the ward's note read with E\n" +
             "# and put down, the ward key and the padlock, the ward door, the storage room's service key, the office's\n" +
             "# screwdriver, the service door unlocked and opened, crouched under the corridor's low beam, the boiler door's two\n" +
             "# screws, the key card in the boiler room, the hall's card reader, the exit door and out into the yard. A practice\n" +
             "# run has no enemies and ends at the menu with its closing words (OK closes them). A standard run this long meets\n" +
-            "# the patroller, awake twenty seconds into the first day: menu-new-game-escape.txt is the standard escape.\n" +
-            Recorded + Run + "--headless --seed 7 --ads off --input-script content/Marrowfen.Content/data/scripts/" + PracticeWalkOut + "\n");
+            "# the patroller, awake twenty seconds into the first day: menu-new-game-escape.txt is the standard escape.\n");
     }
 
     [Fact]
@@ -242,13 +243,12 @@ public class RouteScripts
         AtTheMenu(r);
         Assert.False(MenuScene.Last!.ContinueButton.SceneObject.ActiveSelf);
         r.Quit();
-        Save(r, NewGameEscape,
+        Save(r, NewGameEscape, "off",
             "# From the main menu, a standard run (New Game, the opening skipped with Space) that escapes on its first day: the\n" +
             "# ward's note read with E and put down, then the sandbox's F7 tour carries the player stop by stop to the exit door,\n" +
             "# E opens it and a walk into the yard ends the run. The end scene shows day 1, the main entrance, the evidence and\n" +
             "# the time; its Main Menu button goes back to the menu, where Continue is hidden. The tour stands in for the walk,\n" +
-            "# which the patroller, awake twenty seconds into the day, would cut short (menu-practice-walk-out.txt walks it).\n" +
-            Recorded + Run + "--headless --seed 7 --ads off --input-script content/Marrowfen.Content/data/scripts/" + NewGameEscape + "\n");
+            "# which the patroller, awake twenty seconds into the day, would cut short (menu-practice-walk-out.txt walks it).\n");
     }
 
     [Fact]
@@ -275,14 +275,13 @@ public class RouteScripts
         AtTheMenu(r);
         Assert.False(MenuScene.Last!.ContinueButton.SceneObject.ActiveSelf);
         r.Quit();
-        Save(r, GameOver,
+        Save(r, GameOver, "on",
             "# From the main menu, a practice run that loses all three days (F5 stands in for a catch), closing the\n" +
             "# advertisement card with Enter after each of the first two once it may be closed; the last day lost brings the\n" +
             "# revive offer. The rewarded card, watched to its end, wakes the player on the last day again; losing it too ends\n" +
             "# the run: the save is deleted and the game goes back to the menu, Continue hidden. A practice run, as a standard\n" +
             "# one cannot be timed: the cards' news comes from the service's own thread, so each morning starts some frames\n" +
             "# apart from run to run, and the patroller, awake a second into the later days, reaches the ward about when F5\n" +
-            "# comes. Each step after a card waits a second longer than it must.\n" +
-            Recorded + Run + "--headless --seed 7 --ads on --input-script content/Marrowfen.Content/data/scripts/" + GameOver + "\n");
+            "# comes. Each step after a card waits a second longer than it must.\n");
     }
 }
