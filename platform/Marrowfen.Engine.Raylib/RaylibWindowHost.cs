@@ -72,7 +72,7 @@ public sealed class RaylibWindowHost : IDisposable
             bool last = stopAfterThis || (frames is int n && ran + 1 >= n);
             if (last && screenshotPath is { } path && shot is null) shot = render.RequestScreenshot(path);
 
-            float dt = Raylib_cs.Raylib.GetFrameTime();
+            float dt = _options.FixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime();
             engine.Step(dt);
             FramesRun++;
             ran++;

@@ -17,10 +17,14 @@ public class MenuRunScriptTests
         .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
 
     /// <summary>Plays the script; returns the run's events of play (the menu's and the advertising service's own left out) and all events.</summary>
-    private static (string[] play, string[] all) Play(string dir, string script, string ads)
+    private static (string[] play, string[] all) Play(string dir, string script, string ads, bool window = false)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "content", "scripts", script);
-        var (code, output) = AppProcess.Run(dir, "--headless", "--seed", "7", "--ads", ads, "--input-script", path);
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet");
+        foreach (var a in new[] { AppProcess.AppDll, "--seed", "7", "--ads", ads, "--input-script", path, "--data-dir", dir }) psi.ArgumentList.Add(a);
+        if (!window) psi.ArgumentList.Add("--headless");
+        // A slow virtual screen draws the window's frames well below real time.
+        var (code, output) = AppProcess.Run(psi, timeoutMs: window ? 400_000 : 120_000);
         Assert.True(code == 0, output);
         // Every click-on found its button shown: the dialog, the revive offer, the end scene's way back.
         string log = output + File.ReadAllText(Path.Combine(dir, "marrowfen.log"));
@@ -50,6 +54,17 @@ public class MenuRunScriptTests
         Assert.Equal(EmptySave, prefs.GetString(SaveKey, "missing"));
         Assert.False(prefs.HasKey("EndScene_Save"));
         Assert.Equal(0, prefs.GetInt("SkipScene", -1));
+    }
+
+    [SkippableFact]
+    public void PracticeWalkOutScript_InTheWindow_PlaysTheSameFramesAsHeadless_AndEndsAtTheMenu()
+    {
+        // The window draws its frames at whatever pace it can; the script's frames are the headless run's all the same.
+        Skip.IfNot(AppProcess.HasDisplay, AppProcess.NoDisplay);
+        string dir = AppProcess.TempDir();
+        var (play, all) = Play(dir, "menu-practice-walk-out.txt", "off", window: true);
+        Assert.Equal(["player_1day_respawn"], play);
+        AssertBackAtTheMenu(all, "player_1day_respawn");
     }
 
     [Fact]

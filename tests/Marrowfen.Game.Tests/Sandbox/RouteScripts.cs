@@ -185,9 +185,8 @@ public class RouteScripts
 
     private const string Run = "# Run it: dotnet run --project app/Marrowfen -- ";
     private const string Recorded =
-        "# Recorded frame by frame from the headless game, which replays it exactly with the same seed (write it again with\n" +
-        "# MARROWFEN_WRITE_SCRIPTS=DIR dotnet test tests/Marrowfen.Game.Tests --filter RouteScripts). In the window, real frame\n" +
-        "# times move each step a little: the later steps of a long walk may miss.\n" +
+        "# Recorded frame by frame from the headless game, which replays it exactly with the same seed, as does the window\n" +
+        "# (write it again with MARROWFEN_WRITE_SCRIPTS=DIR dotnet test tests/Marrowfen.Game.Tests --filter RouteScripts).\n" +
         "# Looks are mouse pixels at the default look sensitivity (100).\n";
 
     public const string PracticeWalkOut = "menu-practice-walk-out.txt";
