@@ -75,7 +75,7 @@ public static class MenuScene
         main.Stretch();
         var titleSize = new Vector2(600f, 80f);
         var title = UiBuilder.CreateLabel(main.Transform, "Title", "MARROWFEN", 64f, TextAnchor.MiddleCenter, titleSize);
-        title.RectTransform!.Place(new Vector2(0f, 1f), titleSize, new Vector2(ColumnLeft + ButtonSize.X / 2f - titleSize.X / 2f, -70f));
+        title.RectTransform!.Place(new Vector2(0f, 1f), titleSize, new Vector2(ColumnLeft + ButtonSize.X / 2f - titleSize.X / 2f, -90f));
         title.Color = new Color(0.85f, 0.8f, 0.7f, 1f);
         float y = 150f;
         Button MainButton(Transform parent, string name, string term)
