@@ -11,6 +11,8 @@ namespace Marrowfen.App;
 /// <summary>Runs the game in a desktop window: Raylib window, renderer, font, devices and sound.</summary>
 internal static class DesktopLauncher
 {
+    private const float HeadlessFrameTime = 1f / 60f;
+
     public static int Run(LaunchOptions options, EngineOptions engineOptions, string? scriptScreenshotFolder)
     {
         if (!GameLauncher.TryLoadScript(options, out var script)) return 2;
@@ -30,6 +32,8 @@ internal static class DesktopLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 Frames = options.Frames,
                 QuitAfterSeconds = options.QuitAfterSeconds,
+                // A script replays the frames it was written for, as headless; the window paces them near real time.
+                FixedFrameTime = script is null ? null : HeadlessFrameTime,
             });
         }
         catch (InvalidOperationException e)

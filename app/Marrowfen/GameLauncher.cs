@@ -28,7 +28,8 @@ public static class GameLauncher
         {
             Seed = options.Seed,
             Headless = options.Headless,
-            RealClock = options.Headless ? new ManualClock() : null,
+            // Headless, and in a window replaying a script, the clock advances by the frames run.
+            RealClock = options.Headless || options.InputScript is not null ? new ManualClock() : null,
         };
         return options.Headless ? RunHeadless(options, engineOptions) : DesktopLauncher.Run(options, engineOptions, ScriptScreenshotFolder(options, dataDir));
     }

@@ -78,7 +78,7 @@ public sealed class RaylibWindowHost : IDisposable
             bool last = stopAfterThis || (frames is int n && ran + 1 >= n);
             if (last && screenshotPath is { } path && shot is null) shot = render.RequestScreenshot(path);
 
-            float dt = Raylib_cs.Raylib.GetFrameTime();
+            float dt = _options.FixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime();
             engine.Step(dt);
             if (engine.GetSystem<InputSystem>()?.GetKeyDown(KeyCode.F12) == true) PlayerScreenshot(render);
             FramesRun++;

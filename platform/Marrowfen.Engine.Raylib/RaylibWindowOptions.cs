@@ -23,6 +23,12 @@ public sealed class RaylibWindowOptions
     /// <summary>Stop after this many seconds of real time (the screenshot is of the frame after).</summary>
     public float? QuitAfterSeconds { get; init; }
 
+    /// <summary>
+    /// Steps every frame by this many seconds instead of the measured frame time (input script replays: the same
+    /// frames as a headless run, however fast the window draws). Null: the measured time.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Ignores the target frame rate and draws as fast as it can (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
 }

@@ -95,7 +95,8 @@ public sealed class HouseAdOverlay : ScriptBehaviour
         var root = canvas.Transform;
         var overlay = canvas.SceneObject.AddComponent<HouseAdOverlay>();
 
-        var card = UiBuilder.CreatePanel(root, "Card", new Color(0.035f, 0.035f, 0.045f, 0.97f));
+        // Opaque: the lost day's counter or the revive offer beneath would read through the card's own text.
+        var card = UiBuilder.CreatePanel(root, "Card", new Color(0.035f, 0.035f, 0.045f, 1f));
         // The whole card is clickable; the button does not tint it.
         var cardButton = card.SceneObject.AddComponent<Button>();
         cardButton.Colors = new ColorBlock { Normal = Color.White, Highlighted = Color.White, Pressed = Color.White, Selected = Color.White, Disabled = Color.White };

@@ -19,6 +19,9 @@ public static class MenuScene
 {
     public static readonly Vector2 ButtonSize = new(300f, 46f);
 
+    /// <summary>The left edge of the main column's buttons, in pixels from the screen's left.</summary>
+    private const float ColumnLeft = 230f;
+
     /// <summary>What a build made, for tests.</summary>
     public sealed class Built
     {
@@ -66,20 +69,21 @@ public static class MenuScene
         var shade = UiBuilder.CreateImage(root, "Shade", new Color(0f, 0f, 0f, 0.45f));
         shade.RectTransform!.Stretch();
         shade.RaycastTarget = false;
-        var title = UiBuilder.CreateLabel(root, "Title", "MARROWFEN", 64f, TextAnchor.MiddleLeft, new Vector2(600f, 80f));
-        title.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(600f, 80f), new Vector2(380f, -110f));
-        title.Color = new Color(0.85f, 0.8f, 0.7f, 1f);
         var version = UiBuilder.CreateLabel(root, "Version", "", 16f, TextAnchor.LowerLeft, new Vector2(300f, 24f));
         version.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(300f, 24f), new Vector2(170f, 24f));
         version.Color = new Color(0.6f, 0.6f, 0.6f, 1f);
 
-        // Main panel: a column of buttons on the left.
+        // Main panel: a column of buttons on the left under the title, which goes with it when a panel takes its place.
         var main = UiBuilder.CreateRect("Main Panel", root);
         main.Stretch();
+        var titleSize = new Vector2(600f, 80f);
+        var title = UiBuilder.CreateLabel(main.Transform, "Title", "MARROWFEN", 64f, TextAnchor.MiddleCenter, titleSize);
+        title.RectTransform!.Place(new Vector2(0f, 1f), titleSize, new Vector2(ColumnLeft + ButtonSize.X / 2f - titleSize.X / 2f, -90f));
+        title.Color = new Color(0.85f, 0.8f, 0.7f, 1f);
         float y = 150f;
         Button MainButton(Transform parent, string name, string term)
         {
-            var b = MenuButton(parent, name, term, new Vector2(0f, 0.5f), new Vector2(230f, y));
+            var b = MenuButton(parent, name, term, new Vector2(0f, 0.5f), new Vector2(ColumnLeft, y));
             y -= 58f;
             return b;
         }
@@ -93,8 +97,10 @@ public static class MenuScene
         var quit = GameScene.IsTouchLayout ? null : MainButton(main.Transform, "Quit", "menu_quit");
 
         var (settingsPanel, settings) = SettingsPanel(root);
-        var areYouSure = Dialog(root, "Are You Sure Panel", "menu_are_you_sure", out var yes, "menu_yes", out var no, "menu_no");
-        var practiceEnd = Dialog(root, "Practice End Panel", "menu_practice_end", out var ok, "menu_ok", out _, null);
+        // The question stands alone (the column goes while it is asked); the practice run's closing words stand beside
+        // the column, which stays usable.
+        var areYouSure = Dialog(root, "Are You Sure Panel", 0f, "menu_are_you_sure", out var yes, "menu_yes", out var no, "menu_no");
+        var practiceEnd = Dialog(root, "Practice End Panel", 220f, "menu_practice_end", out var ok, "menu_ok", out _, null);
 
         var hub = new SceneObject("Menu");
         var options = OptionsPanel.Build(root, hub, null);
@@ -210,16 +216,17 @@ public static class MenuScene
         return (panel.SceneObject, new SettingsControls(sensitivity, volume, quality, frameRate, language, skipScene, skipNoise, back, more));
     }
 
-    private static SceneObject Dialog(Transform root, string name, string textTerm, out Button first, string firstTerm, out Button second, string? secondTerm)
+    /// <param name="x">the panel's middle, in pixels right of the screen's middle</param>
+    private static SceneObject Dialog(Transform root, string name, float x, string textTerm, out Button first, string firstTerm, out Button second, string? secondTerm)
     {
         var panel = UiBuilder.CreatePanel(root, name, new Color(0.05f, 0.05f, 0.06f, 0.94f));
-        // Right of the main column, which stays usable beside the practice run's closing words.
-        panel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(620f, 240f), new Vector2(220f, 0f));
+        panel.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(620f, 240f), new Vector2(x, 0f));
+        // The words in the upper part, clear of the buttons along the bottom.
         var text = TermLabel.On(UiBuilder.CreateLabel(panel.Transform, "Text", "", 24f, TextAnchor.MiddleCenter, new Vector2(580f, 110f)), textTerm);
-        text.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(580f, 110f), new Vector2(0f, -70f));
+        text.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(580f, 110f), new Vector2(0f, -20f));
         text.Wrap = true;
-        float x = secondTerm is null ? 0f : -120f;
-        first = MenuButton(panel.Transform, firstTerm is "menu_yes" ? "Yes" : "OK", firstTerm, new Vector2(0.5f, 0f), new Vector2(x, 50f), new Vector2(200f, 46f));
+        float firstX = secondTerm is null ? 0f : -120f;
+        first = MenuButton(panel.Transform, firstTerm is "menu_yes" ? "Yes" : "OK", firstTerm, new Vector2(0.5f, 0f), new Vector2(firstX, 50f), new Vector2(200f, 46f));
         second = secondTerm is null ? first : MenuButton(panel.Transform, "No", secondTerm, new Vector2(0.5f, 0f), new Vector2(120f, 50f), new Vector2(200f, 46f));
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;

@@ -4,7 +4,7 @@ using Marrowfen.Engine.Input;
 namespace Marrowfen.Engine.Hosting;
 
 /// <summary>
-/// Timed player actions read from text, one per line: "SECONDS ACTION ARGS", times in real seconds since the
+/// Timed player actions read from text, one per line: "SECONDS ACTION ARGS", times in unscaled seconds since the
 /// script started. Blank lines and text after '#' are ignored. Actions:
 /// <code>
 /// press NAME | release NAME | tap NAME      virtual button (tap lets go a frame later)

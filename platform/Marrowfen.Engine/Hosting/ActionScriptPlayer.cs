@@ -7,7 +7,7 @@ namespace Marrowfen.Engine.Hosting;
 /// <summary>
 /// Plays an <see cref="ActionScript"/> at the start of each frame, before the input is polled:
 /// virtual buttons and axes, keys and mouse through a scripted device overlay, screenshots and quit.
-/// Times run on real time, so a paused game does not stall the script.
+/// Times run on the real clock (the frames' clock when the host steps fixed frames), so a paused game does not stall the script.
 /// </summary>
 public sealed class ActionScriptPlayer : EngineSystem
 {

@@ -64,4 +64,23 @@ public class HouseAdOverlayTests
         Enter(s);
         Assert.Null(AdScene.Local.Current);
     }
+
+    [Fact]
+    public void Card_Shown_CoversTheWholeScreen_WithNothingBeneathReadingThrough()
+    {
+        // A lost day's counter and the revive offer sit beneath the card: through a see-through card their text
+        // ran into the card's own.
+        using var s = new AdScene(timer: 0f);
+        s.F.Frames(1);
+        s.Ads.TryLoadInterstitial();
+        s.Deliver();
+        var card = s.Overlay.Card!;
+        Assert.True(card.ActiveInHierarchy);
+        s.F.Engine.GetSystem<Marrowfen.Engine.UI.UiSystem>()!.ForceLayout();
+        var rect = card.GetComponent<Marrowfen.Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.Equal(new Rect(0f, 0f, Screen.Width, Screen.Height), rect);
+        Assert.Equal(1f, card.GetComponent<Marrowfen.Engine.UI.Image>()!.Color.a);
+        for (var t = card.Transform; t is not null; t = t.Parent)
+            Assert.Equal(1f, t.GetComponent<Marrowfen.Engine.UI.CanvasGroup>()?.Alpha ?? 1f);
+    }
 }
