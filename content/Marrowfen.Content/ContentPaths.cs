@@ -8,4 +8,7 @@ public static class ContentPaths
     public static string Languages => Path.Combine(Root, "lang");
 
     public static string Plans => Path.Combine(Root, "plans");
+
+    /// <summary>The rendered voice clips, <c>voices/&lt;language&gt;/&lt;term&gt;.wav</c> (made by tools/render-voices).</summary>
+    public static string Voices => Path.Combine(Root, "voices");
 }

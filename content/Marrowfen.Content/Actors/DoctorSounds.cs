@@ -5,7 +5,7 @@ namespace Marrowfen.Content;
 /// <summary>The doctor's sounds, generated once per process and kept across scene reloads: his one line and soft shoes.</summary>
 public static class DoctorSounds
 {
-    /// <summary>Seconds of the doctor's line; its subtitle shows for as long.</summary>
+    /// <summary>Seconds of the doctor's generated line, which speaks where no rendered one is found.</summary>
     public const float LineSeconds = 2.6f;
 
     private static readonly Lazy<AudioClip> LineClip = new(() => ClipSynth.Voice("Doctor Line", LineSeconds, 620, 132f));

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Marrowfen.Content.Level;
 using Marrowfen.Engine;
+using Marrowfen.Engine.Audio;
 using Marrowfen.Game.Enemies;
 using Marrowfen.Game.Flow;
 using Marrowfen.Game.Player;
+using Marrowfen.Game.Scripted;
 using Marrowfen.Game.World;
 
 namespace Marrowfen.Content;
@@ -21,6 +23,9 @@ public static class SandboxEnemies
         public Enemy? Dormant { get; init; }
         public Enemy? Mechanic { get; init; }
         public Enemy? Mob { get; init; }
+
+        /// <summary>The enemies' lines on the screen while one of them speaks.</summary>
+        public required SubtitleLine Subtitle { get; init; }
     }
 
     /// <summary>The boiler room's sleeper: not <see cref="EnemyNames.Enemy"/>, which the day places at a spawn point.</summary>
@@ -28,9 +33,12 @@ public static class SandboxEnemies
 
     public static Cast Build(BuiltLevel level, PlayerController player, GameControll gc)
     {
-        gc.seeYouClips = VoiceLines.SpottingClips;
-        gc.letsLookClips = VoiceLines.LetsLookClips;
-        gc.followRulesClips = VoiceLines.FollowRulesClips;
+        var spotting = SpokenLines.Add(gc.SceneObject, VoiceLines.SpottingTerms, VoiceLines.SpottingClips);
+        var letsLook = SpokenLines.Add(gc.SceneObject, VoiceLines.LetsLookTerms, VoiceLines.LetsLookClips);
+        var followRules = SpokenLines.Add(gc.SceneObject, VoiceLines.FollowRulesTerms, VoiceLines.FollowRulesClips);
+        gc.seeYouClips = spotting.Clips;
+        gc.letsLookClips = letsLook.Clips;
+        gc.followRulesClips = followRules.Clips;
 
         var patrol = level.MarksOfKind("waypoint").OrderBy(m => m.Name, StringComparer.Ordinal).Select(m => Spot(m.Name, m.Position, m.Rotation)).ToArray();
         var spawn = level.Mark("EnemySpawn");
@@ -80,7 +88,9 @@ public static class SandboxEnemies
             gc.enemies.Add(mob);
         }
 
-        return new Cast { Patroller = patroller, Dormant = dormant, Mechanic = mechanic, Mob = mob };
+        var voices = gc.enemies.Select(e => e.GetComponent<FaceExpression>()?._source).OfType<AudioSource>().ToArray();
+        var subtitle = SubtitleLine.Build("Enemy Subtitles", 150f, [spotting, letsLook, followRules], voices);
+        return new Cast { Patroller = patroller, Dormant = dormant, Mechanic = mechanic, Mob = mob, Subtitle = subtitle };
     }
 
     /// <summary>A flare that reaches the enemy's trigger sphere shuts it down.</summary>

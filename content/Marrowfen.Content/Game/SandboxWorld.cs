@@ -9,6 +9,7 @@ using Marrowfen.Game.Flow;
 using Marrowfen.Game.Player;
 using Marrowfen.Game.Save;
 using Marrowfen.Game.Scripted;
+using Marrowfen.Game.World;
 
 namespace Marrowfen.Content;
 
@@ -65,8 +66,10 @@ public static class SandboxWorld
         ExitSign(level, hallDoor.Position - hallDoor.Forward * (hallDoor.Depth * 0.5f + 0.04f) + new Vector3(0f, hallDoor.Height + 0.28f, 0f), hallDoor.Rotation, "Corridor");
         ExitSign(level, new Vector3(corridor.Max.X - 0.04f, corridor.Min.Y + 2.38f, corridor.Center.Z + 0.5f), Rotations.Euler(0f, 90f, 0f), "Corridor");
         var boilerRoom = level.RoomBoundsOf("Boiler Room");
-        FakeDoorFactory.Build(null, new Vector3(boilerRoom.Max.X - 5.5f, boilerRoom.Min.Y, boilerRoom.Min.Z + 0.03f), Rotations.Euler(0f, 180f, 0f),
-            1f, 2.1f, hingeLeft: true, new FakeDoorOptions { Hints = hints, Kit = kit, CaptiveClips = CaptiveLines() }, "Cell Door");
+        var captiveLines = SpokenLines.Add(new SceneObject("Captive Lines"), CaptiveTerms, CaptiveLines());
+        var cell = FakeDoorFactory.Build(null, new Vector3(boilerRoom.Max.X - 5.5f, boilerRoom.Min.Y, boilerRoom.Min.Z + 0.03f), Rotations.Euler(0f, 180f, 0f),
+            1f, 2.1f, hingeLeft: true, new FakeDoorOptions { Hints = hints, Kit = kit, CaptiveClips = captiveLines.Clips }, "Cell Door");
+        CaptiveSubtitle(cell.GetComponent<FakeCaptive>()!, captiveLines);
 
         // The boiler room has no ceiling light; a failing emergency lamp over the cell door shows shapes, not detail.
         var lamp = new SceneObject("Emergency Lamp");
@@ -117,7 +120,20 @@ public static class SandboxWorld
         return built;
     }
 
-    /// <summary>Muffled pleading through the cell door: three lines, then silence.</summary>
+    /// <summary>Term keys of the captive's lines, in the order it says them.</summary>
+    public static readonly string[] CaptiveTerms = ["captive_line1", "captive_line2", "captive_line3"];
+
+    private static void CaptiveSubtitle(FakeCaptive captive, SpokenLines lines)
+    {
+        var (holder, label) = SubtitleBand.Create("Captive Subtitles", 200f);
+        var subtitle = holder.Transform.Parent!.SceneObject.AddComponent<CaptiveSubtitle>();
+        subtitle.Captive = captive;
+        subtitle.Lines = lines;
+        subtitle.Label = label;
+        subtitle.Holder = holder;
+    }
+
+    /// <summary>Generated pleading through the cell door, for lines with no rendered clip: three lines, then silence.</summary>
     private static AudioClip[] CaptiveLines() =>
     [
         ClipSynth.Voice("Captive Help", 1.4f, 501, 210f),

@@ -70,7 +70,12 @@ public static class WakeUpScenes
         var doctorFeet = bedMark.Position + bedFront * 1.2f - bedRight * 0.1f;
         var goal = new SceneObject("Doctor Goal").Transform;
         goal.Position = beyond;
-        var doctor = DoctorActor.Build(doctorFeet, Yaw(doctorFeet, pillow), goal, DoctorSounds.Line, DoctorSoundDelay, DoctorWalkDelay);
+        var doctorLine = SpokenLines.Add(hub, [LineTerm], [DoctorSounds.Line]);
+        var doctor = DoctorActor.Build(doctorFeet, Yaw(doctorFeet, pillow), goal, doctorLine.Clips[0], DoctorSoundDelay, DoctorWalkDelay);
+        doctorLine.OnClipsChanged.AddListener(() =>
+        {
+            if (EngineObject.Alive(doctor)) doctor._sayAudio = doctorLine.Clips[0];
+        });
         var doctorFace = doctorFeet + new Vector3(0f, 1.65f, 0f);
         var doorFace = doorInside + new Vector3(0f, 1.5f, 0f);
 
@@ -99,7 +104,7 @@ public static class WakeUpScenes
         shut.Doctor = doctor;
         shut.Door = wardDoor;
 
-        var subtitle = Subtitle(DoctorActor.Voice(doctor), DoctorSounds.Line, LineTerm);
+        var subtitle = SubtitleLine.Build("Subtitles", 150f, [doctorLine], DoctorActor.Voice(doctor)).Holder!;
 
         MobCutscene? cutscene = null;
         Item? cutsceneItem = null;
@@ -170,25 +175,6 @@ public static class WakeUpScenes
         label.Color = new Color(0.92f, 0.9f, 0.86f, 1f);
         canvas.SceneObject.AddComponent<WakeUpIntro>().Controll = gc;
         return canvas;
-    }
-
-    private static SceneObject Subtitle(AudioSource source, AudioClip clip, string term)
-    {
-        var canvas = UiBuilder.CreateCanvas("Subtitles", sortOrder: 15);
-        var band = UiBuilder.CreatePanel(canvas.Transform, "Subtitle", new Color(0f, 0f, 0f, 0.6f));
-        band.RaycastTarget = false;
-        band.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(760f, 48f), new Vector2(0f, 150f));
-        var label = UiBuilder.CreateLabel(band.Transform, "Line", "", 22f, TextAnchor.MiddleCenter, new Vector2(740f, 44f));
-        label.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(740f, 44f), Vector2.Zero);
-        label.Color = new Color(0.95f, 0.93f, 0.85f, 1f);
-        band.SceneObject.SetActive(false);
-        var line = canvas.SceneObject.AddComponent<SubtitleLine>();
-        line.Source = source;
-        line.Clip = clip;
-        line.TermKey = term;
-        line.Label = label;
-        line.Holder = band.SceneObject;
-        return band.SceneObject;
     }
 
     /// <summary>Off to one side of the figure on the floor, a little above head height, looking down at it.</summary>

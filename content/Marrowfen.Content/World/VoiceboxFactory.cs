@@ -41,7 +41,7 @@ public static class VoiceboxFactory
         source.OutputGroup = AudioMixerGroup.Voice;
         source.SpatialBlend = 1f;
         var voicebox = radio.AddComponent<Voicebox>();
-        voicebox._clips = WorkshopSounds.VoiceBoxLines;
+        voicebox._clips = SpokenLines.Add(radio, LineKeys, WorkshopSounds.VoiceBoxLines).Clips;
         voicebox._source = source;
         radio.AddComponent<InteractCallEvent>().interactEvent.AddListener(voicebox.OnInteract);
 

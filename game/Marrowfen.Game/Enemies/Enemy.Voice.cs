@@ -22,6 +22,18 @@ public partial class Enemy
         _playedLook = true;
     }
 
+    /// <summary>
+    /// The spotting line, from where the enemy stands: through its face when that is free, so the jaw moves with the
+    /// words; else as a one-shot at its position.
+    /// </summary>
+    public virtual void SaySpotting(AudioClip clip)
+    {
+        if (EnableVoice && EngineObject.Alive(_faceExpression) && _faceExpression.IsActiveAndEnabled && !_faceExpression._isBusy)
+            _faceExpression.Play(clip);
+        else
+            AudioSource.PlayClipAtPoint(clip, Transform.Position);
+    }
+
     /// <summary>One footstep while walking, never the first clip of the set.</summary>
     public virtual void FootStepPlay()
     {

@@ -275,7 +275,7 @@ public class GameControll : TamrixBehaviour
                 {
                     _lastTimeVoice = now + 15f;
                     if (seeYouClips.Length > 0)
-                        AudioSource.PlayClipAtPoint(seeYouClips[GameRandom.Range(0, seeYouClips.Length)], enemy.Transform.Position);
+                        enemy.SaySpotting(seeYouClips[GameRandom.Range(0, seeYouClips.Length)]);
                 }
             }
             else if (dangerAmbient.Volume > 0f)
