@@ -151,7 +151,7 @@ public class RouteScripts
         var exit = r.B.Level.Door("ExitDoor");
         r.Use(r.B.Exit.Door.SideA!.SceneObject, "open the exit door");
         Assert.Equal(1, r.B.Exit.Door.Door.state);
-        r.Wait(1f);
+        // Straight on behind the swinging leaf: the hall is the mechanic's, and he is on his way.
         r.WalkStraightTo(exit.InFrontOfSideB(3f), "out into the yard", within: 0.5f);
     }
 
