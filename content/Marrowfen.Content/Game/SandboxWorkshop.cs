@@ -175,7 +175,7 @@ public static class SandboxWorkshop
     }
 
     /// <summary>A bare bulb under a short flex, with its light.</summary>
-    private static SceneObject Lamp(string name, Vector3 at, Color color, float intensity, float range)
+    internal static SceneObject Lamp(string name, Vector3 at, Color color, float intensity, float range)
     {
         var lamp = new SceneObject(name);
         lamp.Transform.Position = at;

@@ -91,7 +91,7 @@ public static class SandboxWorld
     }
 
     /// <summary>Muffled pleading through the cell door: three lines, then silence.</summary>
-    private static AudioClip[] CaptiveLines() =>
+    internal static AudioClip[] CaptiveLines() =>
     [
         ClipSynth.Voice("Captive Help", 1.4f, 501, 210f),
         ClipSynth.Voice("Captive Please", 1.9f, 502, 190f),

@@ -40,7 +40,6 @@ public class GameControll : TamrixBehaviour
         Spirit = 2,
     }
 
-    private const int GameSceneIndex = 2;
     private const string LifesCountClip = "LifesCount";
 
     public int lifeCount = 3;
@@ -418,7 +417,9 @@ public class GameControll : TamrixBehaviour
     private void ReloadStep()
     {
         if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen.SceneObject.SetActive(false);
-        EngineInstance.Current.Scenes.LoadScene(GameSceneIndex);
+        // The day comes back in the building it was lost in.
+        var scenes = EngineInstance.Current.Scenes;
+        scenes.LoadScene(scenes.ActiveScene.BuildIndex);
     }
 
     private void WakeEnemiesLater()
