@@ -429,11 +429,40 @@ public static class BuildingPlacements
         return enemy;
     }
 
-    /// <summary>Places to stand and look from for the F7 tour: each door from side A, the hiding places, the devices.</summary>
+    /// <summary>
+    /// Places to stand and look from for the F7 tour: each room from its floor cell nearest its middle, looking along
+    /// its longer side (the plan's order: ground floor, upper floor, basement), each flight of stairs from its head and
+    /// its foot, then each door from side A.
+    /// </summary>
     private static List<(string, Vector3, float)> TourStops(BuiltLevel level)
     {
-        float stand = PlayerActor.StandingHeight / 2f + 0.02f;
+        var plan = level.Plan;
+        float stand = PlayerActor.CentreAboveFeet;
         var stops = new List<(string, Vector3, float)>();
+        foreach (var room in plan.Rooms)
+        {
+            var e = room.Extent;
+            var middle = new Vector2(e.X + e.Width / 2f, e.Y + e.Height / 2f);
+            var cells = room.Cells.Where(c => room.Level.Cell(c).Kind == CellKind.Floor).ToArray();
+            if (cells.Length == 0) continue;
+            var cell = cells.MinBy(c => Vector2.DistanceSquared(new Vector2(c.X, c.Y), middle));
+            var at = plan.CellCenter(room.Level, cell) + level.Origin;
+            var along = e.Width >= e.Height ? plan.CellCenter(room.Level, cell.X + 1, cell.Y) - plan.CellCenter(room.Level, cell)
+                : plan.CellCenter(room.Level, cell.X, cell.Y + 1) - plan.CellCenter(room.Level, cell);
+            stops.Add((room.Name, at + new Vector3(0f, stand, 0f), MathF.Atan2(along.X, along.Z) * 180f / MathF.PI));
+        }
+        // Each flight from its head looking down, then from its foot looking up.
+        foreach (var flight in plan.Stairs)
+        {
+            var a = flight.Area;
+            var centre = (plan.CellCenter(flight.Level, a.X, a.Y) + plan.CellCenter(flight.Level, a.Right - 1, a.Bottom - 1)) / 2f + level.Origin;
+            var up = flight.Up.ToVector();
+            float reach = flight.Run * plan.CellSize / 2f + 0.6f;
+            var head = centre + up * reach;
+            var foot = centre - up * reach;
+            stops.Add(($"{flight} head", head with { Y = flight.Level.Elevation + flight.To + stand }, flight.Up.Opposite().ToYaw()));
+            stops.Add(($"{flight} foot", foot with { Y = flight.Level.Elevation + flight.From + stand }, flight.Up.ToYaw()));
+        }
         foreach (var door in level.Doors.Where(d => d.HasLeaf && d.SideA is not null))
         {
             var from = door.InFrontOfSideA(1.6f);

@@ -79,7 +79,12 @@ public static class GameScene
     public static void Build(Scene scene) => Build(scene, LevelPlacements.Sandbox);
 
     /// <summary>The game on the building.</summary>
-    public static void BuildBuilding(Scene scene) => Build(scene, LevelPlacements.Building);
+    public static void BuildBuilding(Scene scene)
+    {
+        Build(scene, LevelPlacements.Building);
+        // A lost day wakes in the building again, not in the sandbox.
+        Last!.Controll._gameSceneIndex = ContentScenes.Building;
+    }
 
     /// <summary>The game on the level whose placement script is named <paramref name="placements"/>.</summary>
     public static void Build(Scene scene, string placements)
@@ -116,7 +121,7 @@ public static class GameScene
         // Hub wiring.
         gc.player = player;
         gc.inventory = inventory;
-        gc.playerSpawnPoint = Spawn("Player Spawn", spawnMark.Position + new Vector3(0f, PlayerActor.StandingHeight / 2f, 0f), spawnMark.Rotation);
+        gc.playerSpawnPoint = Spawn("Player Spawn", spawnMark.Position + new Vector3(0f, PlayerActor.CentreAboveFeet, 0f), spawnMark.Rotation);
         gc._secondWakeUpTransform = gc.playerSpawnPoint;
         gc.enemySpawnPoints = level.MarksOfKind("enemy").Select((m, i) => Spawn($"Enemy Spawn {i + 1}", m.Position, m.Rotation)).ToArray();
         // The touch layout's controls need the pointer; on the desktop the mouse looks around.

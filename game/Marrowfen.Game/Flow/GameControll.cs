@@ -42,6 +42,9 @@ public class GameControll : TamrixBehaviour
 
     private const string LifesCountClip = "LifesCount";
 
+    /// <summary>The build index a lost day reloads: the game scene, unless the scene plays another building.</summary>
+    internal int _gameSceneIndex = 2;
+
     public int lifeCount = 3;
     internal Difficulty _currentDifficulty = Difficulty.Standard;
     public PlayerController? player;
@@ -417,9 +420,7 @@ public class GameControll : TamrixBehaviour
     private void ReloadStep()
     {
         if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen.SceneObject.SetActive(false);
-        // The day comes back in the building it was lost in.
-        var scenes = EngineInstance.Current.Scenes;
-        scenes.LoadScene(scenes.ActiveScene.BuildIndex);
+        EngineInstance.Current.Scenes.LoadScene(_gameSceneIndex);
     }
 
     private void WakeEnemiesLater()

@@ -36,6 +36,7 @@ public class GameOver : TamrixBehaviour
         Interactable = 3,
     }
 
+    private const int GameSceneIndex = 2;
     private const float RetryDelay = 0.1f;
 
     public CanvasGroup? _canvasRewardAlpha;
@@ -156,9 +157,7 @@ public class GameOver : TamrixBehaviour
         if (EngineObject.Alive(controll)) controll.lifeCount = 1;
         var saver = GetComponent<Saver>();
         if (EngineObject.Alive(saver)) saver.Save(true);
-        // The day comes back in the building it was lost in.
-        var scenes = EngineInstance.Current.Scenes;
-        scenes.LoadScene(scenes.ActiveScene.BuildIndex);
+        EngineInstance.Current.Scenes.LoadScene(EngineObject.Alive(controll) ? controll._gameSceneIndex : GameSceneIndex);
     }
 
     private void EndRun()

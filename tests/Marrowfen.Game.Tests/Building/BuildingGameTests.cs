@@ -104,7 +104,7 @@ public class BuildingGameTests
                 Assert.True(Loc.Current.HasTerm(term) && Loc.Current.HasTerm(term + "_sign"), $"{term} is missing in {language}");
             }
 
-            p.StandAt(Standing(p, note.Transform.Position));
+            StandToUse(p, note.SceneObject);
             p.Use(note.SceneObject);
             Assert.Equal(Loc.Translate(term).Split('\n')[0], p.B.QuestHud.NoteText.Text.Split('\n')[0]);
             p.Tap(KeyCode.E);
@@ -153,13 +153,13 @@ public class BuildingGameTests
         Assert.False(hidden.ActiveSelf);
 
         var item = b.Set.Items[tool];
-        p.StandAt(Standing(p, item.Transform.Position));
+        StandToUse(p, item.SceneObject);
         p.Use(item.SceneObject);
         p.Hold(item.itemName);
         foreach (var part in parts)
         {
             Assert.False(hidden.ActiveSelf, $"{key} shows before the last of {target}'s locks is open");
-            p.StandAt(Standing(p, part.Transform.Position));
+            StandToUse(p, part.SceneObject);
             p.Aim(part.SceneObject);
             p.F.Devices.KeyDown(KeyCode.E);
             p.F.Seconds(part.InteractTime + 0.5f);
@@ -281,16 +281,23 @@ public class BuildingGameTests
         Assert.Equal(BuildingPlacements.MainExit, p.B.Building.Exits.Keys.First());
     }
 
-    /// <summary>A floor point a step in front of a thing mounted at <paramref name="at"/>, on the open side.</summary>
-    private static Vector3 Standing(SandboxPlayer p, Vector3 at)
+    /// <summary>Stands a step from <paramref name="target"/> on a side from which the view finds it (not across a bed or a wall).</summary>
+    private static void StandToUse(SandboxPlayer p, SceneObject target)
     {
+        var at = target.Transform.Position;
         var floor = at with { Y = p.B.Level.Plan.LevelAt(at.Y).Elevation };
-        foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        foreach (float reach in new[] { 1.1f, 0.8f, 1.5f })
         {
-            var stand = floor + dir * 1.1f;
-            if (p.B.Level.RoomAt(stand + new Vector3(0f, 0.1f, 0f)) is null) continue;
-            if (!Physics.Raycast(at + dir * 0.25f, dir, 0.9f)) return stand;
+            foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+            {
+                var stand = floor + dir * reach;
+                if (p.B.Level.RoomAt(stand + new Vector3(0f, 0.1f, 0f)) is null) continue;
+                p.StandAt(stand);
+                p.LookAt(SandboxPlayer.Middle(target));
+                p.F.Frames(1);
+                if (ReferenceEquals(p.View.RayCastCheck(), target)) return;
+            }
         }
-        throw new InvalidOperationException($"nowhere to stand in front of {at}");
+        throw new InvalidOperationException($"no place to use {target.Name} from");
     }
 }
