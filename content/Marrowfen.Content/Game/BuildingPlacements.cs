@@ -27,6 +27,7 @@ public static class BuildingPlacements
     public const string FireExit = "FireExit";
     public const string CutChainKey = "hold_cut_chain";
     public const string FuseKey = "hold_fit_fuse";
+    public const string NotesQuestKey = "quest_notes_hospital_desc";
 
     /// <summary>The term key of each note mark's text; its signature is the same key with "_sign".</summary>
     public static readonly IReadOnlyDictionary<string, string> NoteTerms = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -201,7 +202,7 @@ public static class BuildingPlacements
             saver._toSaveTriggers.Add(zone);
             var day = zone.SceneObject.AddComponent<ScareOfTheDay>();
             day.Controll = c.Controll;
-            day.Zone = zone.SceneObject;
+            day.Trigger = zone;
             // Named for their day: ScareDay1Corridor fires on day 1.
             day.Day = mark.Name.StartsWith("ScareDay", StringComparison.Ordinal) ? mark.Name["ScareDay".Length] - '0' : 1;
             scares.Add(day);
@@ -221,6 +222,7 @@ public static class BuildingPlacements
         return new PlacedLevel
         {
             WakeUpBed = bed, WakeUpDoor = ward.Door, Mob = mob, MainEnemy = patroller.SceneObject, Notes = notes.Values.ToList(),
+            NotesQuestKey = NotesQuestKey,
             Tour = TourStops(level),
             Details = new Placed
             {
@@ -238,9 +240,7 @@ public static class BuildingPlacements
     private static Enemy Enemies(BuiltLevel level, PlacementContext c, out Enemy patroller, out Enemy mob, out IReadOnlyList<Enemy> all)
     {
         var gc = c.Controll;
-        gc.seeYouClips = VoiceLines.SpottingClips;
-        gc.letsLookClips = VoiceLines.LetsLookClips;
-        gc.followRulesClips = VoiceLines.FollowRulesClips;
+        SandboxEnemies.GiveVoices(gc);
 
         var rounds = level.Plan.Routes.SelectMany(r => r.Points).Select(p => level.Mark(p.Name)).Select(m => Spot(m.Name, m.Position, m.Rotation)).ToArray();
         var spawn = level.MarksOfKind("enemy")[0];
@@ -419,16 +419,6 @@ public static class BuildingPlacements
         return Spot(w.Name + " (" + from.Name + ")", w.Position, w.Rotation);
     }
 
-    /// <summary>A flare that reaches the enemy's trigger sphere shuts it down.</summary>
-    private static Enemy Armed(Enemy enemy)
-    {
-        var contact = enemy.SceneObject.AddComponent<TriggerEvent>();
-        contact._checkForPlayer = false;
-        contact._chanceToInvoke = 101f;
-        contact._onZoneEnter.AddListener(enemy.Shutdown);
-        return enemy;
-    }
-
     /// <summary>
     /// Places to stand and look from for the F7 tour: each room from its floor cell nearest its middle, looking along
     /// its longer side (the plan's order: ground floor, upper floor, basement), each flight of stairs from its head and
@@ -472,13 +462,9 @@ public static class BuildingPlacements
         return stops;
     }
 
-    private static float Yaw(MarkPlacement m) => Rotations.ToEuler(m.Rotation).Y;
+    private static Enemy Armed(Enemy enemy) => SandboxEnemies.Place(enemy);
 
-    private static Transform Spot(string name, Vector3 position, Quaternion rotation)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = position;
-        o.Transform.Rotation = rotation;
-        return o.Transform;
-    }
+    private static float Yaw(MarkPlacement m) => SandboxEnemies.Yaw(m);
+
+    private static Transform Spot(string name, Vector3 position, Quaternion rotation) => SandboxEnemies.Spot(name, position, rotation);
 }

@@ -221,7 +221,7 @@ public static class GameScene
             Level = level, Hub = hub, Hud = hud, Controll = gc, Player = player, Hints = hints, Saver = saver, InvSystem = invSystem,
             GameEnd = gameEnd,
         });
-        SandboxQuests.Build(quests, gameEnd, hints, placed.Notes.Count);
+        SandboxQuests.Build(quests, gameEnd, hints, placed.Notes.Count, placed.NotesQuestKey);
         var wakeUp = WakeUpScenes.Build(level, player, gc, hud, hub, placed.WakeUpBed, placed.WakeUpDoor, placed.Mob, placed.MainEnemy, saver._toSaveItems);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;

@@ -24,6 +24,9 @@ public sealed class PlacedLevel
 
     public required IReadOnlyList<Document> Notes { get; init; }
 
+    /// <summary>The term of the notes quest's text, which says how many there are.</summary>
+    public string NotesQuestKey { get; init; } = SandboxQuests.ReadNotes + "_desc";
+
     /// <summary>The F7 tour's stops: name, where the eye stands, yaw.</summary>
     public required List<(string, Vector3, float)> Tour { get; init; }
 

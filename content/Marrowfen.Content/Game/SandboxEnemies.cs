@@ -28,9 +28,7 @@ public static class SandboxEnemies
 
     public static Cast Build(BuiltLevel level, PlayerController player, GameControll gc)
     {
-        gc.seeYouClips = VoiceLines.SpottingClips;
-        gc.letsLookClips = VoiceLines.LetsLookClips;
-        gc.followRulesClips = VoiceLines.FollowRulesClips;
+        GiveVoices(gc);
 
         var patrol = level.MarksOfKind("waypoint").OrderBy(m => m.Name, StringComparer.Ordinal).Select(m => Spot(m.Name, m.Position, m.Rotation)).ToArray();
         var spawn = level.Mark("EnemySpawn");
@@ -83,8 +81,16 @@ public static class SandboxEnemies
         return new Cast { Patroller = patroller, Dormant = dormant, Mechanic = mechanic, Mob = mob };
     }
 
+    /// <summary>What the enemies call out: on spotting the player, on looking around, on a catch.</summary>
+    internal static void GiveVoices(GameControll gc)
+    {
+        gc.seeYouClips = VoiceLines.SpottingClips;
+        gc.letsLookClips = VoiceLines.LetsLookClips;
+        gc.followRulesClips = VoiceLines.FollowRulesClips;
+    }
+
     /// <summary>A flare that reaches the enemy's trigger sphere shuts it down.</summary>
-    private static Enemy Place(Enemy enemy)
+    internal static Enemy Place(Enemy enemy)
     {
         var contact = enemy.SceneObject.AddComponent<TriggerEvent>();
         contact._checkForPlayer = false;
@@ -93,9 +99,9 @@ public static class SandboxEnemies
         return enemy;
     }
 
-    private static float Yaw(MarkPlacement m) => Rotations.ToEuler(m.Rotation).Y;
+    internal static float Yaw(MarkPlacement m) => Rotations.ToEuler(m.Rotation).Y;
 
-    private static Transform Spot(string name, Vector3 position, Quaternion rotation)
+    internal static Transform Spot(string name, Vector3 position, Quaternion rotation)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;

@@ -269,6 +269,42 @@ public class BuildingGameTests
         Assert.Empty(missed);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Scares_WalkedInto_FireOnlyOnTheirDay(int day)
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        if (day > 1)
+        {
+            p.B.Controll.lifeCount = 4 - day;
+            p.B.Saver.Save(true);
+            p.NextDay();
+        }
+        var marks = p.B.Level.MarksOfKind("scare");
+        Assert.Equal(marks.Select(m => m.Name).Order(), p.B.Building.Scares.Select(s => s.SceneObject.Name).Order());
+        var heard = new List<string>();
+        foreach (var mark in marks)
+        {
+            var scare = p.B.Building.Scares.Single(s => s.SceneObject.Name == mark.Name);
+            p.StandAt(mark.Position);
+            p.F.Frames(3);
+            if (scare.GetComponent<Marrowfen.Engine.Audio.AudioSource>()!.IsPlaying) heard.Add(mark.Name);
+        }
+        Assert.Equal(marks.Select(m => m.Name).Where(n => n.StartsWith($"ScareDay{day}", StringComparison.Ordinal)).Order(), heard.Order());
+        Assert.NotEmpty(heard);
+    }
+
+    [Fact]
+    public void NotesQuest_OnThePausePanel_CountsTheBuildingsTenNotes()
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        p.Tap(KeyCode.Escape);
+        var entry = Assert.Single(p.B.QuestHud.QuestListContent.Children).SceneObject.GetComponent<Marrowfen.Engine.UI.Label>()!;
+        Assert.Equal("1. The notes \nFind and read the ten notes left in the hospital.", entry.Text);
+    }
+
     [Fact]
     public void LostDay_OnTheBuilding_WakesInTheBuildingAgain()
     {
