@@ -43,6 +43,6 @@ public static class ContentScenes
         scenes.Register(End, "End", EndResultsScene.Build);
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);
         scenes.Register(Sandbox, "Sandbox", GameScene.Build);
-        scenes.Register(Building, "Building", BuildingScene.Build);
+        scenes.Register(Building, "Building", GameScene.BuildBuilding);
     }
 }

@@ -17,12 +17,12 @@ namespace Marrowfen.Content;
 
 /// <summary>
 /// The game scene, built like every game scene: the floor plan's building, the hub object with the game controller
-/// and its companions, the player, the screen, and the placements of the plan's marks. The sandbox plan is the
-/// building for now.
+/// and its companions, the player, the screen, the wake-up and the quests; the level's placement script, chosen by
+/// name, puts everything else on the plan's marks.
 /// </summary>
 public static class GameScene
 {
-    public const string PlanFile = "plans/sandbox.plan";
+    public static string PlanFile => LevelPlacements.Get(LevelPlacements.Sandbox).PlanFile;
 
     /// <summary>What a build made, for tests and for the placement code of later content.</summary>
     public sealed class Built
@@ -37,9 +37,8 @@ public static class GameScene
         public required AdManager Ads { get; init; }
         public required Marrowfen.Game.Inventory.Inventory Inventory { get; init; }
         public required Marrowfen.Game.Inventory.InvSystem InvSystem { get; init; }
-        public required SandboxWorld.Doors Doors { get; init; }
-        public required SandboxEnemies.Cast Enemies { get; init; }
-        public required SandboxWorkshop.Pieces Workshop { get; init; }
+        public required string PlacementName { get; init; }
+        public required PlacedLevel Placed { get; init; }
         public required QuestManager Quests { get; init; }
         public required QuestHud QuestHud { get; init; }
         public required IReadOnlyList<Marrowfen.Game.Inventory.Document> Notes { get; init; }
@@ -48,8 +47,20 @@ public static class GameScene
         public required GameOver GameOver { get; init; }
         public required GameEnd GameEnd { get; init; }
         public required LoadScene Leave { get; init; }
-        public required SandboxExit.Exit Exit { get; init; }
-        public required SandboxThreats.Set Threats { get; init; }
+
+        /// <summary>The sandbox's placements; a build of another level has none.</summary>
+        public SandboxPlacements.Placed Sandbox =>
+            Placed.Details as SandboxPlacements.Placed ?? throw new InvalidOperationException($"The {PlacementName} build has no sandbox placements");
+
+        /// <summary>The building's placements; a build of another level has none.</summary>
+        public BuildingPlacements.Placed Building =>
+            Placed.Details as BuildingPlacements.Placed ?? throw new InvalidOperationException($"The {PlacementName} build has no building placements");
+
+        public SandboxWorld.Doors Doors => Sandbox.Doors;
+        public SandboxEnemies.Cast Enemies => Sandbox.Enemies;
+        public SandboxWorkshop.Pieces Workshop => Sandbox.Workshop;
+        public SandboxExit.Exit Exit => Sandbox.Exit;
+        public SandboxThreats.Set Threats => Sandbox.Threats;
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
@@ -64,15 +75,28 @@ public static class GameScene
     /// <summary>The latest build (the scene is rebuilt on every lost life).</summary>
     public static Built? Last { get; private set; }
 
-    public static void Build(Scene scene)
+    /// <summary>The game on the sandbox.</summary>
+    public static void Build(Scene scene) => Build(scene, LevelPlacements.Sandbox);
+
+    /// <summary>The game on the building.</summary>
+    public static void BuildBuilding(Scene scene)
     {
+        Build(scene, LevelPlacements.Building);
+        // A lost day wakes in the building again, not in the sandbox.
+        Last!.Controll._gameSceneIndex = ContentScenes.Building;
+    }
+
+    /// <summary>The game on the level whose placement script is named <paramref name="placements"/>.</summary>
+    public static void Build(Scene scene, string placements)
+    {
+        var script = LevelPlacements.Get(placements);
         // Low: the lamps light pools, the corners between them stay dark.
         scene.Environment.AmbientLight = new Color(0.035f, 0.037f, 0.05f);
         scene.Environment.FogEnabled = true;
         scene.Environment.FogColor = new Color(0.01f, 0.012f, 0.016f);
         scene.Environment.FogDensity = 0.07f;
 
-        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(PlanFile), new LevelBuildOptions { LightIntensity = 1.25f, Materials = SandboxSurfaces.Create() });
+        var level = LevelBuilder.Build(FloorPlanParser.LoadContent(script.PlanFile), new LevelBuildOptions { LightIntensity = 1.25f, Materials = SandboxSurfaces.Create() });
         var hud = GameHud.Build();
 
         var hub = new SceneObject("GameControll");
@@ -98,7 +122,7 @@ public static class GameScene
         // Hub wiring.
         gc.player = player;
         gc.inventory = inventory;
-        gc.playerSpawnPoint = Spawn("Player Spawn", spawnMark.Position + new Vector3(0f, PlayerActor.StandingHeight / 2f, 0f), spawnMark.Rotation);
+        gc.playerSpawnPoint = Spawn("Player Spawn", spawnMark.Position + new Vector3(0f, PlayerActor.CentreAboveFeet, 0f), spawnMark.Rotation);
         gc._secondWakeUpTransform = gc.playerSpawnPoint;
         gc.enemySpawnPoints = level.MarksOfKind("enemy").Select((m, i) => Spawn($"Enemy Spawn {i + 1}", m.Position, m.Rotation)).ToArray();
         // The touch layout's controls need the pointer; on the desktop the mouse looks around.
@@ -193,25 +217,15 @@ public static class GameScene
         noteControls.PlayerInteract = interact;
         quests._gameEnd = gameEnd;
 
-        PlaceSandboxProps(level, gc, hints);
-        SandboxFurniture.Build(level);
-        var notes = new List<Marrowfen.Game.Inventory.Document>();
-        foreach (var mark in level.Marks)
-        {
-            if (mark.Kind is "item" or "key") MarkFurnisher.PlaceItem(mark, invSystem, hints, saver);
-            else if (mark.Kind is "bed" or "chest") MarkFurnisher.PlaceHidingPlace(mark, player);
-            else if (mark.Kind is "note" && MarkFurnisher.PlaceNote(mark, saver) is { } note) notes.Add(note);
-        }
-        SandboxQuests.Build(quests, gameEnd, hints, notes.Count);
         saver._gameControll = gc;
         saver._invSystem = invSystem;
-
-        var doors = SandboxWorld.Build(level, player, gc, hints, saver);
-        var cast = SandboxEnemies.Build(level, player, gc);
-        var workshop = SandboxWorkshop.Build(level, player, gc, hints, saver, hud.Canvas.Transform);
-        var wakeUp = WakeUpScenes.Build(level, player, gc, hud, hub, doors.Ward.Door, cast.Mob, cast.Patroller.SceneObject, saver._toSaveItems);
-        var exit = SandboxExit.Build(level, gameEnd, saver);
-        var threats = SandboxThreats.Build(level, player, gc, saver);
+        var placed = script.Place(new PlacementContext
+        {
+            Level = level, Hub = hub, Hud = hud, Controll = gc, Player = player, Hints = hints, Saver = saver, InvSystem = invSystem,
+            GameEnd = gameEnd,
+        });
+        SandboxQuests.Build(quests, gameEnd, hints, placed.Notes.Count, placed.NotesQuestKey);
+        var wakeUp = WakeUpScenes.Build(level, player, gc, hud, hub, placed.WakeUpBed, placed.WakeUpDoor, placed.Mob, placed.MainEnemy, saver._toSaveItems);
 
         hub.AddComponent<SlotKeys>().Slots = invSystem;
         var day = hub.AddComponent<DayStart>();
@@ -220,39 +234,14 @@ public static class GameScene
         debug.Controll = gc;
         debug.MobWakeUp = gc._enemyWakeUp;
         debug.Player = player;
-        debug.Tour = TourStops(level);
-        debug.Tour.AddRange(SandboxWorkshop.TourStops(level));
+        debug.Tour = placed.Tour;
         Last = new Built
         {
             Level = level, Hud = hud, Controll = gc, Player = player, Hints = hints, Headache = headache, Saver = saver, Ads = ads,
-            Inventory = inventory, InvSystem = invSystem, Doors = doors, Enemies = cast, Workshop = workshop, Settings = settings,
-            WakeUp = wakeUp, Quests = quests, QuestHud = questHud, Notes = notes,
-            GameOver = gameOver, GameEnd = gameEnd, Leave = leave, Exit = exit, Threats = threats,
+            Inventory = inventory, InvSystem = invSystem, Settings = settings, PlacementName = script.Name, Placed = placed,
+            WakeUp = wakeUp, Quests = quests, QuestHud = questHud, Notes = placed.Notes,
+            GameOver = gameOver, GameEnd = gameEnd, Leave = leave,
         };
-    }
-
-    /// <summary>Places to stand and look from, for the F7 tour: each door from its far side, the hiding places, the enemies.</summary>
-    private static List<(string, Vector3, float)> TourStops(BuiltLevel level)
-    {
-        float stand = PlayerActor.StandingHeight / 2f + 0.02f;
-        var stops = new List<(string, Vector3, float)>();
-        void Add(string name, Vector3 feet, Vector3 lookAt)
-        {
-            var d = lookAt - feet;
-            stops.Add((name, feet + new Vector3(0f, stand, 0f), MathF.Atan2(d.X, d.Z) * 180f / MathF.PI));
-        }
-        foreach (var door in level.Doors.Where(d => d.HasLeaf))
-        {
-            // From the side its locks are on.
-            var from = door.Name is "WardDoor" or "BoilerDoor" ? door.InFrontOfSideB(1.6f) : door.InFrontOfSideA(1.6f);
-            Add(door.Name, from, door.Position);
-        }
-        foreach (var m in level.Marks.Where(m => m.Kind is "bed" or "chest" or "dormant" or "mechanic" or "mob" or "trap" or "girl" or "bottle"))
-        {
-            var forward = Vector3.Transform(Vector3.UnitZ, m.Rotation);
-            Add(m.Name, m.Position + forward * 2.5f, m.Position);
-        }
-        return stops;
     }
 
     private static AudioClip Scaled(AudioClip clip, float gain)
@@ -269,76 +258,5 @@ public static class GameScene
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;
         return o.Transform;
-    }
-
-    /// <summary>The sandbox's objects to try interaction on: an instant switch, a timed valve, a looked-at picture, a hint zone.</summary>
-    private static void PlaceSandboxProps(BuiltLevel level, GameControll gc, FadeText hints)
-    {
-        var ward = level.RoomBoundsOf("Ward");
-        var metal = new Material(new Color(0.35f, 0.36f, 0.38f), ProceduralTextures.Rust(64, 201));
-
-        // A light switch on the ward's east wall, the first thing the player sees on waking: it toggles the ward's light.
-        var spawn = level.MarkPosition("PlayerSpawn");
-        var sw = Prop("Light Switch", new Vector3(ward.Max.X - 0.04f, 1.3f, spawn.Z), new Vector3(0.06f, 0.16f, 0.1f), metal);
-        var call = sw.AddComponent<InteractCallEvent>();
-        var wardLight = level.Lights.FirstOrDefault(l => level.RoomAt(l.Transform.Position) == "Ward");
-        call.interactEvent.AddListener(() =>
-        {
-            if (wardLight is not null) wardLight.Enabled = !wardLight.Enabled;
-        });
-
-        HintArea(hints, "Switch Hint Zone", new Vector3(ward.Max.X - 1.2f, 0.9f, spawn.Z), new Vector3(2.4f, 1.8f, 2.4f), "hint_interact");
-
-        // A valve in the storage room: held for two seconds it opens with a hiss.
-        var storage = level.RoomBoundsOf("Storage");
-        var valve = Prop("Valve", new Vector3(storage.Max.X - 0.1f, 1.1f, storage.Center.Z), new Vector3(0.12f, 0.35f, 0.35f), metal);
-        var hold = valve.AddComponent<InteractCallEvent>();
-        hold.InteractTime = 2f;
-        hold.InteractLangKey = "hold_valve";
-        var hiss = ClipSynth.ApplyEnvelope(ClipSynth.Noise("Hiss", 1.2f, 202, NoiseColor.White, 0.3f), 0.05f, 0.2f, 0.6f, 0.6f);
-        hold.interactEvent.AddListener(() =>
-        {
-            AudioSource.PlayClipAtPoint(hiss, valve.Transform.Position, 0.8f);
-            valve.Tag = "Untagged";
-            hints.ShowText("valve_opened");
-        });
-
-        // A picture in the corridor that draws the eye while looked at.
-        var corridor = level.RoomBoundsOf("Corridor");
-        var frame = Prop("Picture", new Vector3(corridor.Center.X - 4f, 1.6f, corridor.Max.Z - 0.05f), new Vector3(0.8f, 0.6f, 0.04f),
-            new Material(Color.White, ProceduralTextures.Noise(64, 203, new Color(0.2f, 0.15f, 0.12f), new Color(0.55f, 0.45f, 0.35f))));
-        var pulse = frame.AddComponent<PulseOnLook>();
-        pulse.Renderer = frame.GetComponent<MeshRenderer>();
-        frame.AddComponent<RaycastCallEvent>().interactEvent.AddListener(pulse.Pulse);
-
-        // Walking under the corridor's beam gives the crouch hint.
-        var beams = level.Parts(LevelPart.Beam);
-        if (beams.Count > 0)
-        {
-            var b = beams[0].GetComponent<BoxCollider>()!;
-            // The zone reaches out along the room the beam crosses, not through the walls beside it.
-            var beamSize = Vector3.Abs(Vector3.Transform(b.Size, beams[0].Transform.Rotation));
-            var room = level.RoomAt(beams[0].Transform.Position with { Y = 0.1f });
-            var roomSize = room is null ? Vector3.Zero : level.RoomBoundsOf(room).Size;
-            var reach = roomSize.X >= roomSize.Z ? new Vector3(3f, 0f, 0f) : new Vector3(0f, 0f, 3f);
-            HintArea(hints, "Crouch Hint Zone", beams[0].Transform.Position - new Vector3(0f, 0.9f, 0f), new Vector3(beamSize.X, 1.8f, beamSize.Z) + reach, "hint_crouch");
-        }
-    }
-
-    private static void HintArea(FadeText hints, string name, Vector3 center, Vector3 size, string langKey)
-    {
-        var hz = TriggerZones.Box(name, center, size).AddComponent<HintZone>();
-        hz.Hints = hints;
-        hz.LangKey = langKey;
-    }
-
-    private static SceneObject Prop(string name, Vector3 position, Vector3 size, Material material)
-    {
-        var o = new SceneObject(name) { Tag = "Interact", Layer = GameLayers.Interact };
-        o.Transform.Position = position;
-        o.AddComponent<MeshRenderer>().Mesh = Mesh.Box(size);
-        o.GetComponent<MeshRenderer>()!.Material = material;
-        o.AddComponent<BoxCollider>().Size = size;
-        return o;
     }
 }

@@ -34,6 +34,13 @@ public static class MarkFurnisher
             "Pliers" => ItemFactory.Pliers(top, yaw),
             "KeyCard" => ItemFactory.KeyCard("Key Card", top, yaw),
             "FlareGun" => PlaceGun(top, yaw, saver),
+            "DoctorKey" => ItemFactory.Key("Doctor's Key", ItemKinds.DoctorKey, new Color(0.9f, 0.9f, 0.92f), top, yaw),
+            "FrontDoorKey" => ItemFactory.Key("Front Door Key", ItemKinds.FrontDoorKey, new Color(0.85f, 0.7f, 0.1f), top, yaw),
+            "BasementKey" => ItemFactory.Key("Basement Key", ItemKinds.BasementKey, new Color(0.45f, 0.3f, 0.2f), top, yaw),
+            "FireExitKey" => ItemFactory.Key("Fire Exit Key", ItemKinds.FireExitKey, new Color(0.1f, 0.7f, 0.3f), top, yaw),
+            "BoltCutter" => ItemFactory.Tool("Bolt Cutter", ItemKinds.BoltCutter, new Color(0.8f, 0.15f, 0.1f), 0.45f, top, yaw),
+            "Crowbar" => ItemFactory.Tool("Crowbar", ItemKinds.Crowbar, new Color(0.2f, 0.2f, 0.22f), 0.6f, top, yaw),
+            "Fuse" => ItemFactory.Tool("Fuse", ItemKinds.Fuse, new Color(0.9f, 0.85f, 0.75f), 0.08f, top, yaw),
             _ => null,
         };
         if (mark.Name == "FlareRound") ItemFactory.FlareRound(top, invSystem, hints);
@@ -51,7 +58,12 @@ public static class MarkFurnisher
             "OfficeNote" => "note_office",
             _ => null,
         };
-        if (term is null) return null;
+        return term is null ? null : PlaceNote(mark, saver, term);
+    }
+
+    /// <summary>The note of <paramref name="mark"/> with the text of term <paramref name="term"/>; listed with the save store.</summary>
+    public static Document PlaceNote(MarkPlacement mark, Saver saver, string term)
+    {
         var top = Crate(mark) + new Vector3(0f, 0.01f, 0f);
         var note = NoteFactory.Note(mark.Name, term, term + "_sign", top, Rotations.ToEuler(mark.Rotation).Y - 15f);
         saver._toSaveDocuments.Add(note);

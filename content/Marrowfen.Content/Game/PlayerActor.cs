@@ -13,6 +13,12 @@ namespace Marrowfen.Content;
 public static class PlayerActor
 {
     public const float StandingHeight = 1.8f;
+
+    /// <summary>
+    /// The body's centre above its feet: half its height and the controller's skin. Built touching the floor, the body
+    /// starts in contact, a long first frame's fall is not stopped by it, and the player drops through to the storey below.
+    /// </summary>
+    public const float CentreAboveFeet = StandingHeight / 2f + SkinWidth;
     public const float CrouchHeight = 0.8f;
     public const float Radius = 0.33f;
     public const string CameraIdle = "CameraIdle";
@@ -21,15 +27,19 @@ public static class PlayerActor
     /// <summary>Found under a bed: the view is yanked aside as the blow lands (2.5 s in).</summary>
     public const string CameraBedHit = "BedHit";
 
+    // The gap the controller keeps to what it stands on.
+    private const float SkinWidth = 0.02f;
+
     /// <summary>Builds the player standing on <paramref name="feet"/>, facing <paramref name="yaw"/> degrees.</summary>
     public static PlayerController Build(Vector3 feet, float yaw, GameHud hud)
     {
         var obj = new SceneObject("Player") { Tag = "Player", Layer = GameLayers.Player };
-        obj.Transform.Position = feet + new Vector3(0f, StandingHeight / 2f, 0f);
+        obj.Transform.Position = feet + new Vector3(0f, CentreAboveFeet, 0f);
         obj.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var cc = obj.AddComponent<CharacterController>();
         cc.Height = StandingHeight;
         cc.Radius = Radius;
+        cc.SkinWidth = SkinWidth;
         var steps = obj.AddComponent<AudioSource>();
         steps.PlayOnAwake = false;
         var breathing = obj.AddComponent<AudioSource>();

@@ -33,12 +33,7 @@ public static class SandboxEnemies
 
     public static Cast Build(BuiltLevel level, PlayerController player, GameControll gc)
     {
-        var spotting = SpokenLines.Add(gc.SceneObject, VoiceLines.SpottingTerms, VoiceLines.SpottingClips);
-        var letsLook = SpokenLines.Add(gc.SceneObject, VoiceLines.LetsLookTerms, VoiceLines.LetsLookClips);
-        var followRules = SpokenLines.Add(gc.SceneObject, VoiceLines.FollowRulesTerms, VoiceLines.FollowRulesClips);
-        gc.seeYouClips = spotting.Clips;
-        gc.letsLookClips = letsLook.Clips;
-        gc.followRulesClips = followRules.Clips;
+        var (spotting, letsLook, followRules) = GiveVoices(gc);
 
         var patrol = level.MarksOfKind("waypoint").OrderBy(m => m.Name, StringComparer.Ordinal).Select(m => Spot(m.Name, m.Position, m.Rotation)).ToArray();
         var spawn = level.Mark("EnemySpawn");
@@ -93,8 +88,21 @@ public static class SandboxEnemies
         return new Cast { Patroller = patroller, Dormant = dormant, Mechanic = mechanic, Mob = mob, Subtitle = subtitle };
     }
 
+    /// <summary>What the enemies call out: on spotting the player, on looking around, on a catch.</summary>
+    /// <summary>The enemies' lines, rendered in the game's language where a clip exists, on the controller.</summary>
+    internal static (SpokenLines Spotting, SpokenLines LetsLook, SpokenLines FollowRules) GiveVoices(GameControll gc)
+    {
+        var spotting = SpokenLines.Add(gc.SceneObject, VoiceLines.SpottingTerms, VoiceLines.SpottingClips);
+        var letsLook = SpokenLines.Add(gc.SceneObject, VoiceLines.LetsLookTerms, VoiceLines.LetsLookClips);
+        var followRules = SpokenLines.Add(gc.SceneObject, VoiceLines.FollowRulesTerms, VoiceLines.FollowRulesClips);
+        gc.seeYouClips = spotting.Clips;
+        gc.letsLookClips = letsLook.Clips;
+        gc.followRulesClips = followRules.Clips;
+        return (spotting, letsLook, followRules);
+    }
+
     /// <summary>A flare that reaches the enemy's trigger sphere shuts it down.</summary>
-    private static Enemy Place(Enemy enemy)
+    internal static Enemy Place(Enemy enemy)
     {
         var contact = enemy.SceneObject.AddComponent<TriggerEvent>();
         contact._checkForPlayer = false;
@@ -103,9 +111,9 @@ public static class SandboxEnemies
         return enemy;
     }
 
-    private static float Yaw(MarkPlacement m) => Rotations.ToEuler(m.Rotation).Y;
+    internal static float Yaw(MarkPlacement m) => Rotations.ToEuler(m.Rotation).Y;
 
-    private static Transform Spot(string name, Vector3 position, Quaternion rotation)
+    internal static Transform Spot(string name, Vector3 position, Quaternion rotation)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;

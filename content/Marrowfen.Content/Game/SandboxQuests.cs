@@ -10,12 +10,13 @@ public static class SandboxQuests
     public const string ReadNotes = "quest_notes";
     public const string EvidenceHint = "hint_evidence";
 
-    public static void Build(QuestManager quests, GameEnd gameEnd, FadeText hints, int noteCount)
+    /// <param name="descriptionKey">The quest's text on the pause panel, which says how many notes there are.</param>
+    public static void Build(QuestManager quests, GameEnd gameEnd, FadeText hints, int noteCount, string descriptionKey = ReadNotes + "_desc")
     {
         quests._questSystem.Quests.Add(new QuestInfo
         {
             NameKey = ReadNotes,
-            DescriptionKey = ReadNotes + "_desc",
+            DescriptionKey = descriptionKey,
             OnCompleteMessageKey = ReadNotes + "_done",
             Enabled = true,
         });

@@ -125,7 +125,7 @@ public static class SandboxThreats
     }
 
     /// <summary>A zone that calls <paramref name="react"/> for the player only.</summary>
-    private static SceneObject PlayerZone(string name, Vector3 centre, Vector3 size, Action<Collider> react)
+    internal static SceneObject PlayerZone(string name, Vector3 centre, Vector3 size, Action<Collider> react)
     {
         var zone = TriggerZones.Box(name, centre, size);
         var trigger = zone.AddComponent<TriggerEvent>();

@@ -176,7 +176,7 @@ public static class SandboxWorkshop
     }
 
     /// <summary>A bare bulb under a short flex, with its light.</summary>
-    private static SceneObject Lamp(string name, Vector3 at, Color color, float intensity, float range, Bounds room)
+    internal static SceneObject Lamp(string name, Vector3 at, Color color, float intensity, float range, Bounds room)
     {
         var lamp = new SceneObject(name);
         lamp.Transform.Position = at;

@@ -134,7 +134,7 @@ public static class SandboxWorld
     }
 
     /// <summary>Generated pleading through the cell door, for lines with no rendered clip: three lines, then silence.</summary>
-    private static AudioClip[] CaptiveLines() =>
+    internal static AudioClip[] CaptiveLines() =>
     [
         ClipSynth.Voice("Captive Help", 1.4f, 501, 210f),
         ClipSynth.Voice("Captive Please", 1.9f, 502, 190f),

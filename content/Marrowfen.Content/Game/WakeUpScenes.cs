@@ -50,9 +50,8 @@ public static class WakeUpScenes
     private readonly record struct Pose(float Time, Vector3 Position, float Yaw, float Pitch, float Roll, float Fov);
 
     public static Built Build(BuiltLevel level, PlayerController player, GameControll gc, GameHud hud, SceneObject hub,
-        Door wardDoor, Enemy? mob, SceneObject? mainEnemy, IEnumerable<Item> items)
+        MarkPlacement bedMark, Door wardDoor, Enemy? mob, SceneObject? mainEnemy, IEnumerable<Item> items)
     {
-        var bedMark = level.Mark("Bed");
         var spawn = level.Mark("PlayerSpawn");
         var ward = level.Door("WardDoor");
         var bedRight = Vector3.Transform(Vector3.UnitX, bedMark.Rotation);

@@ -23,6 +23,7 @@ public static class ItemFactory
     public const string PliersHint = "hint_pliers";
     public const string FlareGunHint = "hint_flaregun";
     public const string FlareRoundHint = "hint_flaregun_needed";
+    public const string ToolHint = "hint_tool";
 
     private static readonly Color Brass = new(0.78f, 0.62f, 0.3f);
     private static readonly Color Steel = new(0.66f, 0.67f, 0.7f);
@@ -66,6 +67,19 @@ public static class ItemFactory
         ItemParts.Rod(root, "Shaft", 0.0035f, 0.09f, steel, new Vector3(0f, 0.014f, 0.045f));
         ModelParts.Part(root, "Blade", Mesh.Box(new Vector3(0.008f, 0.0015f, 0.012f)), steel, new Vector3(0f, 0.014f, 0.094f));
         return ItemParts.MakeItem(root, ItemKinds.Screwdriver, name, ItemIcons.Screwdriver(handle), ItemSounds.ToolPickup(11), ScrewdriverHint);
+    }
+
+    /// <summary>
+    /// A plain tool of kind <paramref name="kind"/>: a steel bar of <paramref name="length"/> with a head of colour
+    /// <paramref name="head"/> (the bolt cutter's jaws, the crowbar's claw, the fuse's cap).
+    /// </summary>
+    public static Item Tool(string name, int kind, Color head, float length, Vector3 position, float yaw = 0f)
+    {
+        var root = ItemParts.Root(name, position, yaw, new Vector3(0.04f, 0.03f, length), new Vector3(0f, 0.015f, 0f), 0.1f + length);
+        var steel = ItemParts.Metal(Steel, 20 + kind);
+        ItemParts.Rod(root, "Bar", 0.01f, length * 0.8f, steel, new Vector3(0f, 0.014f, -length * 0.1f));
+        ModelParts.Part(root, "Head", Mesh.Box(new Vector3(0.035f, 0.02f, length * 0.2f)), ItemParts.Plastic(head), new Vector3(0f, 0.014f, length * 0.4f));
+        return ItemParts.MakeItem(root, kind, name, ItemIcons.Screwdriver(head), ItemSounds.ToolPickup(20 + kind), ToolHint);
     }
 
     /// <summary>Pliers with red grips, jaws forward.</summary>

@@ -14,6 +14,14 @@ public static class ItemKinds
     public const int Pliers = 6;
     public const int HeldAtOnce = 7;
     public const int FlareGun = 10;
+    // The building's keys and tools.
+    public const int DoctorKey = 11;
+    public const int FrontDoorKey = 12;
+    public const int BasementKey = 13;
+    public const int FireExitKey = 14;
+    public const int BoltCutter = 15;
+    public const int Crowbar = 16;
+    public const int Fuse = 17;
 
     /// <summary>The name the flare round looks the gun up by.</summary>
     public const string FlareGunName = "Flaregun";

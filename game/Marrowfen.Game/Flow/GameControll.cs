@@ -40,8 +40,10 @@ public class GameControll : TamrixBehaviour
         Spirit = 2,
     }
 
-    private const int GameSceneIndex = 2;
     private const string LifesCountClip = "LifesCount";
+
+    /// <summary>The build index a lost day reloads: the game scene, unless the scene plays another building.</summary>
+    internal int _gameSceneIndex = 2;
 
     public int lifeCount = 3;
     internal Difficulty _currentDifficulty = Difficulty.Standard;
@@ -418,7 +420,7 @@ public class GameControll : TamrixBehaviour
     private void ReloadStep()
     {
         if (EngineObject.Alive(lifesCountScreen)) lifesCountScreen.SceneObject.SetActive(false);
-        EngineInstance.Current.Scenes.LoadScene(GameSceneIndex);
+        EngineInstance.Current.Scenes.LoadScene(_gameSceneIndex);
     }
 
     private void WakeEnemiesLater()

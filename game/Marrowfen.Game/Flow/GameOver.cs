@@ -157,7 +157,7 @@ public class GameOver : TamrixBehaviour
         if (EngineObject.Alive(controll)) controll.lifeCount = 1;
         var saver = GetComponent<Saver>();
         if (EngineObject.Alive(saver)) saver.Save(true);
-        EngineInstance.Current.Scenes.LoadScene(GameSceneIndex);
+        EngineInstance.Current.Scenes.LoadScene(EngineObject.Alive(controll) ? controll._gameSceneIndex : GameSceneIndex);
     }
 
     private void EndRun()

@@ -22,8 +22,11 @@ public sealed class SandboxPlayer : IDisposable
     /// <param name="withEnemies">Leaves the enemies as the scene has them, for tests of the enemies themselves.</param>
     /// <param name="beforeLoad">Runs on the fresh data directory before the scene loads (a difficulty's preference).</param>
     /// <param name="hardcore">Plays the Hardcore difficulty: one day, no hints.</param>
-    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, string language = "en", Action? beforeLoad = null, bool hardcore = false)
+    /// <param name="scene">The game scene to play: the sandbox, or the building.</param>
+    public SandboxPlayer(RuntimePlatform platform = RuntimePlatform.Desktop, bool withEnemies = false, string language = "en", Action? beforeLoad = null, bool hardcore = false,
+        int scene = ContentScenes.Sandbox)
     {
+        _scene = scene;
         _withEnemies = withEnemies;
         F = new GameFixture(platform: platform, language: language);
         // No advertisement freezes a long walk: the countdown still runs, but no card comes.
@@ -31,7 +34,7 @@ public sealed class SandboxPlayer : IDisposable
         if (hardcore) Marrowfen.Engine.Preferences.Prefs.SetInt("Hardcore", 1);
         beforeLoad?.Invoke();
         ContentScenes.Register(F.Engine.Scenes);
-        F.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
+        F.Engine.Scenes.LoadNow(scene);
         DayStartedAt = Time.CurrentTime;
         B = GameScene.Last!;
         Nav = F.Engine.GetSystem<NavigationSystem>()!;
@@ -39,6 +42,7 @@ public sealed class SandboxPlayer : IDisposable
     }
 
     private readonly bool _withEnemies;
+    private readonly int _scene;
 
     public GameFixture F { get; }
 
@@ -72,7 +76,7 @@ public sealed class SandboxPlayer : IDisposable
     public void NextDay(Action<GameScene.Built>? beforeStart = null)
     {
         var before = B;
-        F.Engine.Scenes.LoadScene(ContentScenes.Game);
+        F.Engine.Scenes.LoadScene(_scene == ContentScenes.Sandbox ? ContentScenes.Game : _scene);
         F.Frames(1);
         B = GameScene.Last!;
         Assert.NotSame(before, B);
@@ -241,8 +245,10 @@ public sealed class SandboxPlayer : IDisposable
     {
         // Out of the game's wake pass and off: the patroller would wake after 20 s and catch a player who walks in the
         // open; the dormant one, the mechanic and the lying one would block or strike. Their own tests cover them.
-        var cast = B.Enemies;
-        foreach (var enemy in new[] { cast.Patroller, cast.Dormant, cast.Mechanic, cast.Mob })
+        Marrowfen.Game.Enemies.Enemy?[] cast = B.PlacementName == LevelPlacements.Sandbox
+            ? [B.Enemies.Patroller, B.Enemies.Dormant, B.Enemies.Mechanic, B.Enemies.Mob]
+            : [.. B.Building.Enemies];
+        foreach (var enemy in cast)
         {
             if (enemy is null || _withEnemies) continue;
             B.Controll.enemies.Remove(enemy);
@@ -268,7 +274,7 @@ public sealed class SandboxPlayer : IDisposable
             // The first morning's doctor lets himself out by the ward door, which is shut behind him.
             var doctor = B.WakeUp.Doctor;
             waking |= doctor.IsAlive && doctor.SceneObject.ActiveInHierarchy;
-            waking |= B.Doors.Ward.Door.animationDoor?.IsPlaying() ?? false;
+            waking |= B.Placed.WakeUpDoor.animationDoor?.IsPlaying() ?? false;
             if (!waking && Body.SceneObject.ActiveSelf && !Body.locked && controls.Interactable && controls.Alpha >= 1f) return;
             Assert.True(waited < atMostSeconds, $"no control {atMostSeconds} s into the day");
             F.Seconds(0.1f);
