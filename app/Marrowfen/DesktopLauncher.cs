@@ -32,7 +32,7 @@ internal static class DesktopLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 Frames = options.Frames,
                 QuitAfterSeconds = options.QuitAfterSeconds,
-                // A script replays the frames it was written for, as headless; the window paces them near real time.
+                // A script is timed in frames, as headless: fixed steps replay it the same on a slow screen, paced near real time.
                 FixedFrameTime = script is null ? null : HeadlessFrameTime,
             });
         }
