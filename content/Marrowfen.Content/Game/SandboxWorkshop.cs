@@ -215,17 +215,7 @@ public static class SandboxWorkshop
         var shell = new SceneObject("Compartment");
         shell.Transform.Position = centre;
         var dark = new Material(new Color(0.1f, 0.08f, 0.07f)) { Name = "Compartment Inside" };
-        foreach (var (part, at, s) in new[]
-        {
-            ("Back", new Vector3(0f, 0f, 0.01f), new Vector3(size.X, size.Y, 0.02f)),
-            ("Shelf", new Vector3(0f, -size.Y / 2f + 0.01f, size.Z / 2f), new Vector3(size.X, 0.02f, size.Z)),
-            ("Roof", new Vector3(0f, size.Y / 2f - 0.01f, size.Z / 2f), new Vector3(size.X, 0.02f, size.Z)),
-            ("Left", new Vector3(-size.X / 2f + 0.01f, 0f, size.Z / 2f), new Vector3(0.02f, size.Y, size.Z)),
-            ("Right", new Vector3(size.X / 2f - 0.01f, 0f, size.Z / 2f), new Vector3(0.02f, size.Y, size.Z)),
-        })
-        {
-            ModelParts.Part(shell, part, Mesh.Box(s), part == "Back" ? dark : kit.Wood, at).AddComponent<BoxCollider>().Size = s;
-        }
+        OpenBox.Build(shell, size, dark, kit.Wood, floorName: "Shelf");
 
         var hinge = new SceneObject("Compartment Hatch");
         hinge.Transform.SetParent(shell.Transform, false);

@@ -34,12 +34,7 @@ public static class MetalBoxFactory
         var dark = new Material(new Color(0.08f, 0.08f, 0.09f)) { Name = "Box Inside" };
         var metal = new Material(new Color(0.42f, 0.44f, 0.45f), ProceduralTextures.Rust(64, 651)) { Name = "Box Metal" };
         float w = CoverSize.X, h = CoverSize.Y;
-        // Back, walls and floor: solid, so what lies inside rests there.
-        Solid(shell, "Back", new Vector3(0f, 0f, 0.01f), new Vector3(w, h, 0.02f), dark);
-        Solid(shell, "Floor", new Vector3(0f, -h / 2f + 0.01f, Depth / 2f), new Vector3(w, 0.02f, Depth), metal);
-        Solid(shell, "Roof", new Vector3(0f, h / 2f - 0.01f, Depth / 2f), new Vector3(w, 0.02f, Depth), metal);
-        Solid(shell, "Left", new Vector3(-w / 2f + 0.01f, 0f, Depth / 2f), new Vector3(0.02f, h, Depth), metal);
-        Solid(shell, "Right", new Vector3(w / 2f - 0.01f, 0f, Depth / 2f), new Vector3(0.02f, h, Depth), metal);
+        OpenBox.Build(shell, new Vector3(w, h, Depth), dark, metal);
         var inside = new SceneObject(name + " Inside");
         inside.Transform.SetParent(shell.Transform, false);
         inside.Transform.LocalPosition = new Vector3(0f, -h / 2f + 0.03f, Depth / 2f);
@@ -67,12 +62,6 @@ public static class MetalBoxFactory
         }
         box._screws = parts;
         return new Built(box, body, parts, inside.Transform);
-    }
-
-    private static void Solid(SceneObject shell, string part, Vector3 at, Vector3 size, Material material)
-    {
-        var o = ModelParts.Part(shell, part, Mesh.Box(size), material, at);
-        o.AddComponent<BoxCollider>().Size = size;
     }
 
     /// <summary>A screw head on the cover: a lock with no door, worked with the screwdriver, which drops out when open.</summary>
