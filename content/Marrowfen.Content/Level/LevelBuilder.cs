@@ -145,7 +145,8 @@ public sealed class LevelBuilder
         foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
             var (min, max) = WorldRect(level, rect, 0f, key / 100f);
-            Solid(LevelPart.Wall, group, min, max, _materials.Wall);
+            // Painted from each storey's own floor, so the dado sits alike on every storey.
+            Solid(LevelPart.Wall, group, min, max, _materials.Wall, textureFloor: min.Y);
         }
     }
 
@@ -333,13 +334,13 @@ public sealed class LevelBuilder
         return (min, max);
     }
 
-    private void Solid(LevelPart part, Transform parent, Vector3 min, Vector3 max, Material material)
+    private void Solid(LevelPart part, Transform parent, Vector3 min, Vector3 max, Material material, float textureFloor = 0f)
     {
         var size = max - min;
         var center = (min + max) * 0.5f;
         var obj = Child(parent, part);
         obj.Transform.Position = center;
-        Render(obj, new LevelMesh().Box(Vector3.Zero, size, center).Build(obj.Name), material);
+        Render(obj, new LevelMesh().Box(Vector3.Zero, size, center - new Vector3(0f, textureFloor, 0f)).Build(obj.Name), material);
         obj.AddComponent<BoxCollider>().Size = size;
     }
 

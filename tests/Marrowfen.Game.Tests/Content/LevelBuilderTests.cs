@@ -265,4 +265,28 @@ public class LevelBuilderTests
         Assert.DoesNotContain(floors, b => b.Contains(new Vector3(2.5f, 2.6f, -1.5f)));
         Assert.Contains(floors, b => b.Contains(new Vector3(1.5f, 2.6f, -1.5f)));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.2f)]
+    [InlineData(-3.2f)]
+    public void Walls_OnAStoreyAtAnyElevation_StartTheirTextureAtThatStoreysFloor(float elevation)
+    {
+        // The painted dado sits at the same height above the floor on every storey, and no band of it shows under the ceiling.
+        using var scene = Build(string.Join("\n",
+            "ceiling 3",
+            $"level Only {elevation.ToString(System.Globalization.CultureInfo.InvariantCulture)}", "grid", "#####", "#a..#", "#####", "end",
+            "room a Room"), new LevelBuildOptions { Origin = Origin });
+        float floor = Origin.Y + elevation;
+        foreach (var wall in scene.Level.Parts(LevelPart.Wall))
+        {
+            var mesh = wall.GetComponent<MeshRenderer>()!.Mesh!;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                float height = wall.Transform.Position.Y + mesh.Vertices[i].Y - floor;
+                // Side faces carry height in v; top and bottom faces carry the plan's ground coordinates.
+                if (MathF.Abs(mesh.Normals[i].Y) < 0.5f) Assert.Equal(height, mesh.Uvs[i].Y, 3);
+            }
+        }
+    }
 }
