@@ -144,9 +144,18 @@ public sealed class LevelBuilder
         int Key(int x, int y) => level.Cell(x, y).Kind == CellKind.Wall ? Centimetres(WallHeight(level, x, y)) : 0;
         foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
-            var (min, max) = WorldRect(level, rect, 0f, key / 100f);
-            // Painted from each storey's own floor, so the dado sits alike on every storey.
-            Solid(LevelPart.Wall, group, min, max, _materials.Wall, textureFloor: min.Y);
+            float top = key / 100f;
+            var (min, max) = WorldRect(level, rect, 0f, top);
+            // Painted from each storey's own floor, so the dado sits alike on every storey; in a tall room only
+            // the lowest paint height carries it.
+            float painted = LevelTextures.PlasterRepeat.Y;
+            if (top - painted < 0.01f || _materials.UpperWall is null)
+            {
+                Solid(LevelPart.Wall, group, min, max, _materials.Wall, textureFloor: min.Y);
+                continue;
+            }
+            Solid(LevelPart.Wall, group, min, max with { Y = min.Y + painted }, _materials.Wall, textureFloor: min.Y);
+            Solid(LevelPart.Wall, group, min with { Y = min.Y + painted }, max, _materials.UpperWall, textureFloor: min.Y);
         }
     }
 
