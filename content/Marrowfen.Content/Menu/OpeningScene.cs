@@ -22,6 +22,8 @@ public static class OpeningScene
 {
     public const string PlanFile = "plans/opening.plan";
     public const string ComeInTerm = "opening_doctor_come";
+    public const string SkipTerm = "opening_skip";
+    public const string SkipTouchTerm = "opening_skip_touch";
 
     /// <summary>The captions in the order they are shown.</summary>
     public static readonly IReadOnlyList<string> CaptionTerms =
@@ -47,6 +49,7 @@ public static class OpeningScene
         public required SceneObject Enemy { get; init; }
         public required AudioSource RoomTone { get; init; }
         public required AudioSource Rain { get; init; }
+        public required Label SkipHint { get; init; }
     }
 
     public static OpeningSequence? Last => LastBuilt?.Sequence;
@@ -119,7 +122,7 @@ public static class OpeningScene
         LastBuilt = new Built
         {
             Sequence = sequence, Level = level, Camera = camera, Doctor = doctor, Enemy = enemy,
-            RoomTone = tone, Rain = rain,
+            RoomTone = tone, Rain = rain, SkipHint = ui.SkipHint,
         };
     }
 
@@ -366,7 +369,7 @@ public static class OpeningScene
         return source;
     }
 
-    private sealed record CaptionUi(Label Caption, CanvasGroup CaptionGroup, CanvasGroup Blackout);
+    private sealed record CaptionUi(Label Caption, CanvasGroup CaptionGroup, CanvasGroup Blackout, Label SkipHint);
 
     private static CaptionUi Captions()
     {
@@ -386,10 +389,12 @@ public static class OpeningScene
         var caption = UiBuilder.CreateLabel(bar.Transform, "Caption", "", 28f, TextAnchor.MiddleCenter, new Vector2(1100f, 100f));
         caption.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(1100f, 100f), Vector2.Zero);
         caption.Color = new Color(0.92f, 0.9f, 0.86f, 1f);
-        var skip = TermLabel.On(UiBuilder.CreateLabel(canvas.Transform, "Skip Hint", "", 18f, TextAnchor.LowerRight, new Vector2(400f, 30f)), "opening_skip");
+        // A finger has no Space key: the touch layout is told to tap.
+        var skip = TermLabel.On(UiBuilder.CreateLabel(canvas.Transform, "Skip Hint", "", 18f, TextAnchor.LowerRight, new Vector2(400f, 30f)),
+            GameScene.IsTouchLayout ? SkipTouchTerm : SkipTerm);
         skip.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(400f, 30f), new Vector2(-220f, 20f));
         skip.Color = new Color(0.6f, 0.6f, 0.6f, 1f);
         skip.RaycastTarget = false;
-        return new CaptionUi(caption, group, blackout);
+        return new CaptionUi(caption, group, blackout, skip);
     }
 }

@@ -136,6 +136,17 @@ public sealed class OpeningTests
         Assert.Equal(ContentScenes.Game, SceneIndex(f));
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, "Space: skip")]
+    [InlineData(RuntimePlatform.Android, "Tap: skip")]
+    [InlineData(RuntimePlatform.IPhone, "Tap: skip")]
+    public void Opening_SkipHint_NamesTheLayoutsControl(RuntimePlatform platform, string hint)
+    {
+        using var f = Load(platform: platform);
+        f.Frames(2);
+        Assert.Equal(hint, OpeningScene.LastBuilt!.SkipHint.Text);
+    }
+
     [Fact]
     public void Opening_WithSkipScenePreferenceOn_LoadsTheGameWithoutShowingACaption()
     {
