@@ -263,11 +263,10 @@ public sealed class LevelBuilder
 
         if (wallTop - height > 0.005f)
         {
-            var lintel = Child(obj.Transform, LevelPart.Lintel);
-            var size = new Vector3(width, wallTop - height, depth);
-            lintel.Transform.LocalPosition = new Vector3(0f, height + size.Y * 0.5f, 0f);
-            Render(lintel, new LevelMesh().Box(Vector3.Zero, size, lintel.Transform.LocalPosition).Build(lintel.Name), _materials.Wall);
-            lintel.AddComponent<BoxCollider>().Size = size;
+            // All of it above the dado: reaching past one paint height it takes the plain upper paint, or the
+            // wall's paint would wrap round and show the dado again over the door.
+            bool tall = wallTop - LevelTextures.PlasterRepeat.Y > 0.01f;
+            Lintel(obj, width, depth, height, wallTop, tall ? _materials.UpperWall ?? _materials.Wall : _materials.Wall);
         }
 
         if (_options.DoorFrames)
@@ -351,6 +350,16 @@ public sealed class LevelBuilder
         obj.Transform.Position = center;
         Render(obj, new LevelMesh().Box(Vector3.Zero, size, center - new Vector3(0f, textureFloor, 0f)).Build(obj.Name), material);
         obj.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>A lintel over the door <paramref name="door"/> from <paramref name="bottom"/> to <paramref name="top"/> above its floor.</summary>
+    private void Lintel(SceneObject door, float width, float depth, float bottom, float top, Material material)
+    {
+        var lintel = Child(door.Transform, LevelPart.Lintel);
+        var size = new Vector3(width, top - bottom, depth);
+        lintel.Transform.LocalPosition = new Vector3(0f, bottom + size.Y * 0.5f, 0f);
+        Render(lintel, new LevelMesh().Box(Vector3.Zero, size, lintel.Transform.LocalPosition).Build(lintel.Name), material);
+        lintel.AddComponent<BoxCollider>().Size = size;
     }
 
     private SceneObject Child(Transform parent, LevelPart part, string? name = null)

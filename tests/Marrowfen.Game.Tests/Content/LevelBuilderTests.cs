@@ -300,17 +300,17 @@ public class LevelBuilderTests
     [Theory]
     [InlineData(3f, 1)]
     [InlineData(7f, 2)]
-    public void Walls_OfARoomThisHigh_PaintTheDadoOnlyOnTheLowestPaintHeight(float ceiling, int wallHeights)
+    public void WallsAndLintels_OfARoomThisHigh_PaintTheDadoOnlyOnTheLowestPaintHeight(float ceiling, int wallHeights)
     {
         using var scene = Build(string.Join("\n",
-            "grid", "#####", "#a..#", "#####", "end",
+            "grid", "#####", "#a..#", "##D##", "#b..#", "#####", "end", "room b Store",
             $"room a Hall ceiling {ceiling.ToString(System.Globalization.CultureInfo.InvariantCulture)}"));
-        var walls = scene.Level.Parts(LevelPart.Wall);
+        var walls = scene.Level.Parts(LevelPart.Wall).Concat(scene.Level.Parts(LevelPart.Lintel)).ToArray();
         var dado = walls.Where(w => w.GetComponent<MeshRenderer>()!.Material == scene.Level.Materials.Wall).Select(Box).ToArray();
         Assert.NotEmpty(dado);
         // The dado's paint repeats with its texture: a painted box taller than one repeat would show its band again higher up.
         Assert.All(dado, b => Assert.True(b.Size.Y <= LevelTextures.PlasterRepeat.Y + 1e-3f, $"a dado wall {b.Size.Y} m high"));
-        Assert.Equal(wallHeights, walls.Select(Box).Select(b => MathF.Round(b.Min.Y, 2)).Distinct().Count());
+        Assert.Equal(wallHeights, scene.Level.Parts(LevelPart.Wall).Select(Box).Select(b => MathF.Round(b.Min.Y, 2)).Distinct().Count());
         Assert.Equal(ceiling, walls.Select(Box).Max(b => b.Max.Y), 2);
     }
 }
