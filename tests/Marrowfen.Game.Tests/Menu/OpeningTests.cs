@@ -78,13 +78,15 @@ public sealed class OpeningTests
     }
 
     [Fact]
-    public void Opening_WhilePlaying_TheDoctorSaysBothLinesInOrder_AndTheStingerSoundsAsTheFigurePassesTheDoor()
+    public void Opening_WhilePlaying_RoomToneRuns_TheDoctorSaysBothLinesInOrder_AndTheStingerSoundsAsTheFigurePassesTheDoor()
     {
         using var f = Load();
         var said = new List<string>();
         float stingerAt = -1f;
         PlayThrough(f, b =>
         {
+            // The building's room tone runs under the whole scene, the rain over the yard with it.
+            Assert.True(b.RoomTone.IsPlaying && b.Rain.IsPlaying);
             var voice = b.Doctor._source!;
             string? term = b.Sequence.Lines!.TermOf(voice.Clip);
             if (voice.IsPlaying && term is not null && (said.Count == 0 || said[^1] != term)) said.Add(term);
