@@ -17,6 +17,7 @@ public static class DoctorActor
 {
     public const string Name = "Doctor";
     public const float WalkSpeed = 1.3f;
+    public const float Height = 1.82f;
 
     // The enemy's walk strides about 1.7 m a cycle at this multiplier per metre a second.
     private const float PacePerSpeed = 1f / 2.2f;
@@ -34,7 +35,7 @@ public static class DoctorActor
         root.Transform.Position = feet;
         root.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
 
-        var rig = HumanoidRig.Build(root, 1.82f, dress: Dresser());
+        var rig = Figure(root);
         var animator = root.AddComponent<Animator>();
         animator.Controller = EnemyAnimations.Build(Name + " Controller");
         animator.SetFloat("WalkMultiplier", WalkSpeed * PacePerSpeed);
@@ -46,7 +47,7 @@ public static class DoctorActor
         // Well inside the distance at which he vanishes, so he always gets there.
         agent.StoppingDistance = 0.2f;
         agent.Radius = 0.3f;
-        agent.Height = 1.82f;
+        agent.Height = Height;
 
         TalkingFace.Add(root, rig, 20f);
 
@@ -59,6 +60,9 @@ public static class DoctorActor
         doctor._footsteps = DoctorSounds.Footsteps;
         return doctor;
     }
+
+    /// <summary>The doctor's body alone: the rig under <paramref name="root"/> in his coat, glasses and clipboard.</summary>
+    public static HumanoidRig Figure(SceneObject root) => HumanoidRig.Build(root, Height, dress: Dresser());
 
     /// <summary>The voice the doctor speaks through, for the subtitle.</summary>
     public static AudioSource Voice(DoctorWakeUp doctor) => doctor.GetComponent<FaceExpression>()!._source!;

@@ -343,6 +343,13 @@ public static class BuildingPlacements
         var zone = TriggerZones.Box(name + " Escape Zone", outside + new Vector3(0f, 1f, 0f), size).AddComponent<TriggerEvent>();
         zone._checkForPlayer = true;
         zone._onZoneEnter.AddListener(_ => gameEnd.Escape(name));
+
+        // A green sign over the door on the building's side, as over every way out: the player sees it is one.
+        bool insideIsB = door.SideA is null;
+        float inward = insideIsB ? 1f : -1f;
+        var sign = door.Position + door.Forward * (inward * (door.Depth * 0.5f + 0.04f)) + new Vector3(0f, door.Height + 0.28f, 0f);
+        float yaw = Rotations.ToEuler(door.Rotation).Y + (insideIsB ? 180f : 0f);
+        SandboxWorld.ExitSign(level, sign, Rotations.Euler(0f, yaw, 0f), (insideIsB ? door.SideB : door.SideA)!);
         return zone;
     }
 

@@ -93,8 +93,8 @@ public static class SandboxWorld
         return new Doors { Ward = ward, Storage = storage, Boiler = boiler, Service = service, Hall = hall };
     }
 
-    /// <summary>A green sign lit from inside, with a short-reaching glow of its own that stays in its room.</summary>
-    private static void ExitSign(BuiltLevel level, Vector3 at, Quaternion rotation, string room)
+    /// <summary>A green sign lit from inside, with a short-reaching glow of its own that stays in its room; its front faces local −Z.</summary>
+    internal static SceneObject ExitSign(BuiltLevel level, Vector3 at, Quaternion rotation, string room)
     {
         var sign = new SceneObject("Exit Sign");
         sign.Transform.Position = at;
@@ -111,6 +111,7 @@ public static class SandboxWorld
         glow.Intensity = 0.4f;
         glow.Range = 2.8f;
         glow.Confinement = level.LightConfinementOf(room);
+        return sign;
     }
 
     private static BuiltDoor Door(BuiltLevel level, string name, Saver saver, DoorOptions options)

@@ -14,6 +14,7 @@ using Marrowfen.Game.Player;
 using Marrowfen.Game.Scripted;
 using Marrowfen.Game.World;
 using Color = Marrowfen.Engine.Color;
+using static Marrowfen.Content.CameraMoves;
 
 namespace Marrowfen.Content;
 
@@ -45,9 +46,6 @@ public static class WakeUpScenes
         public MobCutscene? Cutscene { get; init; }
         public Item? CutsceneItem { get; init; }
     }
-
-    /// <summary>A pose of a wake-up camera: when, where, which way (yaw, pitch down, roll) and how wide.</summary>
-    private readonly record struct Pose(float Time, Vector3 Position, float Yaw, float Pitch, float Roll, float Fov);
 
     public static Built Build(BuiltLevel level, PlayerController player, GameControll gc, GameHud hud, SceneObject hub,
         MarkPlacement bedMark, Door wardDoor, Enemy? mob, SceneObject? mainEnemy, IEnumerable<Item> items)
@@ -141,14 +139,7 @@ public static class WakeUpScenes
         o.AddComponent<AudioListener>();
 
         var clip = new AnimationClip(clipName);
-        float[] yaws = Unwrapped(poses.Select(p => p.Yaw));
-        clip.SetCurve("", "Transform", "LocalPosition.x", Curve(poses, (p, _) => p.Position.X));
-        clip.SetCurve("", "Transform", "LocalPosition.y", Curve(poses, (p, _) => p.Position.Y));
-        clip.SetCurve("", "Transform", "LocalPosition.z", Curve(poses, (p, _) => p.Position.Z));
-        clip.SetCurve("", "Transform", "LocalEulerAngles.x", Curve(poses, (p, _) => p.Pitch));
-        clip.SetCurve("", "Transform", "LocalEulerAngles.y", Curve(poses, (_, i) => yaws[i]));
-        clip.SetCurve("", "Transform", "LocalEulerAngles.z", Curve(poses, (p, _) => p.Roll));
-        clip.SetCurve("", "Camera", "FieldOfView", Curve(poses, (p, _) => p.Fov));
+        CameraMoves.AddCurves(clip, "", poses);
         clip.AddEvent(poses[^1].Time, nameof(PlayerWakeUp.StopAnimation));
         var animation = o.AddComponent<Animation>();
         animation.PlayAutomatically = false;
@@ -193,31 +184,5 @@ public static class WakeUpScenes
         o.AddComponent<AudioListener>();
         o.SetActive(false);
         return o;
-    }
-
-    private static AnimationCurve Curve(Pose[] poses, Func<Pose, int, float> value) =>
-        AnimationCurve.Smooth(poses.Select((p, i) => (p.Time, value(p, i))).ToArray());
-
-    /// <summary>Yaws turned the short way round from one pose to the next.</summary>
-    private static float[] Unwrapped(IEnumerable<float> yaws)
-    {
-        var list = yaws.ToArray();
-        for (int i = 1; i < list.Length; i++)
-        {
-            float d = (list[i] - list[i - 1]) % 360f;
-            if (d > 180f) d -= 360f;
-            if (d < -180f) d += 360f;
-            list[i] = list[i - 1] + d;
-        }
-        return list;
-    }
-
-    private static float Yaw(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
-
-    // Positive pitches the view down.
-    private static float Pitch(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        return MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
     }
 }

@@ -144,8 +144,18 @@ public sealed class LevelBuilder
         int Key(int x, int y) => level.Cell(x, y).Kind == CellKind.Wall ? Centimetres(WallHeight(level, x, y)) : 0;
         foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
-            var (min, max) = WorldRect(level, rect, 0f, key / 100f);
-            Solid(LevelPart.Wall, group, min, max, _materials.Wall);
+            float top = key / 100f;
+            var (min, max) = WorldRect(level, rect, 0f, top);
+            // Painted from each storey's own floor, so the dado sits alike on every storey; in a tall room only
+            // the lowest paint height carries it.
+            float painted = LevelTextures.PlasterRepeat.Y;
+            if (top - painted < 0.01f || _materials.UpperWall is null)
+            {
+                Solid(LevelPart.Wall, group, min, max, _materials.Wall, textureFloor: min.Y);
+                continue;
+            }
+            Solid(LevelPart.Wall, group, min, max with { Y = min.Y + painted }, _materials.Wall, textureFloor: min.Y);
+            Solid(LevelPart.Wall, group, min with { Y = min.Y + painted }, max, _materials.UpperWall, textureFloor: min.Y);
         }
     }
 
@@ -253,11 +263,10 @@ public sealed class LevelBuilder
 
         if (wallTop - height > 0.005f)
         {
-            var lintel = Child(obj.Transform, LevelPart.Lintel);
-            var size = new Vector3(width, wallTop - height, depth);
-            lintel.Transform.LocalPosition = new Vector3(0f, height + size.Y * 0.5f, 0f);
-            Render(lintel, new LevelMesh().Box(Vector3.Zero, size, lintel.Transform.LocalPosition).Build(lintel.Name), _materials.Wall);
-            lintel.AddComponent<BoxCollider>().Size = size;
+            // All of it above the dado: reaching past one paint height it takes the plain upper paint, or the
+            // wall's paint would wrap round and show the dado again over the door.
+            bool tall = wallTop - LevelTextures.PlasterRepeat.Y > 0.01f;
+            Lintel(obj, width, depth, height, wallTop, tall ? _materials.UpperWall ?? _materials.Wall : _materials.Wall);
         }
 
         if (_options.DoorFrames)
@@ -333,14 +342,24 @@ public sealed class LevelBuilder
         return (min, max);
     }
 
-    private void Solid(LevelPart part, Transform parent, Vector3 min, Vector3 max, Material material)
+    private void Solid(LevelPart part, Transform parent, Vector3 min, Vector3 max, Material material, float textureFloor = 0f)
     {
         var size = max - min;
         var center = (min + max) * 0.5f;
         var obj = Child(parent, part);
         obj.Transform.Position = center;
-        Render(obj, new LevelMesh().Box(Vector3.Zero, size, center).Build(obj.Name), material);
+        Render(obj, new LevelMesh().Box(Vector3.Zero, size, center - new Vector3(0f, textureFloor, 0f)).Build(obj.Name), material);
         obj.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>A lintel over the door <paramref name="door"/> from <paramref name="bottom"/> to <paramref name="top"/> above its floor.</summary>
+    private void Lintel(SceneObject door, float width, float depth, float bottom, float top, Material material)
+    {
+        var lintel = Child(door.Transform, LevelPart.Lintel);
+        var size = new Vector3(width, top - bottom, depth);
+        lintel.Transform.LocalPosition = new Vector3(0f, bottom + size.Y * 0.5f, 0f);
+        Render(lintel, new LevelMesh().Box(Vector3.Zero, size, lintel.Transform.LocalPosition).Build(lintel.Name), material);
+        lintel.AddComponent<BoxCollider>().Size = size;
     }
 
     private SceneObject Child(Transform parent, LevelPart part, string? name = null)

@@ -14,6 +14,9 @@ public sealed class LevelMaterials
 
     public required Material Wall { get; init; }
 
+    /// <summary>Walls above one height of <see cref="Wall"/>'s paint, in rooms taller than that; none: <see cref="Wall"/> again.</summary>
+    public Material? UpperWall { get; init; }
+
     public required Material Ceiling { get; init; }
 
     /// <summary>Doors, frames, beams, stairs.</summary>
@@ -45,6 +48,12 @@ public sealed class LevelMaterials
             Wall = new Material("Wall")
             {
                 Texture = LevelTextures.Plaster(512, tint: new Color(0.74f, 0.72f, 0.64f), dado: new Color(0.36f, 0.44f, 0.38f), wear: true),
+                Tiling = new Vector2(1f / LevelTextures.PlasterRepeat.X, 1f / LevelTextures.PlasterRepeat.Y),
+            },
+            // The same distemper without the dado, so a tall room's walls do not show the painted band again high up.
+            UpperWall = new Material("Upper Wall")
+            {
+                Texture = LevelTextures.Plaster(512, tint: new Color(0.74f, 0.72f, 0.64f)),
                 Tiling = new Vector2(1f / LevelTextures.PlasterRepeat.X, 1f / LevelTextures.PlasterRepeat.Y),
             },
             Ceiling = Tiled("Ceiling", LevelTextures.Plaster(seed: 29, tint: new Color(0.8f, 0.8f, 0.76f)), 0.5f),

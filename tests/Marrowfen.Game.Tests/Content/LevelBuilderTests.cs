@@ -112,9 +112,16 @@ public class LevelBuilderTests
         Assert.All(floors, f => Assert.Equal(0.2f, f.Size.Y, 4));
         Assert.Equal(5f * 3f + 6f * 3f + 12f * 1f + 3f, floors.Sum(f => f.Size.X * f.Size.Z), 3);
 
-        // Store walls rise to its 4 m ceiling; the Ward's west wall to 3 m.
-        float TopOfWallAt(float x, float z) =>
-            level.Parts(LevelPart.Wall).Select(Box).Single(b => b.Contains(new Vector3(x, Origin.Y + 1f, z))).Max.Y - Origin.Y;
+        // Store walls rise to its 4 m ceiling; the Ward's west wall to 3 m. A wall above one paint height is stacked
+        // in two boxes: the column over a cell goes from the floor to its top without a gap.
+        float TopOfWallAt(float x, float z)
+        {
+            var column = level.Parts(LevelPart.Wall).Select(Box)
+                .Where(b => b.Contains(new Vector3(x, b.Center.Y, z))).OrderBy(b => b.Min.Y).ToArray();
+            Assert.Equal(Origin.Y, column[0].Min.Y, 4);
+            for (int i = 1; i < column.Length; i++) Assert.Equal(column[i - 1].Max.Y, column[i].Min.Y, 4);
+            return column[^1].Max.Y - Origin.Y;
+        }
         Assert.Equal(4f, TopOfWallAt(Origin.X + 13.5f, Origin.Z - 2.5f), 4);
         Assert.Equal(3f, TopOfWallAt(Origin.X + 0.5f, Origin.Z - 2.5f), 4);
         Assert.Equal(4f, TopOfWallAt(Origin.X + 6.5f, Origin.Z - 1.5f), 4);   // between 3 m and 4 m rooms
@@ -265,4 +272,46 @@ public class LevelBuilderTests
         Assert.DoesNotContain(floors, b => b.Contains(new Vector3(2.5f, 2.6f, -1.5f)));
         Assert.Contains(floors, b => b.Contains(new Vector3(1.5f, 2.6f, -1.5f)));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.2f)]
+    [InlineData(-3.2f)]
+    public void Walls_OnAStoreyAtAnyElevation_StartTheirTextureAtThatStoreysFloor(float elevation)
+    {
+        // The painted dado sits at the same height above the floor on every storey, and no band of it shows under the ceiling.
+        using var scene = Build(string.Join("\n",
+            "ceiling 3",
+            $"level Only {elevation.ToString(System.Globalization.CultureInfo.InvariantCulture)}", "grid", "#####", "#a..#", "#####", "end",
+            "room a Room"), new LevelBuildOptions { Origin = Origin });
+        float floor = Origin.Y + elevation;
+        foreach (var wall in scene.Level.Parts(LevelPart.Wall))
+        {
+            var mesh = wall.GetComponent<MeshRenderer>()!.Mesh!;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                float height = wall.Transform.Position.Y + mesh.Vertices[i].Y - floor;
+                // Side faces carry height in v; top and bottom faces carry the plan's ground coordinates.
+                if (MathF.Abs(mesh.Normals[i].Y) < 0.5f) Assert.Equal(height, mesh.Uvs[i].Y, 3);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(3f, 1)]
+    [InlineData(7f, 2)]
+    public void WallsAndLintels_OfARoomThisHigh_PaintTheDadoOnlyOnTheLowestPaintHeight(float ceiling, int wallHeights)
+    {
+        using var scene = Build(string.Join("\n",
+            "grid", "#####", "#a..#", "##D##", "#b..#", "#####", "end", "room b Store",
+            $"room a Hall ceiling {ceiling.ToString(System.Globalization.CultureInfo.InvariantCulture)}"));
+        var walls = scene.Level.Parts(LevelPart.Wall).Concat(scene.Level.Parts(LevelPart.Lintel)).ToArray();
+        var dado = walls.Where(w => w.GetComponent<MeshRenderer>()!.Material == scene.Level.Materials.Wall).Select(Box).ToArray();
+        Assert.NotEmpty(dado);
+        // The dado's paint repeats with its texture: a painted box taller than one repeat would show its band again higher up.
+        Assert.All(dado, b => Assert.True(b.Size.Y <= LevelTextures.PlasterRepeat.Y + 1e-3f, $"a dado wall {b.Size.Y} m high"));
+        Assert.Equal(wallHeights, scene.Level.Parts(LevelPart.Wall).Select(Box).Select(b => MathF.Round(b.Min.Y, 2)).Distinct().Count());
+        Assert.Equal(ceiling, walls.Select(Box).Max(b => b.Max.Y), 2);
+    }
 }
+

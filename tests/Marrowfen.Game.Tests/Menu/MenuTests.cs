@@ -160,7 +160,7 @@ public class MenuTests
         Assert.Equal(ContentScenes.Opening, m.SceneIndex);
 
         // The opening plays through its shots on its own, then the game starts in that mode.
-        m.F.Seconds(OpeningScene.Last!.ShotSeconds * OpeningScene.CaptionTerms.Count + 0.2f);
+        m.F.Seconds(OpeningScene.Last!.Length + 0.2f);
         Assert.Equal(ContentScenes.Game, m.SceneIndex);
         var gc = GameScene.Last!.Controll;
         Assert.Equal(hardcore == 1, gc.IsHardcoreMode);
