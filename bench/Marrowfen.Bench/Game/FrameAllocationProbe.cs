@@ -29,6 +29,19 @@ public static class FrameAllocationProbe
             for (int i = 0; i < frames; i++) engine.Step(FrameTime);
             return 0;
         }
+        if (args.Length > 2 && args[2] == "frames")
+        {
+            // Which frames allocate, and how much: a source that fires now and then shows as a spike, a steady one in every frame.
+            int shown = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                engine.Step(FrameTime);
+                long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+                if (b > 0 && shown++ < 200) Console.WriteLine($"frame {i,6}: {b,8} B");
+            }
+            return 0;
+        }
         if (args.Length > 2 && args[2] == "types")
         {
             using var listener = new AllocationTypes();
@@ -41,6 +54,7 @@ public static class FrameAllocationProbe
         Console.WriteLine($"renderers {render.Renderers.Count}, cameras {render.Cameras.Count}, lights {render.Lights.Count}, passes {render.LastFrame.Passes.Count}, "
             + $"drawn {render.LastFrame.Passes.Sum(p => p.Opaque.Count + p.Transparent.Count)}");
         var probe = new Probe(engine);
+        probe.Frame();
         long total0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) probe.Frame();
         long total = GC.GetAllocatedBytesForCurrentThread() - total0;
@@ -51,116 +65,175 @@ public static class FrameAllocationProbe
         long whole = GC.GetAllocatedBytesForCurrentThread() - whole0;
         long all = GC.GetTotalAllocatedBytes(precise: true) - all0;
 
-        Console.WriteLine($"probe loop: {total / (double)frames:F1} B/frame (includes probe overhead); Engine.Step: {whole / (double)frames:F1} B/frame on this thread, {all / (double)frames:F1} on all threads");
-        foreach (var (k, v) in probe.Bytes.OrderByDescending(p => p.Value))
+        long attributed = probe.Slots.Values.Sum(s => s.Bytes);
+        Console.WriteLine($"probe loop: {total / (double)frames:F1} B/frame, of which the phases below {attributed / (double)frames:F1}; "
+            + $"Engine.Step over the next {frames} frames: {whole / (double)frames:F1} B/frame on this thread, {all / (double)frames:F1} on all threads");
+        foreach (var (k, v) in probe.Slots.OrderByDescending(p => p.Value.Bytes))
         {
-            if (v == 0) continue;
-            Console.WriteLine($"{v / (double)frames,10:F1} B/frame  {k}");
+            if (v.Bytes == 0) continue;
+            Console.WriteLine($"{v.Bytes / (double)frames,10:F1} B/frame  in {v.Frames,6} frames  {k}");
         }
         Console.WriteLine("time per frame:");
-        foreach (var (k, v) in probe.Ticks.OrderByDescending(p => p.Value).Take(25))
+        foreach (var (k, v) in probe.Slots.OrderByDescending(p => p.Value.Ticks).Take(25))
         {
-            Console.WriteLine($"{v * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames,10:F2} us/frame  {k}");
+            Console.WriteLine($"{v.Ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames,10:F2} us/frame  {k}");
         }
         return 0;
     }
 
+    /// <summary>
+    /// One frame of <see cref="EngineInstance.Step"/> taken apart. Every step is a delegate bound once and every key a
+    /// string made once, so the probe itself allocates nothing and the phases add up to the whole frame.
+    /// </summary>
     private sealed class Probe
     {
         private readonly EngineInstance _engine;
-        private readonly object _lifecycle;
-        private readonly MethodInfo _beginFrame;
-        private readonly MethodInfo _tryFixed;
-        private readonly MethodInfo _endFixed;
-        private readonly MethodInfo _pendingStarts;
-        private readonly MethodInfo _afterFixed;
-        private readonly MethodInfo _afterUpdate;
-        private readonly MethodInfo _endOfFrame;
-        private readonly MethodInfo _timersTick;
-        private readonly MethodInfo _tickDelayed;
-        private readonly MethodInfo _flush;
-        private readonly MethodInfo _applyLoad;
-        private readonly Dictionary<(object, string), Action> _calls = new();
-        public readonly Dictionary<string, long> Bytes = new();
-        public readonly Dictionary<string, long> Ticks = new();
+        private readonly Action<float, float> _beginFrame;
+        private readonly Func<bool> _tryFixed;
+        private readonly Action _endFixed;
+        private readonly Action _pendingStarts;
+        private readonly Action _afterFixed;
+        private readonly Action _afterUpdate;
+        private readonly Action _endOfFrame;
+        private readonly Action _timersTick;
+        private readonly Action _tickDelayed;
+        private readonly Action _flush;
+        private readonly Action _applyLoad;
+        private readonly Func<int>[] _phases = new Func<int>[3];
+        private readonly MethodInfo[] _calls;
+        private readonly FieldInfo _itemsField;
+        private readonly string[] _phaseNames = ["FixedUpdate", "Update", "LateUpdate"];
+        private readonly Dictionary<(object, int), (string Key, Action Call)> _bound = new();
+        private readonly List<(string Key, Action Call)>[] _systems;
+        private readonly Dictionary<string, Slot> _slots = new();
+        private readonly object[] _lists = new object[3];
+        private readonly Action _begin;
+        private float _step;
 
         public Probe(EngineInstance engine)
         {
             _engine = engine;
-            _lifecycle = engine.Lifecycle;
-            _beginFrame = typeof(GameTime).GetMethod("BeginFrame", Any)!;
-            _tryFixed = typeof(GameTime).GetMethod("TryBeginFixedStep", Any)!;
-            _endFixed = typeof(GameTime).GetMethod("EndFixedStep", Any)!;
-            _pendingStarts = typeof(Lifecycle).GetMethod("RunPendingStarts", Any)!;
-            _afterFixed = typeof(RoutineScheduler).GetMethod("AfterFixedStep", Any)!;
-            _afterUpdate = typeof(RoutineScheduler).GetMethod("AfterUpdate", Any)!;
-            _endOfFrame = typeof(RoutineScheduler).GetMethod("EndOfFrame", Any)!;
-            _timersTick = typeof(NamedTimers).GetMethod("Tick", Any)!;
-            _tickDelayed = typeof(Destroyer).GetMethod("TickDelayed", Any)!;
-            _flush = typeof(Destroyer).GetMethod("Flush", Any)!;
-            _applyLoad = typeof(SceneManager).GetMethod("ApplyPendingLoad", Any)!;
+            var time = engine.Time;
+            _beginFrame = Bind<Action<float, float>>(time, typeof(GameTime), "BeginFrame");
+            _tryFixed = Bind<Func<bool>>(time, typeof(GameTime), "TryBeginFixedStep");
+            _endFixed = Bind<Action>(time, typeof(GameTime), "EndFixedStep");
+            _pendingStarts = Bind<Action>(engine.Lifecycle, typeof(Lifecycle), "RunPendingStarts");
+            _afterFixed = Bind<Action>(engine.Routines, typeof(RoutineScheduler), "AfterFixedStep");
+            _afterUpdate = Bind<Action>(engine.Routines, typeof(RoutineScheduler), "AfterUpdate");
+            _endOfFrame = Bind<Action>(engine.Routines, typeof(RoutineScheduler), "EndOfFrame");
+            _timersTick = Bind<Action>(engine.Timers, typeof(NamedTimers), "Tick");
+            _tickDelayed = Bind<Action>(engine.Destroyer, typeof(Destroyer), "TickDelayed");
+            _flush = Bind<Action>(engine.Destroyer, typeof(Destroyer), "Flush");
+            _applyLoad = Bind<Action>(engine.Scenes, typeof(SceneManager), "ApplyPendingLoad");
+            _calls = [.. new[] { "CallFixedUpdate", "CallUpdate", "CallLateUpdate" }.Select(n => typeof(ScriptBehaviour).GetMethod(n, Any)!)];
+            _begin = () => _beginFrame(FrameTime, (float)_engine.RealClock.Now);
+            _itemsField = null!;
+            for (int p = 0; p < 3; p++)
+            {
+                var list = typeof(Lifecycle).GetProperty(_phaseNames[p], Any)!.GetValue(engine.Lifecycle)!;
+                _lists[p] = list;
+                _itemsField = list.GetType().GetField("_items", Any)!;
+                _phases[p] = (Func<int>)Delegate.CreateDelegate(typeof(Func<int>), list, list.GetType().GetMethod("Prepare")!);
+            }
+            string[] systemPhases = ["OnFrameStart", "OnPhysicsStep", "OnLatePhase", "OnRender", "OnFrameEnd"];
+            _systems = new List<(string, Action)>[systemPhases.Length];
+            for (int p = 0; p < systemPhases.Length; p++)
+            {
+                _systems[p] = new();
+                foreach (var s in engine.Systems)
+                {
+                    Action call = p switch
+                    {
+                        0 => s.OnFrameStart,
+                        1 => () => s.OnPhysicsStep(_step),
+                        2 => s.OnLatePhase,
+                        3 => s.OnRender,
+                        _ => s.OnFrameEnd,
+                    };
+                    _systems[p].Add(($"system {s.GetType().Name}.{systemPhases[p]}", call));
+                }
+            }
         }
 
-        private Action Bind(object target, MethodInfo m)
+        /// <summary>Bytes and ticks over the run, and in how many frames the key allocated at all.</summary>
+        public sealed class Slot
         {
-            if (!_calls.TryGetValue((target, m.Name), out var a))
-            {
-                a = (Action)Delegate.CreateDelegate(typeof(Action), target, m);
-                _calls[(target, m.Name)] = a;
-            }
-            return a;
+            public long Bytes;
+            public long Ticks;
+            public int Frames;
+            internal long FrameBytes;
         }
+
+        public IReadOnlyDictionary<string, Slot> Slots => _slots;
+
+        private static T Bind<T>(object target, Type type, string name) where T : Delegate =>
+            (T)Delegate.CreateDelegate(typeof(T), target, type.GetMethod(name, Any)!);
 
         private void Measure(string key, Action a)
         {
+            if (!_slots.TryGetValue(key, out var slot)) _slots[key] = slot = new Slot();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             a();
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-            long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-            Bytes[key] = Bytes.GetValueOrDefault(key) + b;
-            Ticks[key] = Ticks.GetValueOrDefault(key) + t;
+            slot.Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            slot.Bytes += b;
+            slot.FrameBytes += b;
         }
 
         public void Frame()
         {
             var time = _engine.Time;
             if (_engine.RealClock is ManualClock manual) manual.Advance(FrameTime);
-            _beginFrame.Invoke(time, [FrameTime, (float)_engine.RealClock.Now]);
-            foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnFrameStart", s.OnFrameStart);
-            Measure("lifecycle starts", Bind(_lifecycle, _pendingStarts));
-            while ((bool)_tryFixed.Invoke(time, null)!)
+            Measure("frame begin", _begin);
+            Systems(0);
+            Measure("lifecycle starts", _pendingStarts);
+            while (_tryFixed())
             {
-                Phase("FixedUpdate", "CallFixedUpdate");
-                foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnPhysicsStep", () => s.OnPhysicsStep(time.FixedDeltaTime));
-                Measure("routines after fixed", Bind(_engine.Routines, _afterFixed));
-                _endFixed.Invoke(time, null);
+                Phase(0);
+                _step = time.FixedDeltaTime;
+                Systems(1);
+                Measure("routines after fixed", _afterFixed);
+                _endFixed();
             }
-            Measure("lifecycle starts", Bind(_lifecycle, _pendingStarts));
-            Phase("Update", "CallUpdate");
-            Measure("routines after update", Bind(_engine.Routines, _afterUpdate));
-            Measure("timers", Bind(_engine.Timers, _timersTick));
-            Measure("delayed destroys", Bind(_engine.Destroyer, _tickDelayed));
-            Phase("LateUpdate", "CallLateUpdate");
-            foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnLatePhase", s.OnLatePhase);
-            foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnRender", s.OnRender);
-            Measure("routines end of frame", Bind(_engine.Routines, _endOfFrame));
-            Measure("destroyer flush", Bind(_engine.Destroyer, _flush));
-            Measure("scene load", Bind(_engine.Scenes, _applyLoad));
-            foreach (var s in _engine.Systems) Measure($"system {s.GetType().Name}.OnFrameEnd", s.OnFrameEnd);
+            Measure("lifecycle starts", _pendingStarts);
+            Phase(1);
+            Measure("routines after update", _afterUpdate);
+            Measure("timers", _timersTick);
+            Measure("delayed destroys", _tickDelayed);
+            Phase(2);
+            Systems(2);
+            Systems(3);
+            Measure("routines end of frame", _endOfFrame);
+            Measure("destroyer flush", _flush);
+            Measure("scene load", _applyLoad);
+            Systems(4);
+            foreach (var slot in _slots.Values)
+            {
+                if (slot.FrameBytes > 0) slot.Frames++;
+                slot.FrameBytes = 0;
+            }
         }
 
-        private void Phase(string listName, string callName)
+        private void Systems(int phase)
         {
-            var list = typeof(Lifecycle).GetProperty(listName, Any)!.GetValue(_lifecycle)!;
-            int n = (int)list.GetType().GetMethod("Prepare")!.Invoke(list, null)!;
-            var items = (ScriptBehaviour?[])list.GetType().GetField("_items", Any)!.GetValue(list)!;
-            var call = typeof(ScriptBehaviour).GetMethod(callName, Any)!;
+            foreach (var (key, call) in _systems[phase]) Measure(key, call);
+        }
+
+        private void Phase(int p)
+        {
+            int n = _phases[p]();
+            var items = (ScriptBehaviour?[])_itemsField.GetValue(_lists[p])!;
             for (int i = 0; i < n; i++)
             {
                 var sb = items[i];
                 if (sb is null || !sb.IsAlive || !sb.Enabled) continue;
-                Measure($"{listName} {sb.GetType().Name}", Bind(sb, call));
+                if (!_bound.TryGetValue((sb, p), out var bound))
+                {
+                    bound = ($"{_phaseNames[p]} {sb.GetType().Name}", (Action)Delegate.CreateDelegate(typeof(Action), sb, _calls[p]));
+                    _bound[(sb, p)] = bound;
+                }
+                Measure(bound.Key, bound.Call);
             }
         }
     }
