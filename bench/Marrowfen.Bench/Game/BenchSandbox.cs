@@ -10,7 +10,7 @@ namespace Marrowfen.Bench.Game;
 /// <summary>
 /// A headless engine with every system and the game's services on a throwaway data folder, standing in the sandbox
 /// building with the patroller awake and the player hidden under the ward's bed (nobody catches them, the day never
-/// ends mid-run), or in an empty scene as the baseline.
+/// ends mid-run), or in an empty scene as the baseline. Advertising is off, as with --ads off.
 /// </summary>
 public sealed class BenchSandbox : IDisposable
 {
@@ -24,6 +24,8 @@ public sealed class BenchSandbox : IDisposable
         _dataDir = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         GameLayers.Define();
         _services = RuntimeServices.Start(_dataDir, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
+        // As with --ads off: an interstitial nobody closes would freeze the game, and the run would time a card.
+        if (Marrowfen.Engine.Services.Services.Advertising is Marrowfen.Engine.Services.LocalAdvertising ads) ads.AvailabilityOverride = false;
         Engine = EngineComposer.CreateHeadless(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() }, new ScriptedInputDevices());
         ContentScenes.ConfigureExecutionOrder(Engine);
         ContentScenes.Register(Engine.Scenes);
