@@ -1,4 +1,5 @@
 using System.Reflection;
+using Marrowfen.Content;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Input;
 using EngineInstance = Marrowfen.Engine.Engine;
@@ -8,20 +9,31 @@ namespace Marrowfen.Bench.Game;
 /// <summary>
 /// Finds where a sandbox frame allocates: runs the frame loop's steps one by one (through reflection, as the
 /// engine keeps them internal) and adds up the bytes each system phase and each behaviour call allocates.
-/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- alloc [frames] [empty]
+/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- alloc [frames] [empty|sandbox|building|building-busy] [frames|types|spin]
 /// </summary>
 public static class FrameAllocationProbe
 {
     private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private const float FrameTime = BenchSandbox.FrameTime;
+    private const int RouseEvery = 60;
 
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
-        bool empty = args.Length > 1 && args[1] == "empty";
-        using var run = new BenchSandbox(sandbox: !empty);
+        string what = args.Length > 1 ? args[1] : "sandbox";
+        var level = what switch
+        {
+            "empty" => BenchLevel.Empty,
+            "sandbox" => BenchLevel.Sandbox,
+            "building" or "building-busy" => BenchLevel.Building,
+            _ => throw new ArgumentException($"alloc runs empty, sandbox, building or building-busy, not {what}"),
+        };
+        using var run = new BenchSandbox(level);
         var engine = run.Engine;
+        bool busy = what == "building-busy";
+        if (busy) run.Rouse();
         for (int i = 0; i < 120; i++) engine.Step(FrameTime);
+        if (busy) Console.WriteLine($"enemies chasing: {run.Chasing()} of {GameScene.Last!.Building.Enemies.Count}");
 
         if (args.Length > 2 && args[2] == "spin")
         {
@@ -55,24 +67,39 @@ public static class FrameAllocationProbe
             + $"drawn {render.LastFrame.Passes.Sum(p => p.Opaque.Count + p.Transparent.Count)}");
         var probe = new Probe(engine);
         probe.Frame();
-        long total0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) probe.Frame();
-        long total = GC.GetAllocatedBytesForCurrentThread() - total0;
+        long total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (busy && i % RouseEvery == 0) run.Rouse();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            probe.Frame();
+            total += GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
 
-        long whole0 = GC.GetAllocatedBytesForCurrentThread();
+        // The plain frames, counted step by step so the rousing between them stays out of the figures.
+        long whole = 0, ticks = 0;
         long all0 = GC.GetTotalAllocatedBytes(precise: true);
-        for (int i = 0; i < frames; i++) engine.Step(FrameTime);
-        long whole = GC.GetAllocatedBytesForCurrentThread() - whole0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (busy && i % RouseEvery == 0) run.Rouse();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            engine.Step(FrameTime);
+            whole += GC.GetAllocatedBytesForCurrentThread() - b0;
+            ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        }
         long all = GC.GetTotalAllocatedBytes(precise: true) - all0;
-
+        if (busy) Console.WriteLine($"enemies chasing at the end: {run.Chasing()} of {GameScene.Last!.Building.Enemies.Count}");
+        Console.WriteLine($"Engine.Step: {ticks * 1e3 / System.Diagnostics.Stopwatch.Frequency / frames:F3} ms/frame");
         long attributed = probe.Slots.Values.Sum(s => s.Bytes);
         Console.WriteLine($"probe loop: {total / (double)frames:F1} B/frame, of which the phases below {attributed / (double)frames:F1}; "
-            + $"Engine.Step over the next {frames} frames: {whole / (double)frames:F1} B/frame on this thread, {all / (double)frames:F1} on all threads");
+            + $"Engine.Step over the next {frames} frames: {whole / (double)frames:F1} B/frame on this thread, {all / (double)frames:F1} on all threads (with the rousing)");
         foreach (var (k, v) in probe.Slots.OrderByDescending(p => p.Value.Bytes))
         {
             if (v.Bytes == 0) continue;
             Console.WriteLine($"{v.Bytes / (double)frames,10:F1} B/frame  in {v.Frames,6} frames  {k}");
         }
+        foreach (var (k, v) in Marrowfen.Engine.AllocTraceTmp.Bytes.OrderByDescending(p => p.Value.B)) Console.WriteLine($"   TRACE {v.B,8} B {v.N,6}x {k}");
         Console.WriteLine("time per frame:");
         foreach (var (k, v) in probe.Slots.OrderByDescending(p => p.Value.Ticks).Take(25))
         {
