@@ -99,7 +99,6 @@ public static class FrameAllocationProbe
             if (v.Bytes == 0) continue;
             Console.WriteLine($"{v.Bytes / (double)frames,10:F1} B/frame  in {v.Frames,6} frames  {k}");
         }
-        foreach (var (k, v) in Marrowfen.Engine.AllocTraceTmp.Bytes.OrderByDescending(p => p.Value.B)) Console.WriteLine($"   TRACE {v.B,8} B {v.N,6}x {k}");
         Console.WriteLine("time per frame:");
         foreach (var (k, v) in probe.Slots.OrderByDescending(p => p.Value.Ticks).Take(25))
         {

@@ -191,16 +191,12 @@ public abstract class InvokeHandlerBase<T> : SingletonComponent<T>
                 float next = now + record.repeat;
                 if (record.random > 0f) next += GameRandom.Range(-record.random, record.random);
                 dueTimes[i] = next;
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 record.action();
-                { long bb = GC.GetAllocatedBytesForCurrentThread() - b0; if (bb != 0) AllocTraceTmp.Add("invoke " + record.action.Method.DeclaringType!.Name + "." + record.action.Method.Name, bb); }
             }
             else
             {
                 QueueRemove(record);
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 record.action();
-                { long bb = GC.GetAllocatedBytesForCurrentThread() - b0; if (bb != 0) AllocTraceTmp.Add("invoke1 " + record.action.Method.DeclaringType!.Name + "." + record.action.Method.Name, bb); }
             }
         }
     }

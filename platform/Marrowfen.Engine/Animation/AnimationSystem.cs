@@ -19,17 +19,13 @@ public sealed class AnimationSystem : EngineSystem
         _animations.AddRange(world.Animations);
         foreach (var a in _animations)
         {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
             if (a.IsActiveAndEnabled) a.Evaluate(dt);
-            { long bb = GC.GetAllocatedBytesForCurrentThread() - b0; if (bb != 0) AllocTraceTmp.Add("animation " + a.Name, bb); }
         }
         _animators.Clear();
         _animators.AddRange(world.Animators);
         foreach (var a in _animators)
         {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
             if (a.IsActiveAndEnabled) a.Evaluate(dt);
-            { long bb = GC.GetAllocatedBytesForCurrentThread() - b0; if (bb != 0) AllocTraceTmp.Add("animator " + a.Name, bb); }
         }
         foreach (var a in _animators)
         {

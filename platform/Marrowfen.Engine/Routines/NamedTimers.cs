@@ -67,9 +67,7 @@ public sealed class NamedTimers
             var m = Resolve(e.Owner.GetType(), e.Method)!;
             try
             {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 m.Invoke(e.Owner, null);
-                { long bb = GC.GetAllocatedBytesForCurrentThread() - b0; if (bb != 0) AllocTraceTmp.Add("timer " + e.Owner.GetType().Name + "." + e.Method, bb); }
             }
             catch (TargetInvocationException tie) when (tie.InnerException is not null)
             {
