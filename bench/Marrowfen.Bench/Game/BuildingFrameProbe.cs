@@ -22,16 +22,17 @@ public static class BuildingFrameProbe
             ("building, quiet", Measure(BenchLevel.Building, busy: false, frames)),
             ("building, busy", Measure(BenchLevel.Building, busy: true, frames)),
         };
-        double empty = rows[0].F.Ms, sandbox = rows[1].F.Ms;
-        Console.WriteLine($"{"",-16} {"ms/frame",9} {"x empty",8} {"x sandbox",10} {"B/frame",9} {"max B",7} {"days lost",9} {"chasing",8}");
+        double empty = rows[0].F.CpuMs, sandbox = rows[1].F.CpuMs;
+        Console.WriteLine("cpu: the frame thread's own CPU time; wall: elapsed time (includes whatever else the machine ran)");
+        Console.WriteLine($"{"",-16} {"cpu ms",8} {"x empty",8} {"x sandbox",10} {"wall ms",8} {"B/frame",9} {"max B",7} {"days lost",9} {"chasing",8}");
         foreach (var (name, f) in rows)
         {
-            Console.WriteLine($"{name,-16} {f.Ms,9:F3} {f.Ms / empty,8:F1} {f.Ms / sandbox,10:F2} {f.Bytes,9:F1} {f.MaxBytes,7} {f.Reloads,9} {f.Chasing,8}");
+            Console.WriteLine($"{name,-16} {f.CpuMs,8:F3} {f.CpuMs / empty,8:F1} {f.CpuMs / sandbox,10:F2} {f.Ms,8:F3} {f.Bytes,9:F1} {f.MaxBytes,7} {f.Reloads,9} {f.Chasing,8}");
         }
         return 0;
     }
 
-    private readonly record struct Figures(double Ms, double Bytes, long MaxBytes, int Reloads, string Chasing);
+    private readonly record struct Figures(double Ms, double CpuMs, double Bytes, long MaxBytes, int Reloads, string Chasing);
 
     private static Figures Measure(BenchLevel level, bool busy, int frames)
     {
@@ -43,25 +44,28 @@ public static class BuildingFrameProbe
         for (int i = 0; i < 120; i++) engine.Step(BenchSandbox.FrameTime);
         reloads = 0;
 
-        long bytes = 0, ticks = 0, max = 0;
+        long bytes = 0, ticks = 0, cpu = 0, max = 0;
         int counted = 0;
         for (int i = 0; i < frames; i++)
         {
             if (busy && i % RouseEvery == 0) run.Rouse();
             int before = reloads;
+            long c0 = ThreadClock.Now();
             long t0 = Stopwatch.GetTimestamp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(BenchSandbox.FrameTime);
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             long t = Stopwatch.GetTimestamp() - t0;
+            long c = ThreadClock.Now() - c0;
             // A lost day rebuilds the scene: that is a load, not a frame.
             if (reloads != before) continue;
             bytes += b;
             ticks += t;
+            cpu += c;
             max = Math.Max(max, b);
             counted++;
         }
         string chasing = level == BenchLevel.Building && busy ? $"{run.Chasing()}/{Content.GameScene.Last!.Building.Enemies.Count}" : "-";
-        return new Figures(ticks * 1e3 / Stopwatch.Frequency / counted, bytes / (double)counted, max, reloads, chasing);
+        return new Figures(ticks * 1e3 / Stopwatch.Frequency / counted, cpu / 1e6 / counted, bytes / (double)counted, max, reloads, chasing);
     }
 }

@@ -77,20 +77,22 @@ public static class FrameAllocationProbe
         }
 
         // The plain frames, counted step by step so the rousing between them stays out of the figures.
-        long whole = 0, ticks = 0;
+        long whole = 0, ticks = 0, cpu = 0;
         long all0 = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < frames; i++)
         {
             if (busy && i % RouseEvery == 0) run.Rouse();
+            long c0 = ThreadClock.Now();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(FrameTime);
             whole += GC.GetAllocatedBytesForCurrentThread() - b0;
             ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            cpu += ThreadClock.Now() - c0;
         }
         long all = GC.GetTotalAllocatedBytes(precise: true) - all0;
         if (busy) Console.WriteLine($"enemies chasing at the end: {run.Chasing()} of {GameScene.Last!.Building.Enemies.Count}");
-        Console.WriteLine($"Engine.Step: {ticks * 1e3 / System.Diagnostics.Stopwatch.Frequency / frames:F3} ms/frame");
+        Console.WriteLine($"Engine.Step: {cpu / 1e6 / frames:F3} ms/frame of thread CPU time, {ticks * 1e3 / System.Diagnostics.Stopwatch.Frequency / frames:F3} ms wall");
         long attributed = probe.Slots.Values.Sum(s => s.Bytes);
         Console.WriteLine($"probe loop: {total / (double)frames:F1} B/frame, of which the phases below {attributed / (double)frames:F1}; "
             + $"Engine.Step over the next {frames} frames: {whole / (double)frames:F1} B/frame on this thread, {all / (double)frames:F1} on all threads (with the rousing)");
@@ -99,10 +101,10 @@ public static class FrameAllocationProbe
             if (v.Bytes == 0) continue;
             Console.WriteLine($"{v.Bytes / (double)frames,10:F1} B/frame  in {v.Frames,6} frames  {k}");
         }
-        Console.WriteLine("time per frame:");
+        Console.WriteLine("thread CPU time per frame:");
         foreach (var (k, v) in probe.Slots.OrderByDescending(p => p.Value.Ticks).Take(25))
         {
-            Console.WriteLine($"{v.Ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / frames,10:F2} us/frame  {k}");
+            Console.WriteLine($"{v.Ticks / 1e3 / frames,10:F2} us/frame  {k}");
         }
         return 0;
     }
@@ -198,11 +200,11 @@ public static class FrameAllocationProbe
         private void Measure(string key, Action a)
         {
             if (!_slots.TryGetValue(key, out var slot)) _slots[key] = slot = new Slot();
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long t0 = ThreadClock.Now();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             a();
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-            slot.Ticks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            slot.Ticks += ThreadClock.Now() - t0;
             slot.Bytes += b;
             slot.FrameBytes += b;
         }

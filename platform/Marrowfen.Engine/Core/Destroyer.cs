@@ -90,6 +90,7 @@ public sealed class Destroyer
             foreach (var c in o.Components) c.MarkDead();
             o.MarkDead();
         }
+        _engine.HierarchyChanged();
     }
 
     private static void CollectObjects(SceneObject o, List<SceneObject> into)
