@@ -79,6 +79,18 @@ public sealed class BenchSandbox : IDisposable
         }
     }
 
+    /// <summary>Whether a catch has begun: what follows is the lost day's sequence, not the chase.</summary>
+    public bool Caught()
+    {
+        var last = GameScene.Last!;
+        if (last.Player.isCatched) return true;
+        foreach (var enemy in last.Building.Enemies)
+        {
+            if (enemy.CatchPlayerState != Enemy.CatchStates.None) return true;
+        }
+        return false;
+    }
+
     /// <summary>How many enemies are chasing right now.</summary>
     public int Chasing() => GameScene.Last!.Building.Enemies.Count(e => e.SceneObject.ActiveInHierarchy && e.GetStatus() is Enemy.Status.Chase or Enemy.Status.ChaseHide);
 

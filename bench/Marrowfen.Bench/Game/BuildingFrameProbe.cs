@@ -5,7 +5,8 @@ namespace Marrowfen.Bench.Game;
 
 /// <summary>
 /// Time and bytes per headless frame of the real building, quiet and busy, against the empty scene and the sandbox
-/// measured in the same run. Frames where a lost day reloaded the building are counted apart, not mixed in.
+/// measured in the same run. Frames where a lost day reloaded the building are left out, and the busy moment ends
+/// when an enemy reaches the player (the catch that follows is the lost day's sequence, not the chase).
 /// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- building-frame [frames]
 /// </summary>
 public static class BuildingFrameProbe
@@ -24,15 +25,15 @@ public static class BuildingFrameProbe
         };
         double empty = rows[0].F.CpuMs, sandbox = rows[1].F.CpuMs;
         Console.WriteLine("cpu: the frame thread's own CPU time; wall: elapsed time (includes whatever else the machine ran)");
-        Console.WriteLine($"{"",-16} {"cpu ms",8} {"x empty",8} {"x sandbox",10} {"wall ms",8} {"B/frame",9} {"max B",7} {"days lost",9} {"chasing",8}");
+        Console.WriteLine($"{"",-16} {"cpu ms",8} {"x empty",8} {"x sandbox",10} {"wall ms",8} {"B/frame",9} {"max B",7} {"days lost",9} {"frames",7} {"chasing",8}");
         foreach (var (name, f) in rows)
         {
-            Console.WriteLine($"{name,-16} {f.CpuMs,8:F3} {f.CpuMs / empty,8:F1} {f.CpuMs / sandbox,10:F2} {f.Ms,8:F3} {f.Bytes,9:F1} {f.MaxBytes,7} {f.Reloads,9} {f.Chasing,8}");
+            Console.WriteLine($"{name,-16} {f.CpuMs,8:F3} {f.CpuMs / empty,8:F1} {f.CpuMs / sandbox,10:F2} {f.Ms,8:F3} {f.Bytes,9:F1} {f.MaxBytes,7} {f.Reloads,9} {f.Frames,7} {f.Chasing,8}");
         }
         return 0;
     }
 
-    private readonly record struct Figures(double Ms, double CpuMs, double Bytes, long MaxBytes, int Reloads, string Chasing);
+    private readonly record struct Figures(double Ms, double CpuMs, double Bytes, long MaxBytes, int Reloads, int Frames, string Chasing);
 
     private static Figures Measure(BenchLevel level, bool busy, int frames)
     {
@@ -48,6 +49,8 @@ public static class BuildingFrameProbe
         int counted = 0;
         for (int i = 0; i < frames; i++)
         {
+            // The busy moment lasts until somebody reaches the player.
+            if (busy && run.Caught()) break;
             if (busy && i % RouseEvery == 0) run.Rouse();
             int before = reloads;
             long c0 = ThreadClock.Now();
@@ -66,6 +69,6 @@ public static class BuildingFrameProbe
             counted++;
         }
         string chasing = level == BenchLevel.Building && busy ? $"{run.Chasing()}/{Content.GameScene.Last!.Building.Enemies.Count}" : "-";
-        return new Figures(ticks * 1e3 / Stopwatch.Frequency / counted, cpu / 1e6 / counted, bytes / (double)counted, max, reloads, chasing);
+        return new Figures(ticks * 1e3 / Stopwatch.Frequency / counted, cpu / 1e6 / counted, bytes / (double)counted, max, reloads, counted, chasing);
     }
 }

@@ -43,15 +43,9 @@ public static class FrameAllocationProbe
         }
         if (args.Length > 2 && args[2] == "frames")
         {
-            // Which frames allocate, and how much: a source that fires now and then shows as a spike, a steady one in every frame.
-            int shown = 0;
-            for (int i = 0; i < frames; i++)
-            {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                engine.Step(FrameTime);
-                long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-                if (b > 0 && shown++ < 200) Console.WriteLine($"frame {i,6}: {b,8} B");
-            }
+            // Which frames allocate, how much and where: a source that fires now and then shows as a spike, a steady one in every frame.
+            var each = new Probe(engine) { Report = Console.Out };
+            for (int i = 0; i < frames; i++) each.Frame();
             return 0;
         }
         if (args.Length > 2 && args[2] == "types")
@@ -67,10 +61,13 @@ public static class FrameAllocationProbe
             + $"drawn {render.LastFrame.Passes.Sum(p => p.Opaque.Count + p.Transparent.Count)}");
         var probe = new Probe(engine);
         probe.Frame();
+        probe.Reset();
         long total = 0;
-        for (int i = 0; i < frames; i++)
+        int probed = 0;
+        // The busy moment lasts until somebody reaches the player: the catch that follows is the lost day's sequence.
+        for (; probed < frames && !(busy && run.Caught()); probed++)
         {
-            if (busy && i % RouseEvery == 0) run.Rouse();
+            if (busy && probed % RouseEvery == 0) run.Rouse();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             probe.Frame();
             total += GC.GetAllocatedBytesForCurrentThread() - b0;
@@ -79,9 +76,10 @@ public static class FrameAllocationProbe
         // The plain frames, counted step by step so the rousing between them stays out of the figures.
         long whole = 0, ticks = 0, cpu = 0;
         long all0 = GC.GetTotalAllocatedBytes(precise: true);
-        for (int i = 0; i < frames; i++)
+        int stepped = 0;
+        for (; stepped < frames && !(busy && run.Caught()); stepped++)
         {
-            if (busy && i % RouseEvery == 0) run.Rouse();
+            if (busy && stepped % RouseEvery == 0) run.Rouse();
             long c0 = ThreadClock.Now();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -91,11 +89,14 @@ public static class FrameAllocationProbe
             cpu += ThreadClock.Now() - c0;
         }
         long all = GC.GetTotalAllocatedBytes(precise: true) - all0;
-        if (busy) Console.WriteLine($"enemies chasing at the end: {run.Chasing()} of {GameScene.Last!.Building.Enemies.Count}");
-        Console.WriteLine($"Engine.Step: {cpu / 1e6 / frames:F3} ms/frame of thread CPU time, {ticks * 1e3 / System.Diagnostics.Stopwatch.Frequency / frames:F3} ms wall");
+        if (busy) Console.WriteLine($"enemies chasing at the end: {run.Chasing()} of {GameScene.Last!.Building.Enemies.Count}; probed {probed} frames and stepped {stepped} before a catch began");
+        probed = Math.Max(1, probed);
+        stepped = Math.Max(1, stepped);
+        Console.WriteLine($"Engine.Step: {cpu / 1e6 / stepped:F3} ms/frame of thread CPU time, {ticks * 1e3 / System.Diagnostics.Stopwatch.Frequency / stepped:F3} ms wall");
         long attributed = probe.Slots.Values.Sum(s => s.Bytes);
-        Console.WriteLine($"probe loop: {total / (double)frames:F1} B/frame, of which the phases below {attributed / (double)frames:F1}; "
-            + $"Engine.Step over the next {frames} frames: {whole / (double)frames:F1} B/frame on this thread, {all / (double)frames:F1} on all threads (with the rousing)");
+        Console.WriteLine($"probe loop: {total / (double)probed:F1} B/frame, of which the phases below {attributed / (double)probed:F1}; "
+            + $"Engine.Step over the next {stepped} frames: {whole / (double)stepped:F1} B/frame on this thread, {all / (double)stepped:F1} on all threads (with the rousing)");
+        frames = probed;
         foreach (var (k, v) in probe.Slots.OrderByDescending(p => p.Value.Bytes))
         {
             if (v.Bytes == 0) continue;
@@ -194,6 +195,22 @@ public static class FrameAllocationProbe
 
         public IReadOnlyDictionary<string, Slot> Slots => _slots;
 
+        /// <summary>Where each frame that allocated is written, with the phases that did, when set.</summary>
+        public TextWriter? Report { get; init; }
+
+        private int _frame;
+
+        /// <summary>Forgets the figures so far (the first frame fills the probe's own tables).</summary>
+        public void Reset()
+        {
+            foreach (var slot in _slots.Values)
+            {
+                slot.Bytes = 0;
+                slot.Ticks = 0;
+                slot.Frames = 0;
+            }
+        }
+
         private static T Bind<T>(object target, Type type, string name) where T : Delegate =>
             (T)Delegate.CreateDelegate(typeof(T), target, type.GetMethod(name, Any)!);
 
@@ -236,6 +253,14 @@ public static class FrameAllocationProbe
             Measure("destroyer flush", _flush);
             Measure("scene load", _applyLoad);
             Systems(4);
+            _frame++;
+            if (Report is not null)
+            {
+                foreach (var (key, slot) in _slots)
+                {
+                    if (slot.FrameBytes > 0) Report.WriteLine($"frame {_frame,6}: {slot.FrameBytes,8} B  {key}");
+                }
+            }
             foreach (var slot in _slots.Values)
             {
                 if (slot.FrameBytes > 0) slot.Frames++;
