@@ -48,6 +48,25 @@ public static class FrameAllocationProbe
             for (int i = 0; i < frames; i++) each.Frame();
             return 0;
         }
+        if (args.Length > 2 && args[2] == "best")
+        {
+            // The quickest of many short batches, per phase: on a busy machine the minimum is what the code costs.
+            var best = new Probe(engine);
+            var quickest = new Dictionary<string, double>();
+            for (int batch = 0; batch < Math.Max(1, frames / 100); batch++)
+            {
+                best.Reset();
+                for (int i = 0; i < 100; i++) best.Frame();
+                foreach (var (k, v) in best.Slots)
+                {
+                    double us = v.Ticks / 1e3 / 100;
+                    quickest[k] = Math.Min(quickest.GetValueOrDefault(k, double.MaxValue), us);
+                }
+            }
+            foreach (var (k, v) in quickest.OrderByDescending(p => p.Value).Take(20)) Console.WriteLine($"{v,10:F2} us/frame  {k}");
+            Console.WriteLine($"{quickest.Values.Sum(),10:F2} us/frame  sum of the phases' best");
+            return 0;
+        }
         if (args.Length > 2 && args[2] == "types")
         {
             using var listener = new AllocationTypes();
