@@ -51,6 +51,50 @@ public class LifecycleTests
         Assert.Equal(new[] { "early:Start", "late:Start", "early:FixedUpdate", "late:FixedUpdate", "early:Update", "late:Update", "early:LateUpdate", "late:LateUpdate" }, log);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroy_AnOnDestroyHandlerDestroyingAnotherTree_EndsBothTreesEachCalledOnce(bool immediately)
+    {
+        using var t = new TestEngine();
+        var log = new List<string>();
+        SceneObject Tree(string name)
+        {
+            var root = new SceneObject(name);
+            var child = new SceneObject(name + " child");
+            child.Transform.SetParent(root.Transform);
+            foreach (var o in new[] { root, child })
+            {
+                var r = o.AddComponent<Recorder>();
+                r.Log = log;
+                r.Id = o.Name;
+            }
+            return root;
+        }
+        var first = Tree("a");
+        var second = Tree("b");
+        var third = Tree("c");
+        var hook = first.AddComponent<OnDestroyHook>();
+        hook.Then = () =>
+        {
+            if (immediately) EngineObject.DestroyImmediate(second);
+            else EngineObject.Destroy(second);
+            EngineObject.Destroy(third);
+        };
+        t.Frames(1);
+        log.Clear();
+
+        EngineObject.Destroy(first);
+        t.Frames(1);
+
+        foreach (var name in new[] { "a", "a child", "b", "b child", "c", "c child" })
+        {
+            Assert.Equal(1, log.Count(e => e == $"{name}:OnDestroy"));
+        }
+        Assert.All(new[] { first, second, third }, o => Assert.False(o.IsAlive));
+        Assert.All(new[] { first, second, third }, o => Assert.False(o.Transform.Children[0].SceneObject.IsAlive));
+    }
+
     public static TheoryData<string> HierarchyChanges => new() { "grandparent off", "parent off", "moved under the off branch", "grandparent destroyed", "parent destroyed", "moved to the root" };
 
     [Theory]
