@@ -44,6 +44,11 @@ public sealed class HouseAdOverlay : ScriptBehaviour
     private HouseAd? _shown;
     private bool _cursorWasLocked;
     private bool _cursorWasVisible;
+    // What the close label and the status line were last built from: a frame whose countdown, language and reward
+    // state are unchanged keeps the texts it has, and builds no strings.
+    private string? _closeSource;
+    private int _closeSeconds = -1;
+    private string? _statusSource;
 
     /// <summary>The card on screen, or null.</summary>
     public HouseAd? Shown => _shown;
@@ -155,17 +160,29 @@ public sealed class HouseAdOverlay : ScriptBehaviour
     private void Refresh(HouseAd ad)
     {
         if (EngineObject.Alive(CloseButton)) CloseButton.Interactable = ad.CanClose;
-        SetText(CloseLabel, ad.CanClose
-            ? Loc.Translate("ad_close")
-            : Loc.Translate("ad_close_in").Replace("{0}", ad.SecondsUntilClosable.ToString(CultureInfo.InvariantCulture)));
+        string close = Loc.Translate(ad.CanClose ? "ad_close" : "ad_close_in");
+        int seconds = ad.SecondsUntilClosable;
+        if (!ReferenceEquals(close, _closeSource) || seconds != _closeSeconds)
+        {
+            _closeSource = close;
+            _closeSeconds = seconds;
+            SetText(CloseLabel, ad.CanClose ? close : close.Replace("{0}", seconds.ToString(CultureInfo.InvariantCulture)));
+        }
         if (!ad.IsRewardedVideo) return;
         if (EngineObject.Alive(ProgressFill)) ProgressFill.FillAmount = ad.Progress;
-        SetText(Status, Loc.Translate(ad.IsFinished ? "ad_reward_earned" : "ad_reward_watch"));
+        string status = Loc.Translate(ad.IsFinished ? "ad_reward_earned" : "ad_reward_watch");
+        if (!ReferenceEquals(status, _statusSource))
+        {
+            _statusSource = status;
+            SetText(Status, status);
+        }
     }
 
     private void Hide()
     {
         _shown = null;
+        _closeSource = null;
+        _statusSource = null;
         if (EngineObject.Alive(Card)) Card.SetActive(false);
         Application.CursorLocked = _cursorWasLocked;
         Application.CursorVisible = _cursorWasVisible;

@@ -55,6 +55,8 @@ public class AdManager : TamrixBehaviour
     // Written on the service's thread, taken on the main thread: always through Interlocked.
     internal InterstitialStatus _interstitialStatus = InterstitialStatus.None;
     private IAdvertisingService? _subscribed;
+    // The retry runs ten times a second until a card is ready: one delegate for all of them, not one each time.
+    private Action? _retryLoad;
 
     /// <summary>Picks this platform's application key.</summary>
     protected override void Awake()
@@ -140,7 +142,7 @@ public class AdManager : TamrixBehaviour
         if (Application.IsEditor) return;
         var service = ServiceRegistry.Advertising;
         if (service.IsInterstitialLoaded()) service.ShowInterstitial();
-        else Invoke(TryLoadInterstitial, RetryDelay);
+        else Invoke(_retryLoad ??= TryLoadInterstitial, RetryDelay);
     }
 
     /// <summary>Asks the service to show an interstitial without checking that one is loaded.</summary>

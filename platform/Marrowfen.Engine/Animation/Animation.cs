@@ -259,13 +259,7 @@ public sealed class Animation : Behaviour, IEnumerable<AnimationState>
         foreach (var s in _ended) Halt(s);
         if (_pending.Count == 0) return;
         // Handlers may play, stop or destroy; they run after the pose is written, on a copy of the list.
-        var fire = _pending.ToArray();
-        _pending.Clear();
-        foreach (var (e, motion) in fire)
-        {
-            if (!IsAlive) return;
-            AnimationEventDispatcher.Fire(SceneObject, e, motion, _reported);
-        }
+        AnimationEventDispatcher.FireAll(this, _pending, _reported);
     }
 
     // ---- helpers ----

@@ -15,6 +15,32 @@ internal static class AnimationEventDispatcher
     private static readonly MethodInfo BindNoArgument = typeof(AnimationEventDispatcher).GetMethod(nameof(BindWithout), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo BindOneArgument = typeof(AnimationEventDispatcher).GetMethod(nameof(BindWith), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    /// <summary>
+    /// Fires the events a clip crossed this frame, in order, and empties the list. Handlers may play, stop or destroy,
+    /// so they run on a copy (rented: footsteps fire several times a second), and a destroyed animator stops the rest.
+    /// </summary>
+    public static void FireAll(Behaviour owner, List<(AnimationEvent, Motion)> pending, HashSet<(string Kind, string Name, int Detail)> reported)
+    {
+        int count = pending.Count;
+        var fire = ArrayPool<(AnimationEvent, Motion)>.Shared.Rent(count);
+        try
+        {
+            pending.CopyTo(fire);
+            pending.Clear();
+            for (int i = 0; i < count; i++)
+            {
+                if (!owner.IsAlive) return;
+                var (e, motion) = fire[i];
+                Fire(owner.SceneObject, e, motion, reported);
+            }
+        }
+        finally
+        {
+            Array.Clear(fire, 0, count);
+            ArrayPool<(AnimationEvent, Motion)>.Shared.Return(fire);
+        }
+    }
+
     public static void Fire(SceneObject target, AnimationEvent e, Motion motion, HashSet<(string Kind, string Name, int Detail)> reported)
     {
         if (!target.IsAlive) return;

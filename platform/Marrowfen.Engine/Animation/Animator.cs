@@ -300,13 +300,7 @@ public sealed class Animator : Behaviour
         writer.Buffer.Apply();
 
         if (_pending.Count == 0) return;
-        var fire = _pending.ToArray();
-        _pending.Clear();
-        foreach (var (e, motion) in fire)
-        {
-            if (!IsAlive) return;
-            AnimationEventDispatcher.Fire(SceneObject, e, motion, _reported);
-        }
+        AnimationEventDispatcher.FireAll(this, _pending, _reported);
     }
 
     /// <summary>The look-at pass: behaviours set weights and a target, then the head and body turn.</summary>

@@ -19,6 +19,8 @@ public sealed class AudioSource : Behaviour
 
     [NotCloned] private AudioVoice? _main;
     [NotCloned] private readonly List<AudioVoice> _oneShots = new();
+    // Finished one-shots wait here for the next one: footsteps and knocks play all the time.
+    [NotCloned] private readonly List<AudioVoice> _spareVoices = new();
     [NotCloned] private int _startFrame;
     [NotCloned] private bool _registered;
 
@@ -175,7 +177,18 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || clip.Samples == 0 || !IsActiveAndEnabled) return;
-        _oneShots.Add(new AudioVoice(clip, Clamp(volumeScale, 0f, float.MaxValue), loop: false, oneShot: true));
+        float scale = Clamp(volumeScale, 0f, float.MaxValue);
+        if (_spareVoices.Count > 0)
+        {
+            var voice = _spareVoices[^1];
+            _spareVoices.RemoveAt(_spareVoices.Count - 1);
+            voice.Restart(clip, scale, loop: false, oneShot: true);
+            _oneShots.Add(voice);
+        }
+        else
+        {
+            _oneShots.Add(new AudioVoice(clip, scale, loop: false, oneShot: true));
+        }
         Register();
     }
 
@@ -184,6 +197,7 @@ public sealed class AudioSource : Behaviour
     {
         _main = null;
         _startFrame = 0;
+        _spareVoices.AddRange(_oneShots);
         _oneShots.Clear();
     }
 
@@ -231,7 +245,14 @@ public sealed class AudioSource : Behaviour
     internal bool Sweep()
     {
         if (_main is { Finished: true }) _main = null;
-        _oneShots.RemoveAll(static v => v.Finished);
+        int kept = 0;
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            var v = _oneShots[i];
+            if (v.Finished) _spareVoices.Add(v);
+            else _oneShots[kept++] = v;
+        }
+        _oneShots.RemoveRange(kept, _oneShots.Count - kept);
         bool any = HasVoices;
         if (!any) _registered = false;
         return any;

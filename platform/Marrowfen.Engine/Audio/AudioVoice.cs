@@ -3,18 +3,12 @@ namespace Marrowfen.Engine.Audio;
 /// <summary>One clip playing on a source: the main clip or a one-shot. Main-thread state only.</summary>
 internal sealed class AudioVoice
 {
-    public AudioVoice(AudioClip clip, float volumeScale, bool loop, bool oneShot)
-    {
-        Clip = clip;
-        VolumeScale = volumeScale;
-        Loop = loop;
-        OneShot = oneShot;
-    }
+    public AudioVoice(AudioClip clip, float volumeScale, bool loop, bool oneShot) => Restart(clip, volumeScale, loop, oneShot);
 
-    public AudioClip Clip { get; }
-    public float VolumeScale { get; }
+    public AudioClip Clip { get; private set; } = null!;
+    public float VolumeScale { get; private set; }
     public bool Loop { get; set; }
-    public bool OneShot { get; }
+    public bool OneShot { get; private set; }
 
     /// <summary>Read position in clip frames (fractional while resampling).</summary>
     public double Position { get; set; }
@@ -29,6 +23,22 @@ internal sealed class AudioVoice
     // The occlusion low-pass's state, one per channel, so each voice's filter runs on from block to block.
     public float LowLeft;
     public float LowRight;
+
+    /// <summary>Starts the voice afresh on a clip, as a new one would (a finished voice is reused, not thrown away).</summary>
+    public void Restart(AudioClip clip, float volumeScale, bool loop, bool oneShot)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Loop = loop;
+        OneShot = oneShot;
+        Position = 0;
+        Paused = false;
+        Finished = false;
+        LastLeft = -1f;
+        LastRight = -1f;
+        LowLeft = 0f;
+        LowRight = 0f;
+    }
 
     /// <summary>Moves the read position by <paramref name="frames"/> clip frames, wrapping or finishing.</summary>
     public void Advance(double frames)

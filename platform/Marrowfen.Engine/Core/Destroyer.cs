@@ -6,6 +6,10 @@ public sealed class Destroyer
     private readonly Engine _engine;
     private readonly List<EngineObject> _pending = new();
     private readonly List<(EngineObject obj, float due)> _delayed = new();
+    // Lists reused from one destroy to the next (a one-shot sound's object goes every few seconds); a stack, as
+    // OnDestroy handlers may destroy at once in turn.
+    private readonly Stack<List<EngineObject>> _spareBatches = new();
+    private readonly Stack<List<SceneObject>> _spareTrees = new();
 
     internal Destroyer(Engine engine) => _engine = engine;
 
@@ -42,9 +46,18 @@ public sealed class Destroyer
         // Destroy calls made by OnDestroy handlers are carried out in the same flush.
         while (_pending.Count > 0)
         {
-            var batch = _pending.ToArray();
+            var batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new List<EngineObject>();
+            batch.AddRange(_pending);
             _pending.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            try
+            {
+                foreach (var o in batch) DestroyNow(o);
+            }
+            finally
+            {
+                batch.Clear();
+                _spareBatches.Push(batch);
+            }
         }
     }
 
@@ -73,22 +86,45 @@ public sealed class Destroyer
     private void DestroyObject(SceneObject so)
     {
         if (!so.IsAlive) return;
-        var all = new List<SceneObject>();
-        CollectObjects(so, all);
-        foreach (var o in all)
+        var all = _spareTrees.Count > 0 ? _spareTrees.Pop() : new List<SceneObject>();
+        try
         {
-            foreach (var c in o.Components.ToArray())
+            CollectObjects(so, all);
+            foreach (var o in all) DestroyComponents(o);
+            so.Transform.DetachFromParentForDestroy();
+            so.Scene.RemoveRoot(so);
+            foreach (var o in all)
             {
-                if (c is Transform) continue;
-                _engine.Lifecycle.Destroyed(c);
+                foreach (var c in o.Components) c.MarkDead();
+                o.MarkDead();
+            }
+            _engine.HierarchyChanged();
+        }
+        finally
+        {
+            all.Clear();
+            _spareTrees.Push(all);
+        }
+    }
+
+    // On a copy of the list (rented): OnDestroy handlers may add or remove components.
+    private void DestroyComponents(SceneObject o)
+    {
+        var components = o.Components;
+        int count = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i] = components[i];
+            for (int i = 0; i < count; i++)
+            {
+                if (copy[i] is not Transform) _engine.Lifecycle.Destroyed(copy[i]);
             }
         }
-        so.Transform.DetachFromParentForDestroy();
-        so.Scene.RemoveRoot(so);
-        foreach (var o in all)
+        finally
         {
-            foreach (var c in o.Components) c.MarkDead();
-            o.MarkDead();
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 

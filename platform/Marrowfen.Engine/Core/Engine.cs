@@ -52,6 +52,14 @@ public sealed class Engine : IDisposable
     /// <summary>Errors reported from behaviours since start (for tests and the crash reporter).</summary>
     public int ErrorCount { get; private set; }
 
+    /// <summary>
+    /// Moves on whenever an object is switched on or off, reparented or destroyed: an object's cached
+    /// active-in-hierarchy answer holds while this stays the same.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public event Action<Exception, string>? BehaviourError;
 
     internal long NextSequence() => ++_sequence;

@@ -10,6 +10,10 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = new();
     private readonly ListView<Component> _componentsView;
     private bool _activeSelf = true;
+    // The last answer of ActiveInHierarchy and the engine's hierarchy version it was worked out at: asked for every
+    // renderer, light and behaviour each frame, it would otherwise climb to the root each time.
+    private bool _activeInHierarchy;
+    private int _activeAt = -1;
     private int _layer;
     private string _tag = "Untagged";
 
@@ -58,7 +62,17 @@ public sealed class SceneObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent is active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true) && IsAlive;
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            int version = Engine.HierarchyVersion;
+            if (_activeAt == version) return _activeInHierarchy;
+            _activeInHierarchy = _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true) && IsAlive;
+            _activeAt = version;
+            return _activeInHierarchy;
+        }
+    }
 
     public ListView<Component> Components => _componentsView;
 
@@ -68,6 +82,7 @@ public sealed class SceneObject : EngineObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        Engine.HierarchyChanged();
         if (IsAlive) Engine.Lifecycle.RefreshHierarchy(this);
     }
 

@@ -179,6 +179,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.Engine.HierarchyChanged();
         SceneObject.OnParentChanged();
         if (worldPositionStays)
         {
@@ -231,6 +232,7 @@ public sealed class Transform : Component
     {
         _parent?._children.Remove(this);
         _parent = null;
+        SceneObject.Engine.HierarchyChanged();
         ForgetWorld();
     }
 

@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set => SetShape(ref _center, value);
+        set => SetCenter(ref _center, value);
     }
 
     public Vector3 Size
@@ -30,6 +30,9 @@ public sealed class BoxCollider : Collider
             ? new OwnedBoxShape(this, size)
             : ShapeMath.Place(this, new BoxShape(size), at, rotation));
     }
+
+    internal override bool MoveShapes() =>
+        ShapeMath.MovePlaced(Shapes, FramePosition + Vector3.Transform(_center * SyncedScale, FrameRotation));
 
     internal override float Thickness(Vector3 scale)
     {

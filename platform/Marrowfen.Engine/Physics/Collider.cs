@@ -76,6 +76,20 @@ public abstract class Collider : Behaviour
     /// <summary>Settings changed: the physics world rebuilds the shapes.</summary>
     protected void ShapeChanged() => System?.Rebuild(this);
 
+    /// <summary>
+    /// Moves the shapes already in the world to the collider's current settings without making new ones; false when
+    /// the shapes are not of a kind that can be moved (the caller rebuilds them).
+    /// </summary>
+    internal virtual bool MoveShapes() => false;
+
+    /// <summary>Stores a new centre; shapes that can follow it in place are moved, others rebuilt.</summary>
+    private protected void SetCenter(ref Vector3 field, Vector3 value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        System?.Recenter(this);
+    }
+
     /// <summary>Stores a shape setting and, when it really changed, has the shapes rebuilt.</summary>
     private protected void SetShape<T>(ref T field, T value) where T : IEquatable<T>
     {

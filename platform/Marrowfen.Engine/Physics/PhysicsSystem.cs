@@ -214,6 +214,27 @@ public sealed class PhysicsSystem : EngineSystem
         Home(c);
     }
 
+    /// <summary>
+    /// A collider's centre moved: its placed shape moves in place (a light probe slides every frame, and new shapes
+    /// each time would be garbage), else the shapes are rebuilt.
+    /// </summary>
+    internal void Recenter(Collider c)
+    {
+        if (c.System != this) return;
+        if (c.Host is not { } host || !c.MoveShapes())
+        {
+            Rebuild(c);
+            return;
+        }
+        // Setting the position again puts the body's new box into the broadphase and drops contacts cached at the old place.
+        host.Position = host.Position;
+        if (!c.OwnsHost && c.Attached is { } rb)
+        {
+            RefreshMass(rb);
+            MeasureShapes(rb);
+        }
+    }
+
     internal void Register(Rigidbody rb)
     {
         if (rb.System is not null || _world.IsDisposed) return;

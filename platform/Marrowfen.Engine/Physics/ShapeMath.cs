@@ -21,6 +21,14 @@ internal static class ShapeMath
         return new OwnedTransformedShape(owner, inner, t, m);
     }
 
+    /// <summary>Moves a single placed shape to a new offset in its body's frame; false when there is no such shape.</summary>
+    public static bool MovePlaced(List<RigidBodyShape> shapes, Vector3 offset)
+    {
+        if (shapes.Count != 1 || shapes[0] is not OwnedTransformedShape placed) return false;
+        placed.Translation = offset;
+        return true;
+    }
+
     public static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     public static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

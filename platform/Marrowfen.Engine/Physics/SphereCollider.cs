@@ -12,7 +12,7 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set => SetShape(ref _center, value);
+        set => SetCenter(ref _center, value);
     }
 
     public float Radius
@@ -31,6 +31,9 @@ public sealed class SphereCollider : Collider
             ? new OwnedSphereShape(this, r)
             : ShapeMath.Place(this, new SphereShape(r), at, Quaternion.Identity));
     }
+
+    internal override bool MoveShapes() =>
+        ShapeMath.MovePlaced(Shapes, FramePosition + Vector3.Transform(_center * SyncedScale, FrameRotation));
 
     internal override float Thickness(Vector3 scale) => 2f * WorldRadius(scale);
 

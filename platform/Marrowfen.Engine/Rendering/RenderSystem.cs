@@ -21,6 +21,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<DebugLine> _lines = new();
     private readonly List<ScreenshotRequest> _screenshots = new();
     private readonly List<Camera> _order = new();
+    private float[] _sortKeys = new float[256];
     private readonly List<Camera> _screenOrder = new();
     private readonly List<ImageFilter> _filterScratch = new();
     private readonly List<LightData> _lightScratch = new();
@@ -249,8 +250,8 @@ public sealed class RenderSystem : EngineSystem
                 pass.Particles.Add(ps);
             }
         }
-        pass.Opaque.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
-        pass.Transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        SortByDistance(pass.Opaque, farFirst: false);
+        SortByDistance(pass.Transparent, farFirst: true);
 
         SelectLights(pass, frustum, eye, quality.MaxLights);
         AssignShadows(pass, c.DrawsShadows ? quality.ShadowLights : 0, mask);
@@ -369,6 +370,19 @@ public sealed class RenderSystem : EngineSystem
         frame.FogEnabled = env.FogEnabled;
         frame.FogColor = env.FogColor;
         frame.FogDensity = env.FogDensity;
+    }
+
+    // By a key array: hundreds of draws a pass, and comparing floats beats a comparison delegate over large structs.
+    private void SortByDistance(List<DrawItem> items, bool farFirst)
+    {
+        int n = items.Count;
+        if (n < 2) return;
+        if (_sortKeys.Length < n) _sortKeys = new float[Math.Max(n, 2 * _sortKeys.Length)];
+        var keys = _sortKeys.AsSpan(0, n);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < n; i++) keys[i] = span[i].DistanceSquared;
+        keys.Sort(span);
+        if (farFirst) span.Reverse();
     }
 
     // Stable: cameras of equal depth keep the order they were enabled in.

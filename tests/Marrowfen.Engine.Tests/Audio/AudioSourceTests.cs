@@ -23,6 +23,37 @@ public class AudioSourceTests
         Assert.Empty(AudioWorld.Current.Playing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OneShot_AfterEarlierOnesEndedOrWereStopped_PlaysItsOwnClipFromTheStartAtItsOwnVolume(bool stopped)
+    {
+        using var te = AudioFixtures.Engine(out var audio);
+        var s = AudioFixtures.Source("s", AudioFixtures.Constant(0.5f, 1f), Vector3.Zero, spatialBlend: 0f);
+        s.PlayOneShot(AudioFixtures.Constant(0.9f, 0.2f), 2f);
+        te.Frames(1, 0.1f);
+        if (stopped) s.Stop();
+        else te.Frames(3, 0.1f);
+        Assert.Equal(0, audio.Mixer.ActiveVoiceCount);
+        var (silentLeft, _) = AudioFixtures.MixLevels(audio);
+        Assert.Equal(0f, silentLeft, 4);
+
+        var fresh = new SceneObject("fresh").AddComponent<AudioSource>();
+        fresh.SpatialBlend = 0f;
+        var next = AudioFixtures.Constant(0.2f, 0.3f);
+        s.PlayOneShot(next, 0.5f);
+        fresh.PlayOneShot(next, 0.5f);
+        var (both, _) = AudioFixtures.MixLevels(audio);
+        fresh.Stop();
+        var (reused, _) = AudioFixtures.MixLevels(audio);
+        Assert.True(reused > 0f, "the reused voice is silent");
+        Assert.Equal(both / 2f, reused, 3);
+        te.Frames(2, 0.1f);
+        Assert.True(s.IsPlaying, "the reused voice ended early, as if it ran on from where the last one stopped");
+        te.Frames(2, 0.1f);
+        Assert.False(s.IsPlaying);
+    }
+
     [Fact]
     public void OneShot_WhileTheMainClipPlays_DoesNotDisturbIt()
     {

@@ -51,6 +51,94 @@ public class LifecycleTests
         Assert.Equal(new[] { "early:Start", "late:Start", "early:FixedUpdate", "late:FixedUpdate", "early:Update", "late:Update", "early:LateUpdate", "late:LateUpdate" }, log);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Destroy_AnOnDestroyHandlerDestroyingAnotherTree_EndsBothTreesEachCalledOnce(bool immediately)
+    {
+        using var t = new TestEngine();
+        var log = new List<string>();
+        SceneObject Tree(string name)
+        {
+            var root = new SceneObject(name);
+            var child = new SceneObject(name + " child");
+            child.Transform.SetParent(root.Transform);
+            foreach (var o in new[] { root, child })
+            {
+                var r = o.AddComponent<Recorder>();
+                r.Log = log;
+                r.Id = o.Name;
+            }
+            return root;
+        }
+        var first = Tree("a");
+        var second = Tree("b");
+        var third = Tree("c");
+        var hook = first.AddComponent<OnDestroyHook>();
+        hook.Then = () =>
+        {
+            if (immediately) EngineObject.DestroyImmediate(second);
+            else EngineObject.Destroy(second);
+            EngineObject.Destroy(third);
+        };
+        t.Frames(1);
+        log.Clear();
+
+        EngineObject.Destroy(first);
+        t.Frames(1);
+
+        foreach (var name in new[] { "a", "a child", "b", "b child", "c", "c child" })
+        {
+            Assert.Equal(1, log.Count(e => e == $"{name}:OnDestroy"));
+        }
+        Assert.All(new[] { first, second, third }, o => Assert.False(o.IsAlive));
+        Assert.All(new[] { first, second, third }, o => Assert.False(o.Transform.Children[0].SceneObject.IsAlive));
+    }
+
+    public static TheoryData<string> HierarchyChanges => new() { "grandparent off", "parent off", "moved under the off branch", "grandparent destroyed", "parent destroyed", "moved to the root" };
+
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void ActiveInHierarchy_AskedBeforeAndAfterAChangeAbove_FollowsTheChange(string change)
+    {
+        // Asked first, so the answer is remembered; every change must make the next answer fresh.
+        using var t = new TestEngine();
+        var grandparent = new SceneObject("g");
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c");
+        var off = new SceneObject("off");
+        off.SetActive(false);
+        parent.Transform.SetParent(grandparent.Transform);
+        child.Transform.SetParent(parent.Transform);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.False(off.ActiveInHierarchy);
+
+        bool expected = false;
+        switch (change)
+        {
+            case "grandparent off": grandparent.SetActive(false); break;
+            case "parent off": parent.SetActive(false); break;
+            case "moved under the off branch": child.Transform.SetParent(off.Transform); break;
+            case "grandparent destroyed": SceneObject.DestroyImmediate(grandparent); break;
+            case "parent destroyed": SceneObject.DestroyImmediate(parent); break;
+            case "moved to the root":
+                parent.SetActive(false);
+                Assert.False(child.ActiveInHierarchy);
+                child.Transform.SetParent(null);
+                expected = true;
+                break;
+        }
+        Assert.Equal(expected, child.ActiveInHierarchy);
+        t.Frames(1);
+        Assert.Equal(expected, child.ActiveInHierarchy);
+
+        if (change.EndsWith("off"))
+        {
+            (change == "parent off" ? parent : grandparent).SetActive(true);
+            Assert.True(child.ActiveInHierarchy);
+        }
+    }
+
     [Fact]
     public void InactiveObjects_ActivatedThenDeactivated_WaitForCreationAndDisableChildren()
     {

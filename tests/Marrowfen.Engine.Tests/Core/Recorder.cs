@@ -28,3 +28,11 @@ internal class Recorder : ScriptBehaviour
 internal sealed class EarlyRecorder : Recorder
 {
 }
+
+/// <summary>Runs <see cref="Then"/> from its OnDestroy.</summary>
+internal sealed class OnDestroyHook : ScriptBehaviour
+{
+    public Action? Then;
+
+    protected override void OnDestroy() => Then?.Invoke();
+}

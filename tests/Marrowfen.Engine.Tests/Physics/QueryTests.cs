@@ -162,6 +162,73 @@ public class QueryTests
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ));
     }
 
+    public enum Holder
+    {
+        Static,
+        Kinematic,
+        Dynamic,
+        Trigger,
+    }
+
+    [Theory]
+    [InlineData(Holder.Static)]
+    [InlineData(Holder.Kinematic)]
+    [InlineData(Holder.Dynamic)]
+    [InlineData(Holder.Trigger)]
+    public void SphereCenter_MovedOverAndOverBetweenSteps_IsHitWhereItNowIsAndNotWhereItWas(Holder holder)
+    {
+        using var w = new PhysicsWorld();
+        var o = new SceneObject("probe");
+        o.Transform.Position = new Vector3(0f, 0f, 10f);
+        var ball = o.AddComponent<SphereCollider>();
+        ball.Radius = 0.5f;
+        ball.IsTrigger = holder == Holder.Trigger;
+        if (holder is Holder.Kinematic or Holder.Dynamic)
+        {
+            var rb = o.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.IsKinematic = holder == Holder.Kinematic;
+        }
+        var interaction = holder == Holder.Trigger ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.UseGlobal;
+        w.Steps(1);
+
+        // Off the body's origin, then along a line far past its first box, then back to the origin.
+        foreach (float x in new[] { 3f, 6f, 9f, 12f, 0f })
+        {
+            ball.Center = new Vector3(x, 0f, 0f);
+            Assert.True(P.Raycast(new Vector3(x, 0f, 0f), Vector3.UnitZ, out var hit, 20f, P.DefaultRaycastLayers, interaction), $"centre at x {x}");
+            Assert.Same(ball, hit.Collider);
+            Assert.Equal(9.5f, hit.Distance, 3);
+            if (x != 3f) Assert.False(P.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, 20f, P.DefaultRaycastLayers, interaction), $"still hit at the old place with the centre at x {x}");
+            w.Steps(1);
+            Assert.True(P.Raycast(new Vector3(x, 0f, 0f), Vector3.UnitZ, 20f, P.DefaultRaycastLayers, interaction), $"lost after a step with the centre at x {x}");
+        }
+    }
+
+    [Fact]
+    public void SphereCenter_MovedIntoAndOutOfAWallOnABody_ReportsTheContactComingAndGoing()
+    {
+        using var w = new PhysicsWorld();
+        w.StaticBox("wall", new Vector3(6f, 0f, 0f), new Vector3(1f, 4f, 4f));
+        var o = new SceneObject("light");
+        var ball = o.AddComponent<SphereCollider>();
+        ball.Radius = 0.3f;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var log = PhysicsWorld.Record(o, "light").Log;
+        ball.Center = new Vector3(1f, 0f, 0f);
+        w.Steps(3);
+        Assert.DoesNotContain("light:CollisionEnter:wall", log);
+
+        ball.Center = new Vector3(6f, 0f, 0f);
+        w.Steps(3);
+        Assert.Contains("light:CollisionEnter:wall", log);
+
+        ball.Center = new Vector3(1f, 0f, 0f);
+        w.Steps(3);
+        Assert.Contains("light:CollisionExit:wall", log);
+    }
+
     [Fact]
     public void Shapes_Queried_AnswerRaysBoundsAndClosestPoints()
     {

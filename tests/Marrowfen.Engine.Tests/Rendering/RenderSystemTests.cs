@@ -76,6 +76,27 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void DrawLists_ManyMeshesInScrambledOrder_OpaqueNearToFarAndTransparentFarToNear()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.Camera("Eye", 0f);
+        var glass = new Material { Transparent = true };
+        // More than the sort's small-list path handles by insertion, and not in order of distance.
+        int[] depths = [9, 3, 14, 1, 7, 12, 5, 2, 11, 6, 13, 4, 8, 10, 15, 16, 20, 18, 17, 19];
+        foreach (int z in depths)
+        {
+            RenderFixture.Box($"solid {z}", new Vector3(0f, 0f, z));
+            RenderFixture.Box($"glass {z}", new Vector3(0.2f, 0f, z + 0.5f)).Material = glass;
+        }
+
+        var pass = f.Frame().Passes.Single();
+        var solid = pass.Opaque.Select(d => d.Renderer.SceneObject.Name).ToList();
+        var clear = pass.Transparent.Select(d => d.Renderer.SceneObject.Name).ToList();
+        Assert.Equal(depths.Order().Select(z => $"solid {z}"), solid);
+        Assert.Equal(depths.OrderDescending().Select(z => $"glass {z}"), clear);
+    }
+
+    [Fact]
     public void DestroyedCamerasAndRenderers_LeaveTheFrame()
     {
         using var f = new RenderFixture();

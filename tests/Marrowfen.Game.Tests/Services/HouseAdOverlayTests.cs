@@ -44,6 +44,30 @@ public class HouseAdOverlayTests
     }
 
     [Fact]
+    public void CloseLabel_InterstitialsOneAfterAnother_CountDownEachTimeThenSayClose()
+    {
+        using var s = new AdScene(timer: 0f);
+        s.F.Frames(1);
+        string CloseIn(int seconds) => Loc.Translate("ad_close_in").Replace("{0}", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (int card = 0; card < 2; card++)
+        {
+            s.Ads.TryLoadInterstitial();
+            s.Deliver();
+            s.F.Frames(1);
+            var seen = new List<string>();
+            for (int i = 0; i < 4 * 60; i++)
+            {
+                string text = s.Overlay.CloseLabel!.Text;
+                if (seen.Count == 0 || seen[^1] != text) seen.Add(text);
+                s.F.Frames(1);
+            }
+            Assert.Equal([CloseIn(3), CloseIn(2), CloseIn(1), Loc.Translate("ad_close")], seen);
+            Enter(s);
+            s.Deliver();
+        }
+    }
+
+    [Fact]
     public void RewardedVideo_ShowsItsProgress_MayCloseEarly_AndSaysWhenTheRewardIsEarned()
     {
         using var s = new AdScene(timer: 0f);
