@@ -4,6 +4,7 @@ using BenchmarkDotNet.Running;
 // e.g. --filter '*Scheduler*' --job short.
 if (args.Length > 0 && args[0] == "map") return Marrowfen.Bench.Map.PlanMapCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == "alloc") return Marrowfen.Bench.Game.FrameAllocationProbe.Run(args[1..]);
+if (args.Length > 0 && args[0] == "load") return Marrowfen.Bench.Game.SceneLoadProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "reload") return Marrowfen.Bench.Game.SceneReloadProbe.Run(args[1..]);
 if (args.Length > 0 && args[0] == "rendering") return Marrowfen.Bench.Rendering.RenderingBenchmark.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

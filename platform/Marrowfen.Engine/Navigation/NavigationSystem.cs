@@ -44,6 +44,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>The enabled agents, in the order they are moved.</summary>
     public IReadOnlyList<NavAgent> Agents => _agents;
 
+    /// <summary>Raised as a bake begins, before the geometry is read.</summary>
+    public event Action? Baking;
+
     /// <summary>Raised after every bake, once the agents stand on the new grid.</summary>
     public event Action<NavigationGrid>? Baked;
 
@@ -71,6 +74,7 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Bakes the grid now from <see cref="Geometry"/>; agents are put on the new grid and replan.</summary>
     public NavigationGrid Rebake()
     {
+        Baking?.Invoke();
         _boxes.Clear();
         Geometry.CollectBoxes(_boxes);
         var grid = NavigationGrid.Bake(_boxes, _settings);
