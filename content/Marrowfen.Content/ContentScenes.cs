@@ -34,6 +34,12 @@ public static class ContentScenes
         engine.ExecutionOrder.Set<Marrowfen.Game.Menu.GameSettings>(20);
     }
 
+    /// <summary>Keeps what loading a scene bakes in the data folder's cache, so the next start reads it back.</summary>
+    public static void UseCaches(Marrowfen.Engine.Engine engine)
+    {
+        if (engine.GetSystem<Marrowfen.Engine.Navigation.NavigationSystem>() is { } navigation) navigation.Store = new Caching.NavigationGridFiles();
+    }
+
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Menu, "Menu", MenuScene.Build);

@@ -111,6 +111,7 @@ public static class SceneLoadProbe
         using var services = RuntimeServices.Start(data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
         using var engine = EngineComposer.CreateHeadless(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() }, new ScriptedInputDevices());
         ContentScenes.ConfigureExecutionOrder(engine);
+        ContentScenes.UseCaches(engine);
         ContentScenes.Register(engine.Scenes);
         engine.Scenes.Register(0, "Empty", _ => { });
         Console.WriteLine($"engine and services started in {clock.Elapsed.TotalMilliseconds:F0} ms");

@@ -1,7 +1,9 @@
 using Marrowfen.Content;
 using Marrowfen.Content.Caching;
 using Marrowfen.Engine;
+using Marrowfen.Content.Level;
 using Marrowfen.Engine.Audio;
+using Marrowfen.Engine.Navigation;
 using Marrowfen.Engine.Rendering;
 using Marrowfen.Game.Tests.Sandbox;
 
@@ -200,5 +202,43 @@ public class GeneratedAssetsTests
         var again = Assert.IsType<Texture2D>(p.B.Level.Materials.Wall.Texture);
         Assert.NotSame(wall, again);
         Assert.Equal(pixels, again.Pixels);
+    }
+
+    [Fact]
+    public void NavigationGrid_PlanChanged_BakesAfreshAndKeepsBothGrids()
+    {
+        using var f = new GameFixture(seed: 5);
+        ContentScenes.UseCaches(f.Engine);
+        var nav = f.Engine.GetSystem<NavigationSystem>()!;
+        string text = File.ReadAllText(FloorPlanParser.ContentPath(LevelPlacements.Get(LevelPlacements.Sandbox).PlanFile));
+        int grid = text.IndexOf("\ngrid\n", StringComparison.Ordinal);
+        // A pillar in the ward: the same plan but for one cell.
+        string pillar = text[..grid] + ReplaceFirst(text[grid..], "#......#", "#..#...#");
+        string KeyOf(string plan)
+        {
+            f.Engine.Scenes.Register(1, "Plan", _ => LevelBuilder.Build(FloorPlanParser.Parse(plan)));
+            f.Engine.Scenes.LoadNow(1);
+            var boxes = new List<NavigationBox>();
+            nav.Geometry.CollectBoxes(boxes);
+            return NavigationBakeKey.Of(boxes, nav.Settings);
+        }
+
+        string plainKey = KeyOf(text);
+        var plain = nav.Grid!;
+        string pillarKey = KeyOf(pillar);
+        var changed = nav.Grid!;
+
+        Assert.NotEqual(plainKey, pillarKey);
+        Assert.True(changed.CellCount < plain.CellCount);
+        var store = new NavigationGridFiles();
+        Assert.Equal(plain.CellCount, store.Find(plainKey, nav.Settings)?.CellCount);
+        Assert.Equal(changed.CellCount, store.Find(pillarKey, nav.Settings)?.CellCount);
+    }
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        int at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, what);
+        return text[..at] + with + text[(at + what.Length)..];
     }
 }
