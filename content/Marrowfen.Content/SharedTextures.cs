@@ -26,7 +26,9 @@ public static class SharedTextures
     /// <summary>The shared <see cref="ProceduralTextures.Rust"/> of these arguments.</summary>
     public static Texture2D Rust(int size, int seed) => Get(Key("rust", size, seed, 0, 0, default, default), () => ProceduralTextures.Rust(size, seed));
 
-    // Colours in full precision: two shades that print alike must not share a texture.
-    private static string Key(string kind, int size, int seed, int a, int b, Color c, Color d) =>
-        string.Create(CultureInfo.InvariantCulture, $"procedural/{kind}/{size}/{seed}/{a}/{b}/{c.r:R},{c.g:R},{c.b:R},{c.a:R}/{d.r:R},{d.g:R},{d.b:R},{d.a:R}");
+    /// <summary>Colours for a key, in full precision: two shades that print alike must not share a texture.</summary>
+    public static string Key(params Color[] colours) =>
+        string.Join('/', colours.Select(c => string.Create(CultureInfo.InvariantCulture, $"{c.r:R},{c.g:R},{c.b:R},{c.a:R}")));
+
+    private static string Key(string kind, int size, int seed, int a, int b, Color c, Color d) => $"procedural/{kind}/{size}/{seed}/{a}/{b}/{Key(c, d)}";
 }
