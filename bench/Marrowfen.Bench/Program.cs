@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
 
-// "map PLAN OUTDIR" draws a plan's storeys into PNGs; "alloc" and "reload" are probes, "rendering" the window frame-rate benchmark (needs a display); everything else goes to BenchmarkDotNet,
+// "map PLAN OUTDIR" draws a plan's storeys into PNGs; "alloc", "reload" and "load" (the game scenes' load time) are probes, "rendering" the window frame-rate benchmark (needs a display); everything else goes to BenchmarkDotNet,
 // e.g. --filter '*Scheduler*' --job short.
 if (args.Length > 0 && args[0] == "map") return Marrowfen.Bench.Map.PlanMapCommand.Run(args[1..]);
 if (args.Length > 0 && args[0] == "alloc") return Marrowfen.Bench.Game.FrameAllocationProbe.Run(args[1..]);

@@ -21,7 +21,11 @@ public static class AssetCacheFile
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key))) + extension;
 
     /// <summary>The payload stored for <paramref name="key"/> at <paramref name="path"/>, or null when there is none or it is damaged.</summary>
-    public static byte[]? Read(string path, string key)
+    public static byte[]? Read(string path, string key) =>
+        ReadAny(path) is { } file && file.KeyHash.AsSpan().SequenceEqual(KeyHash(key)) ? file.Payload : null;
+
+    /// <summary>The key hash and payload of a sound file at <paramref name="path"/>, whatever its key; null when there is none or it is damaged.</summary>
+    public static (byte[] KeyHash, byte[] Payload)? ReadAny(string path)
     {
         byte[] file;
         try
@@ -36,12 +40,11 @@ public static class AssetCacheFile
         var span = file.AsSpan();
         if (span.Length < HeaderBytes + HashBytes || !span[..4].SequenceEqual(Magic)) return null;
         if (BitConverter.ToInt32(span[4..8]) != FormatVersion) return null;
-        if (!span.Slice(8, HashBytes).SequenceEqual(KeyHash(key))) return null;
         long length = BitConverter.ToInt64(span.Slice(8 + HashBytes, 8));
         if (length < 0 || length != span.Length - HeaderBytes - HashBytes) return null;
         var payload = span.Slice(HeaderBytes, (int)length);
         if (!span[^HashBytes..].SequenceEqual(SHA256.HashData(payload))) return null;
-        return payload.ToArray();
+        return (span.Slice(8, HashBytes).ToArray(), payload.ToArray());
     }
 
     /// <summary>
@@ -79,5 +82,6 @@ public static class AssetCacheFile
         }
     }
 
-    private static byte[] KeyHash(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key));
+    /// <summary>What a file stores to say which key it holds.</summary>
+    public static byte[] KeyHash(string key) => SHA256.HashData(Encoding.UTF8.GetBytes(key));
 }

@@ -26,6 +26,8 @@ public static class GeneratedAssets
     private const string ClipExtension = ".clips";
 
     private static readonly ConcurrentDictionary<string, Lazy<object>> Made = new(StringComparer.Ordinal);
+    // Assets decoded ahead by Prefetch, by file path, with the key hash their file holds.
+    private static readonly ConcurrentDictionary<string, (byte[] KeyHash, object Asset)> Prefetched = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, bool> PrunedRoots = new(StringComparer.Ordinal);
     private static long _providingTicks;
     private static int _generated;
@@ -83,8 +85,40 @@ public static class GeneratedAssets
         return (AudioClip[])Get("clips|" + key, ClipExtension, make, WriteClips, ReadClips);
     }
 
-    /// <summary>Forgets what this process made (the disk cache stays): the next request reads or makes it again.</summary>
-    public static void ForgetMemory() => Made.Clear();
+    /// <summary>Forgets what this process made or read ahead (the disk cache stays): the next request reads or makes it again.</summary>
+    public static void ForgetMemory()
+    {
+        Made.Clear();
+        Prefetched.Clear();
+    }
+
+    /// <summary>
+    /// Reads and decodes the cache folder's files on worker threads, so the scene being built finds its assets ready
+    /// instead of reading them one after the other. A file that does not check out is left for the request to redo.
+    /// </summary>
+    public static Task Prefetch()
+    {
+        string? folder = Folder;
+        if (folder is null || !Directory.Exists(folder)) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            try
+            {
+                Parallel.ForEach(Directory.GetFiles(folder), file =>
+                {
+                    object? asset = null;
+                    if (AssetCacheFile.ReadAny(file) is not { } read) return;
+                    if (file.EndsWith(TextureExtension, StringComparison.Ordinal)) asset = TryRead(ReadTexture, read.Payload);
+                    else if (file.EndsWith(ClipExtension, StringComparison.Ordinal)) asset = TryRead(ReadClips, read.Payload);
+                    if (asset is not null) Prefetched.TryAdd(file, (read.KeyHash, asset));
+                });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The folder went away or cannot be listed: requests read or make their assets themselves.
+            }
+        });
+    }
 
     private static object Get<T>(string key, string extension, Func<T> make, Func<T, byte[]> write, Func<byte[], T?> read) where T : class
     {
@@ -100,6 +134,11 @@ public static class GeneratedAssets
         {
             string? folder = Folder;
             string? path = folder is null ? null : Path.Combine(folder, AssetCacheFile.FileName(key, extension));
+            if (path is not null && Prefetched.TryRemove(path, out var ahead) && ahead.Asset is T ready && ahead.KeyHash.AsSpan().SequenceEqual(AssetCacheFile.KeyHash(key)))
+            {
+                Interlocked.Increment(ref _read);
+                return ready;
+            }
             if (path is not null && AssetCacheFile.Read(path, key) is { } payload && TryRead(read, payload) is { } cached)
             {
                 Interlocked.Increment(ref _read);

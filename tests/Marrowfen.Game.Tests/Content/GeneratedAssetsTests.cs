@@ -134,6 +134,36 @@ public class GeneratedAssetsTests
     }
 
     [Fact]
+    public async Task Prefetch_OneOfTwoFilesDamaged_ReadsTheSoundOneAheadAndMakesTheOtherAgain()
+    {
+        using var f = new GameFixture(seed: 5);
+        string sound = UniqueKey("sound"), damaged = UniqueKey("damaged");
+        var kept = GeneratedAssets.Texture(sound, () => Paint(4));
+        GeneratedAssets.Texture(damaged, () => Paint(5));
+        string folder = GeneratedAssets.Folder!;
+        string damagedPath = Path.Combine(folder, AssetCacheFile.FileName("texture|" + damaged, ".tex"));
+        var bytes = File.ReadAllBytes(damagedPath);
+        bytes[^40] ^= 0x04;
+        File.WriteAllBytes(damagedPath, bytes);
+        GeneratedAssets.ForgetMemory();
+
+        await GeneratedAssets.Prefetch();
+        // Gone from the folder: only what was read ahead can answer.
+        File.Delete(Path.Combine(folder, AssetCacheFile.FileName("texture|" + sound, ".tex")));
+        int calls = 0;
+        var ahead = GeneratedAssets.Texture(sound, () => throw new InvalidOperationException("not read ahead"));
+        var again = GeneratedAssets.Texture(damaged, () =>
+        {
+            calls++;
+            return Paint(5);
+        });
+
+        Assert.Equal(kept.Pixels, ahead.Pixels);
+        Assert.Equal(1, calls);
+        Assert.Equal(Paint(5).Pixels, again.Pixels);
+    }
+
+    [Fact]
     public void Texture_CacheFolderCannotBeWritten_IsStillMadeAndShared()
     {
         using var f = new GameFixture(seed: 5);
