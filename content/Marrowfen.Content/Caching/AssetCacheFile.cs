@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Marrowfen.Engine;
 
 namespace Marrowfen.Content.Caching;
 
@@ -56,8 +57,9 @@ public static class AssetCacheFile
         string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            // Private to the player like the rest of the data folder.
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(path)!);
+            using (var stream = PrivateFiles.CreateNew(temp))
             {
                 stream.Write(Magic);
                 stream.Write(BitConverter.GetBytes(FormatVersion));

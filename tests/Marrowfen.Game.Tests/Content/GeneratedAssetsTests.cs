@@ -164,6 +164,19 @@ public class GeneratedAssetsTests
     }
 
     [Fact]
+    public void Texture_Written_IsPrivateToThePlayer()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var f = new GameFixture(seed: 5);
+
+        GeneratedAssets.Texture(UniqueKey("private"), () => Paint(7));
+
+        string file = OnlyFile(f.DataDirectory);
+        Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(file));
+        Assert.Equal(PrivateFiles.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(file)!));
+    }
+
+    [Fact]
     public void Texture_CacheFolderCannotBeWritten_IsStillMadeAndShared()
     {
         using var f = new GameFixture(seed: 5);
