@@ -5,6 +5,8 @@ using Marrowfen.Engine;
 using Marrowfen.Engine.Hosting;
 using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Navigation;
+using Marrowfen.Engine.Raylib;
+using EngineInstance = Marrowfen.Engine.Engine;
 
 namespace Marrowfen.Bench.Game;
 
@@ -14,7 +16,9 @@ namespace Marrowfen.Bench.Game;
 /// and the navigation bake. Each measured run is a process of its own, so the first load pays what a player's first
 /// load pays (code compiled on first use included): without the disk cache (assets made in every new process), with
 /// an empty cache folder (made and written), and with the folder the run before filled (read back).
-/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- load [building|sandbox|both] [reloads]
+/// With --window the runs draw in a window and each load is followed by its first frame, timed on its own: that frame
+/// uploads the scene's textures and meshes (needs a display: xvfb-run -a -s "-screen 0 1280x720x24" ...).
+/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- load [building|sandbox|both] [reloads] [--window]
 /// </summary>
 public static class SceneLoadProbe
 {
@@ -24,8 +28,15 @@ public static class SceneLoadProbe
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == ChildCommand) return Child(args[1..]);
+        bool window = args.Contains("--window");
+        args = args.Where(a => a != "--window").ToArray();
         string which = args.Length > 0 ? args[0] : "both";
         string reloads = args.Length > 1 && int.TryParse(args[1], out int r) ? Math.Max(1, r).ToString() : "5";
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        {
+            Console.WriteLine("No DISPLAY: run under xvfb-run -a -s \"-screen 0 1280x720x24\" for --window.");
+            return 2;
+        }
         if (Scenes(which) is null)
         {
             Console.WriteLine("usage: load [building|sandbox|both] [reloads]");
@@ -34,7 +45,7 @@ public static class SceneLoadProbe
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Console.WriteLine("Scene load probe, headless, one process per run; times in ms: total = build + start-up + bake; assets is the part of build spent providing generated assets");
+            Console.WriteLine($"Scene load probe, {(window ? "window 1280x720 (first frame: the frame after the load, uploads included)" : "headless")}, one process per run; times in ms: total = build + start-up + bake; assets is the part of build spent providing generated assets");
             var runs = new (string Title, string Disk)[]
             {
                 ("no disk cache: every new process makes its assets", "off"),
@@ -46,7 +57,7 @@ public static class SceneLoadProbe
             {
                 Console.WriteLine($"-- {title}");
                 var first = new Dictionary<string, double>();
-                foreach (var line in RunChild([ChildCommand, which, reloads, data, disk]))
+                foreach (var line in RunChild([ChildCommand, which, reloads, data, disk, window ? "window" : "headless"]))
                 {
                     Console.WriteLine(line);
                     // "Building  first load: total   123.4 ..." gives each scene's first-load total for the ratios.
@@ -103,13 +114,16 @@ public static class SceneLoadProbe
         int reloads = int.Parse(args[1]);
         string data = args[2];
         GeneratedAssets.DiskEnabled = args[3] == "on";
+        bool window = args.Length > 4 && args[4] == "window";
         Log.EchoDebugToConsole = false;
 
         var clock = Stopwatch.StartNew();
         Application.Reset();
         GameLayers.Define();
         using var services = RuntimeServices.Start(data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
-        using var engine = EngineComposer.CreateHeadless(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() }, new ScriptedInputDevices());
+        using var host = window ? new RaylibWindowHost(new RaylibWindowOptions { Width = 1280, Height = 720, AntiAliasing = 0, UncappedFrameRate = true, Title = "Marrowfen load probe" }) : null;
+        using var engine = new EngineInstance(new EngineOptions { Strict = false, Seed = 7, RealClock = window ? null : new ManualClock() });
+        EngineComposer.AddSystems(engine, new ScriptedInputDevices(), host?.Renderer, null, host?.TextMeasurer);
         ContentScenes.ConfigureExecutionOrder(engine);
         ContentScenes.UseCaches(engine);
         ContentScenes.Register(engine.Scenes);
@@ -141,9 +155,17 @@ public static class SceneLoadProbe
                 double total = clock.Elapsed.TotalMilliseconds;
                 double assets = GeneratedAssets.ProvidingTime.TotalMilliseconds - assetsBefore;
                 string label = n == 0 ? "first load" : $"reload {n}";
+                string frame = "";
+                if (host is not null)
+                {
+                    clock.Restart();
+                    host.Run(engine, 1, quitAfterSeconds: null, screenshotPath: null);
+                    frame = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  first frame {clock.Elapsed.TotalMilliseconds,6:F1}");
+                }
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{engine.Scenes.Definition(index).Name,-9} {label,-10}: total {total,7:F1}  build {buildEnd,7:F1} (assets {assets,6:F1}: {GeneratedAssets.Generated - madeBefore,3} made, {GeneratedAssets.ReadFromDisk - readBefore,3} read)  start-up {bakeStart - buildEnd,5:F1}  bake {bakeEnd - bakeStart,5:F1}"));
-                for (int f = 0; f < 10; f++) engine.Step(FrameTime);
+                    $"{engine.Scenes.Definition(index).Name,-9} {label,-10}: total {total,7:F1}  build {buildEnd,7:F1} (assets {assets,6:F1}: {GeneratedAssets.Generated - madeBefore,3} made, {GeneratedAssets.ReadFromDisk - readBefore,3} read)  start-up {bakeStart - buildEnd,5:F1}  bake {bakeEnd - bakeStart,5:F1}{frame}"));
+                if (host is not null) host.Run(engine, 10, quitAfterSeconds: null, screenshotPath: null);
+                else for (int f = 0; f < 10; f++) engine.Step(FrameTime);
             }
         }
         return 0;
