@@ -1,5 +1,5 @@
-using Marrowfen.Content.Caching;
 using System.Numerics;
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Animation;
 using Marrowfen.Engine.Audio;

@@ -1,5 +1,5 @@
-using Marrowfen.Content.Caching;
 using System.Numerics;
+using Marrowfen.Content.Caching;
 using Marrowfen.Content.Items;
 using Marrowfen.Content.Level;
 using Marrowfen.Content.World;

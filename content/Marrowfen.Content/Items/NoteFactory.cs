@@ -1,5 +1,5 @@
-using Marrowfen.Content.Caching;
 using System.Numerics;
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Audio;
 using Marrowfen.Engine.Physics;
