@@ -56,6 +56,7 @@ public static class GameLauncher
     internal static bool Prepare(EngineInstance engine, LaunchOptions options)
     {
         ContentScenes.ConfigureExecutionOrder(engine);
+        ContentScenes.UseCaches(engine);
         ContentScenes.Register(engine.Scenes);
         int first = options.Scene ?? ContentScenes.DefaultScene;
         if (!engine.Scenes.IsRegistered(first))

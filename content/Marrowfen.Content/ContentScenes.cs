@@ -36,6 +36,16 @@ public static class ContentScenes
         engine.ExecutionOrder.Set<Marrowfen.Game.Menu.GameSettings>(20);
     }
 
+    /// <summary>
+    /// Keeps what loading a scene bakes in the data folder's cache, so the next start reads it back, and starts reading
+    /// the generated assets kept there by an earlier start.
+    /// </summary>
+    public static void UseCaches(Marrowfen.Engine.Engine engine)
+    {
+        if (engine.GetSystem<Marrowfen.Engine.Navigation.NavigationSystem>() is { } navigation) navigation.Store = new Caching.NavigationGridFiles();
+        _ = Caching.GeneratedAssets.Prefetch();
+    }
+
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Menu, "Menu", MenuScene.Build);

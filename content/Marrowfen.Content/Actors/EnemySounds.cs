@@ -1,3 +1,4 @@
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine.Audio;
 
 namespace Marrowfen.Content;
@@ -5,17 +6,17 @@ namespace Marrowfen.Content;
 /// <summary>The enemies' sounds, generated once per process: the catch sting, the blow, heavy footsteps.</summary>
 public static class EnemySounds
 {
-    private static readonly Lazy<AudioClip> CatchClip = new(() => Mix("Enemy Catch",
+    private static readonly Lazy<AudioClip> CatchClip = new(() => GeneratedAssets.Clip("EnemySounds.CatchClip", () => Mix("Enemy Catch",
         ClipSynth.ApplyEnvelope(ClipSynth.Chirp("Catch Screech", 1250f, 210f, 1.3f, Waveform.Saw, 0.5f), 0.01f, 0.3f, 0.55f, 0.9f),
         ClipSynth.ApplyEnvelope(ClipSynth.Noise("Catch Rush", 1.3f, 311, NoiseColor.Pink, 0.6f), 0.005f, 0.25f, 0.3f, 1f),
-        ClipSynth.Slam("Catch Thump", 312)));
+        ClipSynth.Slam("Catch Thump", 312))));
 
-    private static readonly Lazy<AudioClip> HitClip = new(() => Mix("Enemy Blow",
+    private static readonly Lazy<AudioClip> HitClip = new(() => GeneratedAssets.Clip("EnemySounds.HitClip", () => Mix("Enemy Blow",
         ClipSynth.Slam("Blow Crack", 321),
-        ClipSynth.ApplyEnvelope(ClipSynth.Tone("Blow Boom", 48f, 0.7f, Waveform.Sine, 0.9f), 0.002f, 0.5f, 0.2f, 0.2f)));
+        ClipSynth.ApplyEnvelope(ClipSynth.Tone("Blow Boom", 48f, 0.7f, Waveform.Sine, 0.9f), 0.002f, 0.5f, 0.2f, 0.2f))));
 
-    private static readonly Lazy<AudioClip[]> FootstepClips = new(() =>
-        Enumerable.Range(0, 5).Select(i => ClipSynth.Footstep($"Enemy Step {i}", 330 + i, 0.7f + 0.05f * i)).ToArray());
+    private static readonly Lazy<AudioClip[]> FootstepClips = new(() => GeneratedAssets.Clips("EnemySounds.FootstepClips", () =>
+        Enumerable.Range(0, 5).Select(i => ClipSynth.Footstep($"Enemy Step {i}", 330 + i, 0.7f + 0.05f * i)).ToArray()));
 
     /// <summary>Played where the enemy stands when it catches the player.</summary>
     public static AudioClip Catch => CatchClip.Value;

@@ -63,7 +63,7 @@ public static class GirlActor
     private static Action<Transform, Vector3, string> Dresser()
     {
         // A faint glow of their own keeps the gown and the skin pale where the lamps barely reach.
-        var gown = new Material(new Color(0.85f, 0.83f, 0.78f), ProceduralTextures.Noise(32, 651, new Color(0.55f, 0.52f, 0.45f), new Color(0.92f, 0.9f, 0.86f)))
+        var gown = new Material(new Color(0.85f, 0.83f, 0.78f), SharedTextures.Noise(32, 651, new Color(0.55f, 0.52f, 0.45f), new Color(0.92f, 0.9f, 0.86f)))
         {
             EmissionColor = new Color(0.07f, 0.07f, 0.065f),
         };

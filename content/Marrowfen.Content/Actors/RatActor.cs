@@ -21,7 +21,7 @@ public static class RatActor
         root.Transform.Position = feet;
         root.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
 
-        var fur = new Material(new Color(0.5f, 0.45f, 0.4f), ProceduralTextures.Noise(16, 661, new Color(0.35f, 0.3f, 0.26f), new Color(0.6f, 0.55f, 0.48f)));
+        var fur = new Material(new Color(0.5f, 0.45f, 0.4f), SharedTextures.Noise(16, 661, new Color(0.35f, 0.3f, 0.26f), new Color(0.6f, 0.55f, 0.48f)));
         var pink = new Material(new Color(0.75f, 0.5f, 0.5f));
         var eye = new Material(new Color(0.02f, 0.02f, 0.02f)) { EmissionColor = new Color(0.25f, 0.05f, 0.05f) };
         // Three parts, one per material: few draws for a rat that is one of many.

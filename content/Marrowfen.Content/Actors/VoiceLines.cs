@@ -1,3 +1,4 @@
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine.Audio;
 
 namespace Marrowfen.Content;
@@ -15,9 +16,9 @@ public static class VoiceLines
     public static readonly string[] LetsLookTerms = ["enemy_letslook1", "enemy_letslook2", "enemy_letslook3"];
     public static readonly string[] FollowRulesTerms = ["enemy_followrules1", "enemy_followrules2", "enemy_followrules3"];
 
-    private static readonly Lazy<AudioClip[]> Spotting = new(() => Lines("Enemy Sees You", 400, 1.1f, 1.5f, Pitch + 10f));
-    private static readonly Lazy<AudioClip[]> LetsLook = new(() => Lines("Enemy Lets Look", 410, 1.4f, 1.9f, Pitch));
-    private static readonly Lazy<AudioClip[]> FollowRules = new(() => Lines("Enemy Follow Rules", 420, 2.0f, 2.6f, Pitch - 8f));
+    private static readonly Lazy<AudioClip[]> Spotting = new(() => GeneratedAssets.Clips("VoiceLines.Spotting", () => Lines("Enemy Sees You", 400, 1.1f, 1.5f, Pitch + 10f)));
+    private static readonly Lazy<AudioClip[]> LetsLook = new(() => GeneratedAssets.Clips("VoiceLines.LetsLook", () => Lines("Enemy Lets Look", 410, 1.4f, 1.9f, Pitch)));
+    private static readonly Lazy<AudioClip[]> FollowRules = new(() => GeneratedAssets.Clips("VoiceLines.FollowRules", () => Lines("Enemy Follow Rules", 420, 2.0f, 2.6f, Pitch - 8f)));
 
     /// <summary>The generated lines for <c>GameControll.seeYouClips</c>, in the order of <see cref="SpottingTerms"/>.</summary>
     public static AudioClip[] SpottingClips => Spotting.Value;

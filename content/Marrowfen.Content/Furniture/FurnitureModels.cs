@@ -24,7 +24,7 @@ public static class FurnitureModels
     public static void Bed(SceneObject root, float top, Material blanket)
     {
         // White enamel over steel, chipped and rusting where hands and feet knock it.
-        var steel = new Material(Color.White, Shared("bed enamel", () => ProceduralTextures.Noise(64, 301, new Color(0.55f, 0.56f, 0.56f), new Color(0.86f, 0.86f, 0.84f), 16, 3))) { Name = "Steel" };
+        var steel = new Material(Color.White, SharedTextures.Noise(64, 301, new Color(0.55f, 0.56f, 0.56f), new Color(0.86f, 0.86f, 0.84f), 16, 3)) { Name = "Steel" };
         var mattress = new Material(new Color(0.66f, 0.68f, 0.7f), ClothTextures.Neutral) { Name = "Mattress" };
         var sheet = new Material(new Color(0.86f, 0.86f, 0.82f), ClothTextures.Neutral) { Name = "Sheet" };
         const float tube = 0.022f;
@@ -67,7 +67,7 @@ public static class FurnitureModels
     {
         var s = size ?? new Vector3(0.9f, 1.85f, 0.45f);
         var root = Root(name, floor, facing);
-        var paint = new Material(Enamel, Shared("enamel", () => ProceduralTextures.Noise(64, 405, new Color(0.8f, 0.8f, 0.78f), Color.White, 16, 3))) { Name = "Enamel" };
+        var paint = new Material(Enamel, SharedTextures.Noise(64, 405, new Color(0.8f, 0.8f, 0.78f), Color.White, 16, 3)) { Name = "Enamel" };
         var dark = new Material(new Color(0.08f, 0.08f, 0.085f)) { Name = "Shadow" };
         var chrome = new Material(Chrome) { Name = "Chrome" };
         var b = new ModelBatch();
@@ -93,7 +93,7 @@ public static class FurnitureModels
     public static SceneObject Trolley(string name, Vector3 floor, Quaternion facing)
     {
         var root = Root(name, floor, facing);
-        var chrome = new Material(Chrome, ProceduralTextures.Rust(32, 411)) { Name = "Chrome", Color = Chrome * 1.3f };
+        var chrome = new Material(Chrome, SharedTextures.Rust(32, 411)) { Name = "Chrome", Color = Chrome * 1.3f };
         var rubber = new Material(new Color(0.06f, 0.06f, 0.06f)) { Name = "Rubber" };
         var glass = new Material(new Color(0.45f, 0.3f, 0.15f)) { Name = "Glass", EmissionColor = new Color(0.02f, 0.01f, 0f) };
         const float w = 0.8f, d = 0.5f, h = 0.9f;
@@ -131,8 +131,8 @@ public static class FurnitureModels
         if (points.Count < 2) throw new ArgumentException("a pipe runs between at least two points", nameof(points));
         var root = new SceneObject(name);
         root.Transform.Position = points[0];
-        var pipe = new Material(paint, Shared("pipe", () => ProceduralTextures.Rust(64, 421))) { Name = "Pipe" };
-        var iron = new Material(new Color(0.22f, 0.2f, 0.19f), Shared("iron", () => ProceduralTextures.Rust(64, 422))) { Name = "Iron" };
+        var pipe = new Material(paint, SharedTextures.Rust(64, 421)) { Name = "Pipe" };
+        var iron = new Material(new Color(0.22f, 0.2f, 0.19f), SharedTextures.Rust(64, 422)) { Name = "Iron" };
         var b = new ModelBatch();
         var side = Vector3.Normalize(wallSide);
         for (int i = 0; i + 1 < points.Count; i++)
@@ -164,7 +164,7 @@ public static class FurnitureModels
     public static SceneObject Sink(string name, Vector3 floor, Quaternion facing)
     {
         var root = Root(name, floor, facing);
-        var porcelain = new Material(Porcelain, Shared("porcelain", () => ProceduralTextures.Noise(64, 431, new Color(0.82f, 0.82f, 0.78f), new Color(0.95f, 0.95f, 0.92f), 4, 3))) { Name = "Porcelain" };
+        var porcelain = new Material(Porcelain, SharedTextures.Noise(64, 431, new Color(0.82f, 0.82f, 0.78f), new Color(0.95f, 0.95f, 0.92f), 4, 3)) { Name = "Porcelain" };
         var chrome = new Material(Chrome * 1.2f) { Name = "Chrome" };
         var drain = new Material(new Color(0.1f, 0.09f, 0.08f)) { Name = "Drain" };
         var mirror = new Material(new Color(0.25f, 0.27f, 0.3f)) { Name = "Mirror", EmissionColor = new Color(0.03f, 0.035f, 0.04f) };
@@ -189,8 +189,6 @@ public static class FurnitureModels
         c.Center = new Vector3(0f, top / 2f, 0f);
         return root;
     }
-
-    private static Texture2D Shared(string key, Func<Texture2D> make) => SharedTextures.Get("furniture/" + key, make);
 
     // The rotation that turns direction from onto direction to.
     private static Quaternion Rotation(Vector3 from, Vector3 to)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Animation;
 using Marrowfen.Engine.Audio;
@@ -51,8 +52,8 @@ public static class HidingFurniture
         place.cameraAnimationName = BedHitCameraClip;
         place.clampCameraX = new Vector2(-50f, 50f);
         place.clampCameraY = new Vector2(-10f, 25f);
-        place.hideSound = ClipSynth.ApplyEnvelope(ClipSynth.Noise("Bed Rustle", 0.5f, 303, NoiseColor.Brown, 0.5f), 0.02f, 0.1f, 0.5f, 0.3f);
-        place.unhideSound = ClipSynth.Creak("Bed Creak", 0.5f, 304);
+        place.hideSound = GeneratedAssets.Clip("HidingFurniture.Bed Rustle", () => ClipSynth.ApplyEnvelope(ClipSynth.Noise("Bed Rustle", 0.5f, 303, NoiseColor.Brown, 0.5f), 0.02f, 0.1f, 0.5f, 0.3f));
+        place.unhideSound = GeneratedAssets.Clip("HidingFurniture.Bed Creak", () => ClipSynth.Creak("Bed Creak", 0.5f, 304));
         place.player = player;
         Bind(skirt, place);
         Bind(frame, place);
@@ -63,7 +64,7 @@ public static class HidingFurniture
     public static HidePlace Chest(string name, Vector3 floor, Quaternion facing, PlayerController player)
     {
         var root = Root(name, floor, facing);
-        var wood = new Material(Color.White, ProceduralTextures.Wood(128, 311, new Color(0.45f, 0.3f, 0.18f), new Color(0.25f, 0.16f, 0.09f)));
+        var wood = new Material(Color.White, SharedTextures.Wood(128, 311, new Color(0.45f, 0.3f, 0.18f), new Color(0.25f, 0.16f, 0.09f)));
         const float w = 1.3f, d = 1.1f, h = 0.95f, t = 0.06f;
         Part(root, "Bottom", Mesh.Box(new Vector3(w, t, d)), wood, new Vector3(0f, t / 2f, 0f), collide: false);
         var back = Part(root, "Back", Mesh.Box(new Vector3(w, h, t)), wood, new Vector3(0f, h / 2f, -d / 2f + t / 2f), collide: true);
@@ -95,8 +96,8 @@ public static class HidingFurniture
         place.hidePlaceHideAnimationName = HideClip;
         place.hidePlaceUnhideAnimationName = UnhideClip;
         place.hidePlaceCustomUnhide = ThrownClip;
-        place.hideSound = ClipSynth.Creak("Chest Creak", 0.6f, 312);
-        place.unhideSound = ClipSynth.Creak("Chest Open", 0.7f, 313);
+        place.hideSound = GeneratedAssets.Clip("HidingFurniture.Chest Creak", () => ClipSynth.Creak("Chest Creak", 0.6f, 312));
+        place.unhideSound = GeneratedAssets.Clip("HidingFurniture.Chest Open", () => ClipSynth.Creak("Chest Open", 0.7f, 313));
         place.player = player;
         foreach (var part in new[] { back, front, left, right, lid }) Bind(part, place);
         return place;

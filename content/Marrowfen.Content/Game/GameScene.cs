@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfen.Content.Caching;
 using Marrowfen.Content.Items;
 using Marrowfen.Content.Level;
 using Marrowfen.Engine;
@@ -64,10 +65,10 @@ public static class GameScene
     }
 
     // The long drones are the largest sounds a build makes: made once and shared by every reload of the scene.
-    private static readonly Lazy<AudioClip> DangerDrone = new(() => ClipSynth.Drone("Danger", 8f, 91, 41f));
+    private static readonly Lazy<AudioClip> DangerDrone = new(() => GeneratedAssets.Clip("GameScene.DangerDrone", () => ClipSynth.Drone("Danger", 8f, 91, 41f)));
     // The hums are the music the volume setting turns: their level is in the clips, so the source plays at the setting.
-    private static readonly Lazy<AudioClip> BuildingHum = new(() => Scaled(ClipSynth.Drone("Building Hum", 10f, 92, 55f), 0.2f));
-    private static readonly Lazy<AudioClip> HorrorHum = new(() => Scaled(ClipSynth.Drone("Horror Hum", 10f, 93, 37f), 0.2f));
+    private static readonly Lazy<AudioClip> BuildingHum = new(() => GeneratedAssets.Clip("GameScene.BuildingHum", () => Scaled(ClipSynth.Drone("Building Hum", 10f, 92, 55f), 0.2f)));
+    private static readonly Lazy<AudioClip> HorrorHum = new(() => GeneratedAssets.Clip("GameScene.HorrorHum", () => Scaled(ClipSynth.Drone("Horror Hum", 10f, 93, 37f), 0.2f)));
 
     /// <summary>The phones' layout: on-screen stick, look pad and buttons instead of keyboard and mouse.</summary>
     public static bool IsTouchLayout => Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;

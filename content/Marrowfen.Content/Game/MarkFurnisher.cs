@@ -93,7 +93,7 @@ public static class MarkFurnisher
         var size = new Vector3(0.6f, CrateHeight, 0.5f);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Box(size);
-        r.Material = new Material(Color.White, ProceduralTextures.Wood(64, 400 + mark.Name.Length, new Color(0.5f, 0.36f, 0.22f), new Color(0.3f, 0.2f, 0.12f)));
+        r.Material = new Material(Color.White, SharedTextures.Wood(64, 400 + mark.Name.Length, new Color(0.5f, 0.36f, 0.22f), new Color(0.3f, 0.2f, 0.12f)));
         o.AddComponent<BoxCollider>().Size = size;
         return mark.Position + new Vector3(0f, CrateHeight, 0f);
     }

@@ -1,3 +1,4 @@
+using Marrowfen.Content.Caching;
 using Marrowfen.Content.Level;
 using Marrowfen.Engine.Audio;
 
@@ -9,13 +10,13 @@ public static class PlayerSounds
     private const int StepVariants = 5;
 
     private static readonly Lazy<AudioClip[]>[] FootstepClips =
-        Enum.GetValues<FloorKind>().Select(kind => new Lazy<AudioClip[]>(() => MakeSteps(kind))).ToArray();
+        Enum.GetValues<FloorKind>().Select(kind => new Lazy<AudioClip[]>(() => GeneratedAssets.Clips($"PlayerSounds.Footsteps.{kind}", () => MakeSteps(kind)))).ToArray();
 
-    private static readonly Lazy<AudioClip> LegBreakClip = new(() => ClipSynth.Slam("Leg Break", 77));
+    private static readonly Lazy<AudioClip> LegBreakClip = new(() => GeneratedAssets.Clip("PlayerSounds.LegBreakClip", () => ClipSynth.Slam("Leg Break", 77)));
 
-    private static readonly Lazy<AudioClip> BreathingClip = new(() => ClipSynth.Breath("Breathing", 3.6f, 78));
+    private static readonly Lazy<AudioClip> BreathingClip = new(() => GeneratedAssets.Clip("PlayerSounds.BreathingClip", () => ClipSynth.Breath("Breathing", 3.6f, 78)));
 
-    private static readonly Lazy<AudioClip> HeartbeatClip = new(() => ClipSynth.Heartbeat("Heartbeat", HeartbeatBeatsPerMinute));
+    private static readonly Lazy<AudioClip> HeartbeatClip = new(() => GeneratedAssets.Clip("PlayerSounds.HeartbeatClip", () => ClipSynth.Heartbeat("Heartbeat", HeartbeatBeatsPerMinute)));
 
     /// <summary>Steps on concrete, the default floor. Entry 0 is never played (the footstep draw starts at 1).</summary>
     public static AudioClip[] Footsteps => FootstepsOn(FloorKind.Concrete);

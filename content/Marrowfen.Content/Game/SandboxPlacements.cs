@@ -84,7 +84,7 @@ public static class SandboxPlacements
     private static void PlaceSandboxProps(BuiltLevel level, GameControll gc, FadeText hints)
     {
         var ward = level.RoomBoundsOf("Ward");
-        var metal = new Material(new Color(0.35f, 0.36f, 0.38f), ProceduralTextures.Rust(64, 201));
+        var metal = new Material(new Color(0.35f, 0.36f, 0.38f), SharedTextures.Rust(64, 201));
 
         // A light switch on the ward's east wall, the first thing the player sees on waking: it toggles the ward's light.
         var spawn = level.MarkPosition("PlayerSpawn");
@@ -115,7 +115,7 @@ public static class SandboxPlacements
         // A picture in the corridor that draws the eye while looked at.
         var corridor = level.RoomBoundsOf("Corridor");
         var frame = Prop("Picture", new Vector3(corridor.Center.X - 4f, 1.6f, corridor.Max.Z - 0.05f), new Vector3(0.8f, 0.6f, 0.04f),
-            new Material(Color.White, ProceduralTextures.Noise(64, 203, new Color(0.2f, 0.15f, 0.12f), new Color(0.55f, 0.45f, 0.35f))));
+            new Material(Color.White, SharedTextures.Noise(64, 203, new Color(0.2f, 0.15f, 0.12f), new Color(0.55f, 0.45f, 0.35f))));
         var pulse = frame.AddComponent<PulseOnLook>();
         pulse.Renderer = frame.GetComponent<MeshRenderer>();
         frame.AddComponent<RaycastCallEvent>().interactEvent.AddListener(pulse.Pulse);

@@ -137,7 +137,7 @@ public static class SandboxThreats
     /// <summary>A green glass bottle standing on a small shelf on the west wall beside <paramref name="floor"/>.</summary>
     private static HorrorBottle Bottle(Vector3 floor)
     {
-        var wood = new Material(new Color(0.4f, 0.3f, 0.2f), ProceduralTextures.Wood(32, 691, new Color(0.5f, 0.38f, 0.26f), new Color(0.3f, 0.22f, 0.15f)));
+        var wood = new Material(new Color(0.4f, 0.3f, 0.2f), SharedTextures.Wood(32, 691, new Color(0.5f, 0.38f, 0.26f), new Color(0.3f, 0.22f, 0.15f)));
         var shelf = new SceneObject("Bottle Shelf");
         shelf.Transform.Position = floor + new Vector3(-0.35f, 1.1f, 0f);
         shelf.AddComponent<MeshRenderer>().Mesh = Mesh.Box(new Vector3(0.3f, 0.04f, 0.6f));

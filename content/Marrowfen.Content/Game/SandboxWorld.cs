@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfen.Content.Caching;
 using Marrowfen.Content.Items;
 using Marrowfen.Content.Level;
 using Marrowfen.Content.World;
@@ -135,10 +136,10 @@ public static class SandboxWorld
     }
 
     /// <summary>Generated pleading through the cell door, for lines with no rendered clip: three lines, then silence.</summary>
-    internal static AudioClip[] CaptiveLines() =>
+    internal static AudioClip[] CaptiveLines() => GeneratedAssets.Clips("SandboxWorld.CaptiveLines", () =>
     [
         ClipSynth.Voice("Captive Help", 1.4f, 501, 210f),
         ClipSynth.Voice("Captive Please", 1.9f, 502, 190f),
         ClipSynth.Voice("Captive Sob", 1.2f, 503, 170f),
-    ];
+    ]);
 }

@@ -55,7 +55,7 @@ internal static class ItemParts
         ModelParts.Part(root, name, Mesh.Cylinder(radius, length, 14), material, localPosition, new Vector3(90f, 0f, 0f));
 
     public static Material Metal(Color tint, int seed) =>
-        new(tint, ProceduralTextures.Noise(32, seed, new Color(0.78f, 0.78f, 0.78f), Color.White, 4, 3)) { Name = "Item Metal" };
+        new(tint, SharedTextures.Noise(32, seed, new Color(0.78f, 0.78f, 0.78f), Color.White, 4, 3)) { Name = "Item Metal" };
 
     public static Material Plastic(Color tint) => new(tint) { Name = "Item Plastic" };
 }

@@ -1,3 +1,4 @@
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine.Audio;
 
 namespace Marrowfen.Content.Items;
@@ -11,7 +12,9 @@ public static class ItemSounds
     private const int Rate = 22050;
 
     /// <summary>A few keys knocking together: short bright inharmonic rings.</summary>
-    public static AudioClip KeyPickup(int seed = 1)
+    public static AudioClip KeyPickup(int seed = 1) => GeneratedAssets.Clip($"ItemSounds.KeyPickup.{seed}", () => MakeKeyPickup(seed));
+
+    private static AudioClip MakeKeyPickup(int seed)
     {
         var rng = new Random(seed);
         var s = new float[Frames(0.35f)];
@@ -26,7 +29,9 @@ public static class ItemSounds
     }
 
     /// <summary>A plastic card picked off a surface: a dull tick and a brush of air.</summary>
-    public static AudioClip CardPickup(int seed = 2)
+    public static AudioClip CardPickup(int seed = 2) => GeneratedAssets.Clip($"ItemSounds.CardPickup.{seed}", () => MakeCardPickup(seed));
+
+    private static AudioClip MakeCardPickup(int seed)
     {
         var rng = new Random(seed);
         var s = new float[Frames(0.2f)];
@@ -36,7 +41,9 @@ public static class ItemSounds
     }
 
     /// <summary>A steel tool lifted from a table: a low clank with a short ring.</summary>
-    public static AudioClip ToolPickup(int seed = 3)
+    public static AudioClip ToolPickup(int seed = 3) => GeneratedAssets.Clip($"ItemSounds.ToolPickup.{seed}", () => MakeToolPickup(seed));
+
+    private static AudioClip MakeToolPickup(int seed)
     {
         var rng = new Random(seed);
         var s = new float[Frames(0.45f)];
@@ -47,7 +54,9 @@ public static class ItemSounds
     }
 
     /// <summary>A sheet of paper taken off a surface: three soft brushes of air.</summary>
-    public static AudioClip PaperPickup(int seed = 8)
+    public static AudioClip PaperPickup(int seed = 8) => GeneratedAssets.Clip($"ItemSounds.PaperPickup.{seed}", () => MakePaperPickup(seed));
+
+    private static AudioClip MakePaperPickup(int seed)
     {
         var rng = new Random(seed);
         var s = new float[Frames(0.4f)];
@@ -58,7 +67,9 @@ public static class ItemSounds
     }
 
     /// <summary>The flare gun picked up: a heavy clank and its break-action latch.</summary>
-    public static AudioClip GunPickup(int seed = 4)
+    public static AudioClip GunPickup(int seed = 4) => GeneratedAssets.Clip($"ItemSounds.GunPickup.{seed}", () => MakeGunPickup(seed));
+
+    private static AudioClip MakeGunPickup(int seed)
     {
         var rng = new Random(seed);
         var s = new float[Frames(0.5f)];
@@ -69,7 +80,9 @@ public static class ItemSounds
     }
 
     /// <summary>A flare round slid into the gun: a hollow clack.</summary>
-    public static AudioClip RoundPickup(int seed = 5)
+    public static AudioClip RoundPickup(int seed = 5) => GeneratedAssets.Clip($"ItemSounds.RoundPickup.{seed}", () => MakeRoundPickup(seed));
+
+    private static AudioClip MakeRoundPickup(int seed)
     {
         var rng = new Random(seed);
         var s = new float[Frames(0.25f)];
@@ -79,7 +92,9 @@ public static class ItemSounds
     }
 
     /// <summary>The shot: a pop, a thump and the burning hiss of the flare leaving the barrel.</summary>
-    public static AudioClip FlareShot(int seed = 6)
+    public static AudioClip FlareShot(int seed = 6) => GeneratedAssets.Clip($"ItemSounds.FlareShot.{seed}", () => MakeFlareShot(seed));
+
+    private static AudioClip MakeFlareShot(int seed)
     {
         var rng = new Random(seed);
         var s = new float[Frames(1.1f)];
@@ -94,7 +109,7 @@ public static class ItemSounds
     }
 
     /// <summary>Breaking the gun open and snapping it shut.</summary>
-    public static AudioClip Reload(int seed = 7) => ClipSynth.Click("Flare Reload", seed, Rate);
+    public static AudioClip Reload(int seed = 7) => GeneratedAssets.Clip($"ItemSounds.Reload.{seed}", () => ClipSynth.Click("Flare Reload", seed, Rate));
 
     /// <summary>Decaying sine partials starting at <paramref name="start"/> seconds.</summary>
     private static void Ring(float[] s, float start, float[] partials, float decay, float amplitude)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Audio;
 using Marrowfen.Engine.Physics;
@@ -15,7 +16,7 @@ namespace Marrowfen.Content.Items;
 public static class NoteFactory
 {
     private static readonly Vector3 SheetSize = new(0.21f, 0.004f, 0.29f);
-    private static readonly Lazy<AudioClip> Rustle = new(() => ItemSounds.PaperPickup());
+    private static readonly Lazy<AudioClip> Rustle = new(() => GeneratedAssets.Clip("NoteFactory.Rustle", () => ItemSounds.PaperPickup()));
 
     /// <summary>A note whose text and signature are the terms <paramref name="messageKey"/> and <paramref name="signatureKey"/>.</summary>
     public static Document Note(string name, string messageKey, string signatureKey, Vector3 position, float yaw = 0f)
@@ -28,7 +29,7 @@ public static class NoteFactory
         box.Size = SheetSize + new Vector3(0f, 0.02f, 0f);
         box.Center = new Vector3(0f, 0.01f, 0f);
 
-        var paper = new Material(Color.White, ProceduralTextures.Noise(32, 500 + name.Length, new Color(0.8f, 0.77f, 0.68f), new Color(0.9f, 0.88f, 0.8f), 4, 2))
+        var paper = new Material(Color.White, SharedTextures.Noise(32, 500 + name.Length, new Color(0.8f, 0.77f, 0.68f), new Color(0.9f, 0.88f, 0.8f), 4, 2))
         {
             Name = "Note Paper",
         };

@@ -9,6 +9,8 @@ public static class FloorPlanParser
     /// <summary>Folder under the application's base directory that holds the content data files.</summary>
     public const string ContentFolder = "content";
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Text, FloorPlan Plan)> Parsed = new(StringComparer.Ordinal);
+
     /// <param name="text">The plan.</param>
     /// <param name="sourceName">Name used in error messages (usually the file name); also the plan's name when it declares none.</param>
     public static FloorPlan Parse(string text, string sourceName = "plan")
@@ -20,8 +22,20 @@ public static class FloorPlanParser
 
     public static FloorPlan Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
 
-    /// <summary>Loads a plan shipped with the game, e.g. "plans/sandbox.plan"; the path must stay inside the content folder.</summary>
-    public static FloorPlan LoadContent(string relativePath) => Load(ContentPath(relativePath));
+    /// <summary>
+    /// Loads a plan shipped with the game, e.g. "plans/sandbox.plan"; the path must stay inside the content folder.
+    /// The file is read every time, but parsed again only when its text changed: every lost day rebuilds the scene
+    /// from the same plan, and a plan is never changed once read.
+    /// </summary>
+    public static FloorPlan LoadContent(string relativePath)
+    {
+        string path = ContentPath(relativePath);
+        string text = File.ReadAllText(path);
+        if (Parsed.TryGetValue(path, out var last) && string.Equals(last.Text, text, StringComparison.Ordinal)) return last.Plan;
+        var plan = Parse(text, Path.GetFileName(path));
+        Parsed[path] = (text, plan);
+        return plan;
+    }
 
     /// <summary>
     /// The folder the content data files are copied to: "content" under the base directory, or "data" when the build

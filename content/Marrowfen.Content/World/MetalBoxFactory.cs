@@ -32,7 +32,7 @@ public static class MetalBoxFactory
         shell.Transform.Position = position;
         shell.Transform.Rotation = rotation;
         var dark = new Material(new Color(0.08f, 0.08f, 0.09f)) { Name = "Box Inside" };
-        var metal = new Material(new Color(0.42f, 0.44f, 0.45f), ProceduralTextures.Rust(64, 651)) { Name = "Box Metal" };
+        var metal = new Material(new Color(0.42f, 0.44f, 0.45f), SharedTextures.Rust(64, 651)) { Name = "Box Metal" };
         float w = CoverSize.X, h = CoverSize.Y;
         OpenBox.Build(shell, new Vector3(w, h, Depth), dark, metal);
         var inside = new SceneObject(name + " Inside");

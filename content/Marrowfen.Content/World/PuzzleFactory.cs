@@ -73,7 +73,7 @@ public static class PuzzleFactory
         tile.Tag = DoorFactory.InteractTag;
         tile.Layer = GameLayers.Interact;
         float shade = 0.2f + 0.6f * id / (puzzle.blocks.Length - 1);
-        var face = new Material(new Color(shade, shade * 0.82f, shade * 0.6f), ProceduralTextures.Rust(32, 700 + id)) { Name = "Tile " + (id + 1) };
+        var face = new Material(new Color(shade, shade * 0.82f, shade * 0.6f), SharedTextures.Rust(32, 700 + id)) { Name = "Tile " + (id + 1) };
         ModelParts.Part(tile, "Face", Mesh.Box(new Vector3(TileSize, TileSize, TileDepth)), face, Vector3.Zero);
         tile.AddComponent<BoxCollider>().Size = new Vector3(TileSize, TileSize, TileDepth);
         for (int p = 0; p <= id; p++)

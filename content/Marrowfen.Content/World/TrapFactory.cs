@@ -25,7 +25,7 @@ public static class TrapFactory
         root.Transform.Position = floor;
         root.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
 
-        var rust = new Material(new Color(0.42f, 0.3f, 0.22f), ProceduralTextures.Rust(32, 671));
+        var rust = new Material(new Color(0.42f, 0.3f, 0.22f), SharedTextures.Rust(32, 671));
         var steel = new Material(new Color(0.72f, 0.74f, 0.78f)) { EmissionColor = new Color(0.05f, 0.05f, 0.055f) };
         ModelParts.Part(root, "Plate", Mesh.Box(new Vector3(0.5f, 0.03f, 0.5f)), rust, new Vector3(0f, 0.015f, 0f));
         ModelParts.Part(root, "Spring", Mesh.Box(new Vector3(0.56f, 0.05f, 0.06f)), steel, new Vector3(0f, 0.035f, 0f));

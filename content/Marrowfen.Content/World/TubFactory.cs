@@ -25,7 +25,7 @@ public static class TubFactory
         var tub = new SceneObject(name);
         tub.Transform.Position = position;
         tub.Transform.Rotation = rotation;
-        var enamel = new Material(new Color(0.78f, 0.78f, 0.72f), ProceduralTextures.Rust(64, 661)) { Name = "Tub Enamel" };
+        var enamel = new Material(new Color(0.78f, 0.78f, 0.72f), SharedTextures.Rust(64, 661)) { Name = "Tub Enamel" };
         var water = new Material(new Color(0.16f, 0.2f, 0.12f, 0.85f)) { Name = "Murky Water", Transparent = true };
         var bone = new Material(new Color(0.85f, 0.8f, 0.66f)) { Name = "Bone" };
         float w = Size.X, h = Size.Y, d = Size.Z;

@@ -27,7 +27,7 @@ public static class VoiceboxFactory
         radio.Transform.Position = position;
         radio.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var bakelite = new Material(new Color(0.32f, 0.18f, 0.1f)) { Name = "Bakelite" };
-        var cloth = new Material(new Color(0.55f, 0.48f, 0.35f), ProceduralTextures.Noise(32, 671, new Color(0.4f, 0.34f, 0.24f), new Color(0.6f, 0.52f, 0.38f))) { Name = "Speaker Cloth" };
+        var cloth = new Material(new Color(0.55f, 0.48f, 0.35f), SharedTextures.Noise(32, 671, new Color(0.4f, 0.34f, 0.24f), new Color(0.6f, 0.52f, 0.38f))) { Name = "Speaker Cloth" };
         var dial = new Material(new Color(0.9f, 0.75f, 0.4f)) { Name = "Dial", EmissionColor = new Color(0.25f, 0.18f, 0.05f) };
         ModelParts.Part(radio, "Case", Mesh.Box(size), bakelite, new Vector3(0f, size.Y / 2f, 0f));
         ModelParts.Part(radio, "Speaker", Mesh.Box(new Vector3(0.2f, 0.14f, 0.005f)), cloth, new Vector3(-0.05f, size.Y / 2f, -size.Z / 2f - 0.002f));

@@ -1,3 +1,4 @@
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Audio;
 using Marrowfen.Engine.Rendering;
@@ -12,22 +13,22 @@ public sealed class WorldKit
 {
     private WorldKit(int seed)
     {
-        DoorOpen = ClipSynth.Creak("Door Open", 0.9f, seed);
+        DoorOpen = GeneratedAssets.Clip($"WorldKit.DoorOpen.{seed}", () => ClipSynth.Creak("Door Open", 0.9f, seed));
         // One clip for the push and for the slam as the leaf meets the frame.
-        DoorClose = ClipSynth.Slam("Door Close", seed + 1);
-        DoorRattle = ClipSynth.Rattle("Door Rattle", seed + 2);
-        DoorUnlock = ClipSynth.Click("Door Unlock", seed + 3);
-        LockOpen = ClipSynth.Click("Lock Open", seed + 4);
-        ScrewOut = ClipSynth.Rattle("Screw Out", seed + 5, 0.25f);
-        CardAccept = ClipSynth.ApplyEnvelope(ClipSynth.Tone("Card Accept", 1320f, 0.25f, Waveform.Square, 0.25f), 0.005f, 0.05f, 0.7f, 0.1f);
-        Knock = ClipSynth.Slam("Box Knock", seed + 6);
-        Scare = ClipSynth.ApplyEnvelope(ClipSynth.Chirp("Scare", 1400f, 160f, 1.4f, Waveform.Saw, 0.6f), 0.01f, 0.3f, 0.6f, 0.8f);
+        DoorClose = GeneratedAssets.Clip($"WorldKit.DoorClose.{seed}", () => ClipSynth.Slam("Door Close", seed + 1));
+        DoorRattle = GeneratedAssets.Clip($"WorldKit.DoorRattle.{seed}", () => ClipSynth.Rattle("Door Rattle", seed + 2));
+        DoorUnlock = GeneratedAssets.Clip($"WorldKit.DoorUnlock.{seed}", () => ClipSynth.Click("Door Unlock", seed + 3));
+        LockOpen = GeneratedAssets.Clip($"WorldKit.LockOpen.{seed}", () => ClipSynth.Click("Lock Open", seed + 4));
+        ScrewOut = GeneratedAssets.Clip($"WorldKit.ScrewOut.{seed}", () => ClipSynth.Rattle("Screw Out", seed + 5, 0.25f));
+        CardAccept = GeneratedAssets.Clip($"WorldKit.CardAccept.{seed}", () => ClipSynth.ApplyEnvelope(ClipSynth.Tone("Card Accept", 1320f, 0.25f, Waveform.Square, 0.25f), 0.005f, 0.05f, 0.7f, 0.1f));
+        Knock = GeneratedAssets.Clip($"WorldKit.Knock.{seed}", () => ClipSynth.Slam("Box Knock", seed + 6));
+        Scare = GeneratedAssets.Clip($"WorldKit.Scare.{seed}", () => ClipSynth.ApplyEnvelope(ClipSynth.Chirp("Scare", 1400f, 160f, 1.4f, Waveform.Saw, 0.6f), 0.01f, 0.3f, 0.6f, 0.8f));
 
-        Wood = new Material(new Color(0.62f, 0.5f, 0.38f), ProceduralTextures.Wood(128, seed + 10, new Color(0.45f, 0.3f, 0.2f), new Color(0.25f, 0.16f, 0.1f), 3)) { Name = "Door Wood" };
+        Wood = new Material(new Color(0.62f, 0.5f, 0.38f), SharedTextures.Wood(128, seed + 10, new Color(0.45f, 0.3f, 0.2f), new Color(0.25f, 0.16f, 0.1f), 3)) { Name = "Door Wood" };
         Metal = new Material(new Color(0.55f, 0.56f, 0.58f)) { Name = "Lock Metal" };
         Brass = new Material(new Color(0.75f, 0.6f, 0.25f)) { Name = "Brass" };
         Plastic = new Material(new Color(0.12f, 0.12f, 0.13f)) { Name = "Reader Plastic" };
-        Crate = new Material(new Color(0.7f, 0.6f, 0.45f), ProceduralTextures.Wood(64, seed + 11, new Color(0.6f, 0.45f, 0.3f), new Color(0.35f, 0.25f, 0.15f), 2)) { Name = "Crate Wood" };
+        Crate = new Material(new Color(0.7f, 0.6f, 0.45f), SharedTextures.Wood(64, seed + 11, new Color(0.6f, 0.45f, 0.3f), new Color(0.35f, 0.25f, 0.15f), 2)) { Name = "Crate Wood" };
     }
 
     public AudioClip DoorOpen { get; }

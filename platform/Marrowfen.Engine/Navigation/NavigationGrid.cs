@@ -153,6 +153,8 @@ public sealed class NavigationGrid
 
     // Raw arrays for the path search's inner loop.
     internal int[] LinkArray => _links;
+    internal int[] ColumnStartArray => _columnStart;
+    internal float[] HeightArray => _height;
     internal int[] XArray => _x;
     internal int[] ZArray => _z;
 

@@ -12,6 +12,10 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavigationBox> _boxes = new();
     private NavigationBakeSettings _settings;
+    // Grids baked in this run by key, newest last: a reload of the same scene, or a door that opens and shuts again,
+    // finds its grid here instead of baking it again. Grids are never changed once baked.
+    private readonly List<(string Key, NavigationGrid Grid)> _recent = new();
+    private const int RecentGrids = 8;
 
     public NavigationSystem(INavigationGeometry? geometry = null, NavigationBakeSettings? settings = null)
     {
@@ -35,6 +39,9 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
+    /// <summary>Where grids are kept between runs; null keeps them only for this run.</summary>
+    public INavigationGridStore? Store { get; set; }
+
     /// <summary>Whether a scene load bakes the grid (content that bakes itself turns this off).</summary>
     public bool BakeOnSceneLoad { get; set; } = true;
 
@@ -43,6 +50,9 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>The enabled agents, in the order they are moved.</summary>
     public IReadOnlyList<NavAgent> Agents => _agents;
+
+    /// <summary>Raised as a bake begins, before the geometry is read.</summary>
+    public event Action? Baking;
 
     /// <summary>Raised after every bake, once the agents stand on the new grid.</summary>
     public event Action<NavigationGrid>? Baked;
@@ -68,13 +78,24 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    /// <summary>Bakes the grid now from <see cref="Geometry"/>; agents are put on the new grid and replan.</summary>
+    /// <summary>
+    /// Bakes the grid now from <see cref="Geometry"/>, or takes the grid an earlier bake made from the same boxes and
+    /// settings (this run's, else the <see cref="Store"/>'s); agents are put on the new grid and replan.
+    /// </summary>
     public NavigationGrid Rebake()
     {
+        Baking?.Invoke();
         _boxes.Clear();
         Geometry.CollectBoxes(_boxes);
-        var grid = NavigationGrid.Bake(_boxes, _settings);
+        string key = NavigationBakeKey.Of(_boxes, _settings);
+        var grid = Recent(key) ?? Store?.Find(key, _settings);
+        if (grid is null)
+        {
+            grid = NavigationGrid.Bake(_boxes, _settings);
+            Store?.Keep(key, grid);
+        }
         _boxes.Clear();
+        Remember(key, grid);
         Use(grid);
         return grid;
     }
@@ -141,7 +162,24 @@ public sealed class NavigationSystem : EngineSystem
     public override void OnShutdown()
     {
         _agents.Clear();
+        _recent.Clear();
         Grid = null;
+    }
+
+    private NavigationGrid? Recent(string key)
+    {
+        foreach (var (k, grid) in _recent)
+        {
+            if (k == key) return grid;
+        }
+        return null;
+    }
+
+    private void Remember(string key, NavigationGrid grid)
+    {
+        _recent.RemoveAll(r => r.Key == key);
+        if (_recent.Count == RecentGrids) _recent.RemoveAt(0);
+        _recent.Add((key, grid));
     }
 
     internal void Register(NavAgent agent)

@@ -40,6 +40,10 @@ public sealed class SceneManager
 
     public bool IsRegistered(int buildIndex) => _definitions.ContainsKey(buildIndex);
 
+    /// <summary>The scene registered under <paramref name="buildIndex"/>.</summary>
+    public SceneDefinition Definition(int buildIndex) =>
+        _definitions.TryGetValue(buildIndex, out var d) ? d : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "no scene has this build index");
+
     /// <summary>Asks for a scene to be loaded at the end of this frame; the last request of a frame wins.</summary>
     public void LoadScene(int buildIndex)
     {

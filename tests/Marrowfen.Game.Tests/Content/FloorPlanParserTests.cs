@@ -406,4 +406,28 @@ public class FloorPlanParserTests
     {
         Assert.Throws<ArgumentException>(() => FloorPlanParser.ContentPath(path));
     }
+
+    [Fact]
+    public void LoadContent_SameTextAgain_SharesThePlanAndAChangedFileIsParsedAfresh()
+    {
+        string relative = $"plans/test-{Guid.NewGuid():N}.plan";
+        string path = FloorPlanParser.ContentPath(relative);
+        try
+        {
+            File.WriteAllText(path, string.Join("\n", TwoRooms));
+            var first = FloorPlanParser.LoadContent(relative);
+            Assert.Same(first, FloorPlanParser.LoadContent(relative));
+
+            // The ledge in the upper room raised: a plan read before must not stand in for it.
+            File.WriteAllText(path, string.Join("\n", TwoRooms).Replace("ledge ^ 1.5", "ledge ^ 0.9", StringComparison.Ordinal));
+            var changed = FloorPlanParser.LoadContent(relative);
+
+            Assert.NotSame(first, changed);
+            Assert.NotEqual(first.Ledges[0].Height, changed.Ledges[0].Height);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
