@@ -247,6 +247,7 @@ internal sealed unsafe class PostEffects : IDisposable
             if (glows) Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(f, "glowTexture"), glow.Id);
             SetFloat(f, "exposure", MathF.Max(0.01f, g.Exposure));
             SetFloat(f, "curve", Math.Clamp(g.Curve, 0f, 1f));
+            SetFloat(f, "whiteScale", 1f / Filmic(MathF.Max(0.01f, g.Exposure)));
             var t = g.ShadowTint;
             SetVec3(f, "shadowTint", new Vector3(t.r, t.g, t.b));
             SetFloat(f, "saturation", g.Saturation);
@@ -276,11 +277,15 @@ internal sealed unsafe class PostEffects : IDisposable
         }
     }
 
+    // The grading's filmic curve; white (the exposure itself) is scaled back to 1.
+    private static float Filmic(float x) => x * (2.51f * x + 0.03f) / (x * (2.43f * x + 0.59f) + 0.14f);
+
     private static void SetGrain(Shader s, float grain, float flicker, float size, int lines)
     {
+        double now = Raylib_cs.Raylib.GetTime();
         SetFloat(s, "grain", Math.Clamp(grain, 0f, 1f));
-        SetFloat(s, "flicker", Math.Clamp(flicker, 0f, 1f));
-        SetFloat(s, "seconds", (float)Raylib_cs.Raylib.GetTime());
+        SetFloat(s, "frame", GrainClock.Frame(now));
+        SetFloat(s, "flickerFactor", GrainClock.Flicker(now, flicker));
         SetFloat(s, "speck", MathF.Max(1f, size * lines / 720f));
     }
 

@@ -211,6 +211,7 @@ internal static class ShaderSource
         uniform float glow;
         uniform float exposure;
         uniform float curve;
+        uniform float whiteScale;
         uniform vec3 shadowTint;
         uniform float saturation;
         uniform float vignette;
@@ -231,7 +232,7 @@ internal static class ShaderSource
             {
                 if (glow > 0.0) c += texture(glowTexture, fragTexCoord).rgb * glow;
                 vec3 e = c * exposure;
-                c = mix(e, filmic(e) / filmic(vec3(exposure)), curve);
+                c = mix(e, filmic(e) * whiteScale, curve);
                 float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
                 c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
                 c = mix(vec3(grey), c, saturation);
@@ -249,7 +250,7 @@ internal static class ShaderSource
                 c = (c - 0.5) * contrast + 0.5;
                 c = clamp(c * brightness * tint.rgb, 0.0, 1.0);
             }
-            if (grain > 0.0 || flicker > 0.0) c *= grainFactor();
+            if (grain > 0.0 || flickerFactor < 1.0) c *= grainFactor();
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -319,12 +320,15 @@ internal static class ShaderSource
         void main() { finalColor = vec4(vec3(grainFactor()), 1.0); }
         """;
 
-    /// <summary>The grain's factor at this pixel: specks that change about 24 times a second, times the flicker.</summary>
+    /// <summary>
+    /// The grain's factor at this pixel: specks of the film frame <c>frame</c>, times the whole image's flicker factor
+    /// (the same for every pixel, so worked out once a frame by <c>GrainClock</c>).
+    /// </summary>
     private const string GrainFunction = """
         uniform float grain;
-        uniform float flicker;
-        uniform float seconds;
+        uniform float frame;
         uniform float speck;
+        uniform float flickerFactor;
         float hash(vec3 p)
         {
             p = fract(p * 0.1031);
@@ -333,12 +337,8 @@ internal static class ShaderSource
         }
         float grainFactor()
         {
-            float frame = floor(seconds * 24.0);
             float n = hash(vec3(floor(gl_FragCoord.xy / speck), frame));
-            // Two slow waves and a rare dip make an uneven flicker.
-            float wave = 0.5 + 0.25 * sin(seconds * 7.3) + 0.25 * sin(seconds * 17.9 + 1.7);
-            float dip = step(0.93, hash(vec3(frame, 3.1, 7.7)));
-            return (1.0 - grain * n) * (1.0 - flicker * clamp(wave * 0.6 + dip, 0.0, 1.0));
+            return (1.0 - grain * n) * flickerFactor;
         }
         """;
 }
