@@ -82,6 +82,7 @@ internal sealed unsafe class PostEffects : IDisposable
 
     private void Run(ref RenderTexture2D target, IReadOnlyList<ImageFilter> filters, int count, bool handOver)
     {
+        if (count == 0) return;
         int w = target.Texture.Width, h = target.Texture.Height;
         var full = Scratch(w, h, 0);
         for (int i = 0; i < count; i++)

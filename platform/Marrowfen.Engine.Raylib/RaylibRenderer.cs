@@ -153,32 +153,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_frames == _releaseAtFrame) _gpu.ReleaseUnreachable();
     }
 
-    /// <summary>Straight onto the screen: a screen pass whose filters only draw over the image (the grain).</summary>
-    private void DrawOnScreen(RenderFrame frame, CameraPass pass, int sw, int sh)
-    {
-        float kx = sw / (float)Math.Max(1, frame.ScreenWidth), ky = sh / (float)Math.Max(1, frame.ScreenHeight);
-        RenderShadows(frame, pass);
-        var r = pass.PixelRect;
-        var rect = new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky);
-        DrawPass(frame, pass, sw, sh, rect);
-        if (pass.Filters.Count > 0)
-        {
-            Rlgl.Viewport(0, 0, sw, sh);
-            _post.Overlay(pass.Filters, rect, sh);
-        }
-        Rlgl.Viewport(0, 0, sw, sh);
-    }
-
-    // No screen pass after this one has a filter that reads the image, so it may finish on the screen.
-    private static bool NoLaterImageFilters(RenderFrame frame, int index)
-    {
-        for (int i = index + 1; i < frame.Passes.Count; i++)
-        {
-            if (frame.Passes[i].Target is null && PostEffects.ReadsImage(frame.Passes[i].Filters)) return false;
-        }
-        return true;
-    }
-
     public void SceneChanged()
     {
         _releaseAtFrame = _frames + SceneSettleFrames;
@@ -211,6 +185,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shadows.Dispose();
         _lit.Dispose();
         _gpu.Dispose();
+    }
+
+    /// <summary>Straight onto the screen: a screen pass whose filters only draw over the image (the grain).</summary>
+    private void DrawOnScreen(RenderFrame frame, CameraPass pass, int sw, int sh)
+    {
+        float kx = sw / (float)Math.Max(1, frame.ScreenWidth), ky = sh / (float)Math.Max(1, frame.ScreenHeight);
+        RenderShadows(frame, pass);
+        var r = pass.PixelRect;
+        var rect = new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky);
+        DrawPass(frame, pass, sw, sh, rect);
+        if (pass.Filters.Count > 0)
+        {
+            Rlgl.Viewport(0, 0, sw, sh);
+            _post.Overlay(pass.Filters, rect, sh);
+        }
+        Rlgl.Viewport(0, 0, sw, sh);
+    }
+
+    // No screen pass after this one has a filter that reads the image, so it may finish on the screen.
+    private static bool NoLaterImageFilters(RenderFrame frame, int index)
+    {
+        for (int i = index + 1; i < frame.Passes.Count; i++)
+        {
+            if (frame.Passes[i].Target is null && PostEffects.ReadsImage(frame.Passes[i].Filters)) return false;
+        }
+        return true;
     }
 
     private void DrawPass(RenderFrame frame, CameraPass pass, int targetW, int targetH, EngineRect rect)
