@@ -9,7 +9,7 @@ namespace Marrowfen.Engine.Raylib;
 /// <summary>Camera image filters as full-screen passes over a render target, result written back into it.</summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
-    private readonly Shader _copy, _bright, _blur, _combine, _grain, _finish;
+    private readonly Shader _copy, _bright, _blur, _wideBlur, _combine, _grain, _finish;
     private readonly Dictionary<(int w, int h, int slot), RenderTexture2D> _scratch = new();
 
     public PostEffects()
@@ -17,6 +17,7 @@ internal sealed unsafe class PostEffects : IDisposable
         _copy = ShaderLoader.Load(null, ShaderSource.Opaque, "copy");
         _bright = ShaderLoader.Load(null, ShaderSource.BrightPass, "bright pass");
         _blur = ShaderLoader.Load(null, ShaderSource.Blur, "blur");
+        _wideBlur = ShaderLoader.Load(null, ShaderSource.WideBlur, "wide blur");
         _combine = ShaderLoader.Load(null, ShaderSource.BloomCombine, "bloom combine");
         _grain = ShaderLoader.Load(null, ShaderSource.FilmGrain, "film grain");
         _finish = ShaderLoader.Load(null, ShaderSource.Finish, "finish");
@@ -153,7 +154,7 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         foreach (var t in _scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _scratch.Clear();
-        foreach (var s in new[] { _copy, _bright, _blur, _combine, _grain, _finish }) Raylib_cs.Raylib.UnloadShader(s);
+        foreach (var s in new[] { _copy, _bright, _blur, _wideBlur, _combine, _grain, _finish }) Raylib_cs.Raylib.UnloadShader(s);
     }
 
     /// <summary>Draws a target's texture into another through a program (upright, full size).</summary>
@@ -222,7 +223,7 @@ internal sealed unsafe class PostEffects : IDisposable
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    /// <summary>The grading's glow: a quarter-size bright pass, blurred; no texture when the grading has none.</summary>
+    /// <summary>The grading's glow: a quarter-size bright pass, blurred across and down; no texture when the grading has none.</summary>
     private Raylib_cs.Texture2D Glow(RenderTexture2D source, GradingFilter g)
     {
         if (g.Glow <= 0f) return default;
@@ -232,7 +233,10 @@ internal sealed unsafe class PostEffects : IDisposable
         var a = Scratch(qw, qh, 5);
         var b = Scratch(qw, qh, 6);
         Blit(source, a, _bright, () => SetFloat(_bright, "threshold", Math.Clamp(g.GlowThreshold, 0f, 10f)));
-        BlurTwice(a, b, MathF.Max(0.5f, h / 720f), qw, qh);
+        // One wide pass each way: on software GL a pass's fixed cost outweighs a small image's taps.
+        float spread = MathF.Max(0.5f, h / 720f);
+        Blit(a, b, _wideBlur, () => SetVec2(_wideBlur, "direction", new Vector2(spread / qw, 0f)));
+        Blit(b, a, _wideBlur, () => SetVec2(_wideBlur, "direction", new Vector2(0f, spread / qh)));
         return a.Texture;
     }
 

@@ -289,6 +289,31 @@ internal static class ShaderSource
         }
         """;
 
+    /// <summary>
+    /// A Gaussian blur along one direction over 17 texels (σ ≈ 3.2) in nine taps, each tap's linear filtering weighing
+    /// two texels: as wide as two rounds of <see cref="Blur"/> at one and two texels' spread, in one pass.
+    /// </summary>
+    public const string WideBlur = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        const float offsets[4] = float[](1.4625163803, 3.4132600315, 5.3656804135, 7.3205856806);
+        const float weights[4] = float[](0.2249693323, 0.1380621309, 0.0573159519, 0.0160895543);
+        void main()
+        {
+            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.1271260611;
+            for (int i = 0; i < 4; i++)
+            {
+                sum += texture(texture0, fragTexCoord + direction * offsets[i]).rgb * weights[i];
+                sum += texture(texture0, fragTexCoord - direction * offsets[i]).rgb * weights[i];
+            }
+            finalColor = vec4(sum, 1.0);
+        }
+        """;
+
     public const string BloomCombine = """
         #version 330
         in vec2 fragTexCoord;
