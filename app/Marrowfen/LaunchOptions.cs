@@ -46,7 +46,7 @@ public sealed class LaunchOptions
           --fullscreen            start in fullscreen (F11 toggles)
           --input-script FILE     replay timed input actions from a file
           --ads on|off            whether advertisements are available (default: the saved setting, on)
-          --quality low|medium|high  graphics quality: shadows, lights, filters, resolution (default low)
+          --quality low|medium|high  graphics quality: shadows, lights, filters, resolution (default: the Quality setting, Low until one is stored)
           --help                  show this text
         """;
 

@@ -9,52 +9,90 @@ namespace Marrowfen.Engine.Raylib;
 /// <summary>Camera image filters as full-screen passes over a render target, result written back into it.</summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
-    private readonly Shader _copy, _colorShift, _bright, _blur, _combine, _grain, _grading;
+    private readonly Shader _copy, _bright, _blur, _wideBlur, _combine, _grain, _finish;
     private readonly Dictionary<(int w, int h, int slot), RenderTexture2D> _scratch = new();
 
     public PostEffects()
     {
         _copy = ShaderLoader.Load(null, ShaderSource.Opaque, "copy");
-        _colorShift = ShaderLoader.Load(null, ShaderSource.ColorShift, "colour shift");
         _bright = ShaderLoader.Load(null, ShaderSource.BrightPass, "bright pass");
         _blur = ShaderLoader.Load(null, ShaderSource.Blur, "blur");
+        _wideBlur = ShaderLoader.Load(null, ShaderSource.WideBlur, "wide blur");
         _combine = ShaderLoader.Load(null, ShaderSource.BloomCombine, "bloom combine");
         _grain = ShaderLoader.Load(null, ShaderSource.FilmGrain, "film grain");
-        _grading = ShaderLoader.Load(null, ShaderSource.Grading, "grading");
+        _finish = ShaderLoader.Load(null, ShaderSource.Finish, "finish");
     }
 
     /// <summary>The copy program, which also forces alpha to 1.</summary>
     public Shader Copy => _copy;
 
     /// <summary>Runs the filters in order over <paramref name="target"/> (not inside a texture mode).</summary>
-    public void Apply(RenderTexture2D target, IReadOnlyList<ImageFilter> filters) => Run(ref target, filters, handOver: false);
+    public void Apply(RenderTexture2D target, IReadOnlyList<ImageFilter> filters) => Run(ref target, filters, filters.Count, handOver: false);
 
     /// <summary>
-    /// Runs the filters over the renderer's own world image. A filter whose result lands in a scratch image of the
-    /// same size hands that image over in place of the world image instead of copying it back: one full-screen
-    /// pass less, which software GL feels.
+    /// Runs the first <paramref name="count"/> filters over the renderer's own world image. A filter whose result lands
+    /// in a scratch image of the same size hands that image over in place of the world image instead of copying it
+    /// back: one full-screen pass less, which software GL feels.
     /// </summary>
-    public void ApplyToWorld(ref RenderTexture2D world, IReadOnlyList<ImageFilter> filters) => Run(ref world, filters, handOver: true);
+    public void ApplyToWorld(ref RenderTexture2D world, IReadOnlyList<ImageFilter> filters, int count) => Run(ref world, filters, count, handOver: true);
 
-    private void Run(ref RenderTexture2D target, IReadOnlyList<ImageFilter> filters, bool handOver)
+    /// <summary>
+    /// Where the filters' tail starts that <see cref="Finish"/> can do on the way to the screen: a grading, a colour
+    /// shift, grain, each at most once and in that order, at the end of the list. The list's count when there is none.
+    /// </summary>
+    public static int FinishStart(IReadOnlyList<ImageFilter> filters)
     {
+        int i = filters.Count, rank = int.MaxValue;
+        while (i > 0 && FinishRank(filters[i - 1]) is int r && r < rank)
+        {
+            rank = r;
+            i--;
+        }
+        return i;
+    }
+
+    /// <summary>
+    /// Draws the world image over the whole current target (the screen, <paramref name="width"/> × <paramref name="height"/>;
+    /// not inside a texture mode) in one pass that also does the filters from <paramref name="start"/> on (see
+    /// <see cref="FinishStart"/>): the world image's copy to the screen, its grading, colour shift and grain at once.
+    /// </summary>
+    public void Finish(RenderTexture2D world, IReadOnlyList<ImageFilter> filters, int start, int width, int height)
+    {
+        GradingFilter? grading = null;
+        ColorShiftFilter? shift = null;
+        FilmGrainFilter? noise = null;
+        for (int i = start; i < filters.Count; i++)
+        {
+            switch (filters[i])
+            {
+                case GradingFilter g: grading = g; break;
+                case ColorShiftFilter cs: shift = cs; break;
+                case FilmGrainFilter n: noise = n; break;
+                default: throw new ArgumentException($"{filters[i].GetType().Name} cannot be done on the way to the screen", nameof(filters));
+            }
+        }
+        var glow = grading is null ? default : Glow(world, grading);
+        Raylib_cs.Raylib.BeginShaderMode(_finish);
+        Rlgl.EnableShader(_finish.Id);
+        SetSteps(grading, glow, shift, noise, height);
+        var tex = world.Texture;
+        Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib_cs.Raylib.EndShaderMode();
+    }
+
+    private void Run(ref RenderTexture2D target, IReadOnlyList<ImageFilter> filters, int count, bool handOver)
+    {
+        if (count == 0) return;
         int w = target.Texture.Width, h = target.Texture.Height;
         var full = Scratch(w, h, 0);
-        foreach (var f in filters)
+        for (int i = 0; i < count; i++)
         {
-            switch (f)
+            switch (filters[i])
             {
                 case ColorShiftFilter cs:
-                    Blit(target, full, _colorShift, () =>
-                    {
-                        SetFloat(_colorShift, "hue", cs.Hue * Mathx.Deg2Rad);
-                        SetFloat(_colorShift, "saturation", cs.Saturation);
-                        SetFloat(_colorShift, "contrast", cs.Contrast);
-                        SetFloat(_colorShift, "brightness", cs.Brightness);
-                        var t = cs.Tint;
-                        SetVec4(_colorShift, "tint", new Vector4(t.r, t.g, t.b, t.a));
-                    });
-                    Blit(full, target, _copy, null);
+                    Blit(target, full, _finish, () => SetSteps(null, default, cs, null, h));
+                    Into(ref target, ref full, handOver);
                     break;
                 case BloomFilter bloom:
                     Bloom(target, full, bloom, w, h);
@@ -63,21 +101,35 @@ internal sealed unsafe class PostEffects : IDisposable
                     Grain(target, noise, h);
                     break;
                 case GradingFilter grading:
-                    Grade(target, full, grading, w, h);
-                    if (handOver)
-                    {
-                        // The scratch slot keeps the old world image; sizes and formats are the same.
-                        (_scratch[(w, h, 0)], target) = (target, full);
-                        full = _scratch[(w, h, 0)];
-                    }
-                    else
-                    {
-                        Blit(full, target, _copy, null);
-                    }
+                    var glow = Glow(target, grading);
+                    Blit(target, full, _finish, () => SetSteps(grading, glow, null, null, h));
+                    Into(ref target, ref full, handOver);
                     break;
             }
         }
     }
+
+    // A step's result in the full-size scratch image becomes the target's: handed over, or copied back.
+    private void Into(ref RenderTexture2D target, ref RenderTexture2D full, bool handOver)
+    {
+        if (!handOver)
+        {
+            Blit(full, target, _copy, null);
+            return;
+        }
+        // The scratch slot keeps the old image; sizes and formats are the same.
+        var key = (full.Texture.Width, full.Texture.Height, 0);
+        (_scratch[key], target) = (target, full);
+        full = _scratch[key];
+    }
+
+    private static int? FinishRank(ImageFilter f) => f switch
+    {
+        GradingFilter => 0,
+        ColorShiftFilter => 1,
+        FilmGrainFilter => 2,
+        _ => null,
+    };
 
     /// <summary>True when one of the filters reads the image it changes (everything but the grain).</summary>
     public static bool ReadsImage(IReadOnlyList<ImageFilter> filters)
@@ -102,7 +154,7 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         foreach (var t in _scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _scratch.Clear();
-        foreach (var s in new[] { _copy, _colorShift, _bright, _blur, _combine, _grain, _grading }) Raylib_cs.Raylib.UnloadShader(s);
+        foreach (var s in new[] { _copy, _bright, _blur, _wideBlur, _combine, _grain, _finish }) Raylib_cs.Raylib.UnloadShader(s);
     }
 
     /// <summary>Draws a target's texture into another through a program (upright, full size).</summary>
@@ -165,40 +217,59 @@ internal sealed unsafe class PostEffects : IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Multiplied);
         Raylib_cs.Raylib.BeginShaderMode(_grain);
         Rlgl.EnableShader(_grain.Id);
-        SetFloat(_grain, "grain", Math.Clamp(noise.Grain, 0f, 1f));
-        SetFloat(_grain, "flicker", Math.Clamp(noise.Flicker, 0f, 1f));
-        SetFloat(_grain, "seconds", (float)Raylib_cs.Raylib.GetTime());
-        SetFloat(_grain, "speck", MathF.Max(1f, noise.GrainSize * lines / 720f));
+        SetGrain(_grain, noise.Grain, noise.Flicker, noise.GrainSize, lines);
         Raylib_cs.Raylib.DrawRectangle(x, y, w, h, new Raylib_cs.Color(255, 255, 255, 255));
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    /// <summary>Grades <paramref name="target"/> into <paramref name="full"/>; the caller moves the result back.</summary>
-    private void Grade(RenderTexture2D target, RenderTexture2D full, GradingFilter g, int w, int h)
+    /// <summary>The grading's glow: a quarter-size bright pass, blurred across and down; no texture when the grading has none.</summary>
+    private Raylib_cs.Texture2D Glow(RenderTexture2D source, GradingFilter g)
     {
-        // The glow from a quarter-size bright pass: lamps and signs are small, and software GL pays per pixel.
+        if (g.Glow <= 0f) return default;
+        // Lamps and signs are small, and software GL pays per pixel.
+        int w = source.Texture.Width, h = source.Texture.Height;
         int qw = Math.Max(1, w / 4), qh = Math.Max(1, h / 4);
         var a = Scratch(qw, qh, 5);
-        bool glow = g.Glow > 0f;
-        if (glow)
+        var b = Scratch(qw, qh, 6);
+        Blit(source, a, _bright, () => SetFloat(_bright, "threshold", Math.Clamp(g.GlowThreshold, 0f, 10f)));
+        // One wide pass each way: on software GL a pass's fixed cost outweighs a small image's taps.
+        float spread = MathF.Max(0.5f, h / 720f);
+        Blit(a, b, _wideBlur, () => SetVec2(_wideBlur, "direction", new Vector2(spread / qw, 0f)));
+        Blit(b, a, _wideBlur, () => SetVec2(_wideBlur, "direction", new Vector2(0f, spread / qh)));
+        return a.Texture;
+    }
+
+    /// <summary>The finishing program's uniforms: each step that is null is switched off.</summary>
+    private void SetSteps(GradingFilter? g, Raylib_cs.Texture2D glow, ColorShiftFilter? cs, FilmGrainFilter? noise, int lines)
+    {
+        var f = _finish;
+        SetFloat(f, "grade", g is null ? 0f : 1f);
+        if (g is not null)
         {
-            var b = Scratch(qw, qh, 6);
-            Blit(target, a, _bright, () => SetFloat(_bright, "threshold", Math.Clamp(g.GlowThreshold, 0f, 10f)));
-            BlurTwice(a, b, MathF.Max(0.5f, h / 720f), qw, qh);
-        }
-        Blit(target, full, _grading, () =>
-        {
-            SetFloat(_grading, "glow", glow ? g.Glow : 0f);
-            Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(_grading, "glowTexture"), a.Texture.Id);
-            SetFloat(_grading, "exposure", MathF.Max(0.01f, g.Exposure));
-            SetFloat(_grading, "curve", Math.Clamp(g.Curve, 0f, 1f));
+            bool glows = g.Glow > 0f && glow.Id != 0;
+            SetFloat(f, "glow", glows ? g.Glow : 0f);
+            if (glows) Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(f, "glowTexture"), glow.Id);
+            SetFloat(f, "exposure", MathF.Max(0.01f, g.Exposure));
+            SetFloat(f, "curve", Math.Clamp(g.Curve, 0f, 1f));
+            SetFloat(f, "whiteScale", 1f / Filmic(MathF.Max(0.01f, g.Exposure)));
             var t = g.ShadowTint;
-            SetVec3(_grading, "shadowTint", new Vector3(t.r, t.g, t.b));
-            SetFloat(_grading, "saturation", g.Saturation);
-            SetFloat(_grading, "vignette", Math.Clamp(g.Vignette, 0f, 1f));
-            SetFloat(_grading, "vignetteStart", Math.Clamp(g.VignetteStart, 0f, 0.99f));
-        });
+            SetVec3(f, "shadowTint", new Vector3(t.r, t.g, t.b));
+            SetFloat(f, "saturation", g.Saturation);
+            SetFloat(f, "vignette", Math.Clamp(g.Vignette, 0f, 1f));
+            SetFloat(f, "vignetteStart", Math.Clamp(g.VignetteStart, 0f, 0.99f));
+        }
+        SetFloat(f, "shift", cs is null ? 0f : 1f);
+        if (cs is not null)
+        {
+            SetFloat(f, "hue", cs.Hue * Mathx.Deg2Rad);
+            SetFloat(f, "shiftSaturation", cs.Saturation);
+            SetFloat(f, "contrast", cs.Contrast);
+            SetFloat(f, "brightness", cs.Brightness);
+            var t = cs.Tint;
+            SetVec4(f, "tint", new Vector4(t.r, t.g, t.b, t.a));
+        }
+        SetGrain(f, noise?.Grain ?? 0f, noise?.Flicker ?? 0f, noise?.GrainSize ?? 1f, lines);
     }
 
     private void BlurTwice(RenderTexture2D a, RenderTexture2D b, float spread, int w, int h)
@@ -209,6 +280,18 @@ internal sealed unsafe class PostEffects : IDisposable
             Blit(a, b, _blur, () => SetVec2(_blur, "direction", new Vector2(s / w, 0f)));
             Blit(b, a, _blur, () => SetVec2(_blur, "direction", new Vector2(0f, s / h)));
         }
+    }
+
+    // The grading's filmic curve; white (the exposure itself) is scaled back to 1.
+    private static float Filmic(float x) => x * (2.51f * x + 0.03f) / (x * (2.43f * x + 0.59f) + 0.14f);
+
+    private static void SetGrain(Shader s, float grain, float flicker, float size, int lines)
+    {
+        double now = Raylib_cs.Raylib.GetTime();
+        SetFloat(s, "grain", Math.Clamp(grain, 0f, 1f));
+        SetFloat(s, "frame", GrainClock.Frame(now));
+        SetFloat(s, "flickerFactor", GrainClock.Flicker(now, flicker));
+        SetFloat(s, "speck", MathF.Max(1f, size * lines / 720f));
     }
 
     private RenderTexture2D Scratch(int w, int h, int slot)

@@ -58,6 +58,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether the last frame drew the world into an off-screen image (render scale or filters).</summary>
     public bool LastUsedWorldImage { get; private set; }
 
+    /// <summary>Whether the last frame's world image went to the screen through the finishing pass (its filters on the way).</summary>
+    public bool LastFinishedOnScreen { get; private set; }
+
     public void Render(RenderFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -93,9 +96,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib_cs.Raylib.BeginTextureMode(_world);
             Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             float kx = ww / (float)Math.Max(1, frame.ScreenWidth), ky = wh / (float)Math.Max(1, frame.ScreenHeight);
-            foreach (var pass in frame.Passes)
+            // Once a pass's filters finish on the way to the screen, the passes after it draw on the screen.
+            bool onScreen = false;
+            for (int i = 0; i < frame.Passes.Count; i++)
             {
+                var pass = frame.Passes[i];
                 if (pass.Target is not null) continue;
+                if (onScreen)
+                {
+                    DrawOnScreen(frame, pass, sw, sh);
+                    continue;
+                }
                 if (pass.ShadowLightCount > 0)
                 {
                     Raylib_cs.Raylib.EndTextureMode();
@@ -104,35 +115,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 }
                 var r = pass.PixelRect;
                 DrawPass(frame, pass, ww, wh, new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky));
-                if (pass.Filters.Count > 0)
+                if (pass.Filters.Count == 0) continue;
+                Raylib_cs.Raylib.EndTextureMode();
+                int finish = NoLaterImageFilters(frame, i) ? PostEffects.FinishStart(pass.Filters) : pass.Filters.Count;
+                _post.ApplyToWorld(ref _world, pass.Filters, finish);
+                if (finish < pass.Filters.Count)
                 {
-                    Raylib_cs.Raylib.EndTextureMode();
-                    _post.ApplyToWorld(ref _world, pass.Filters);
-                    Raylib_cs.Raylib.BeginTextureMode(_world);
+                    _post.Finish(_world, pass.Filters, finish, sw, sh);
+                    onScreen = true;
+                    continue;
                 }
+                Raylib_cs.Raylib.BeginTextureMode(_world);
             }
-            Raylib_cs.Raylib.EndTextureMode();
-            Raylib_cs.Raylib.BeginShaderMode(_post.Copy);
-            Raylib_cs.Raylib.DrawTexturePro(_world.Texture, new Rectangle(0, 0, ww, -wh), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-            Raylib_cs.Raylib.EndShaderMode();
+            if (!onScreen)
+            {
+                Raylib_cs.Raylib.EndTextureMode();
+                Raylib_cs.Raylib.BeginShaderMode(_post.Copy);
+                Raylib_cs.Raylib.DrawTexturePro(_world.Texture, new Rectangle(0, 0, ww, -wh), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+                Raylib_cs.Raylib.EndShaderMode();
+            }
+            LastFinishedOnScreen = onScreen;
         }
         else
         {
-            float kx = sw / (float)Math.Max(1, frame.ScreenWidth), ky = sh / (float)Math.Max(1, frame.ScreenHeight);
+            LastFinishedOnScreen = false;
             foreach (var pass in frame.Passes)
             {
-                if (pass.Target is not null) continue;
-                RenderShadows(frame, pass);
-                var r = pass.PixelRect;
-                var rect = new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky);
-                DrawPass(frame, pass, sw, sh, rect);
-                if (pass.Filters.Count > 0)
-                {
-                    Rlgl.Viewport(0, 0, sw, sh);
-                    _post.Overlay(pass.Filters, rect, sh);
-                }
+                if (pass.Target is null) DrawOnScreen(frame, pass, sw, sh);
             }
-            Rlgl.Viewport(0, 0, sw, sh);
         }
 
         BrightnessPass.Apply(frame.Brightness, sw, sh);
@@ -175,6 +185,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _shadows.Dispose();
         _lit.Dispose();
         _gpu.Dispose();
+    }
+
+    /// <summary>Straight onto the screen: a screen pass whose filters only draw over the image (the grain).</summary>
+    private void DrawOnScreen(RenderFrame frame, CameraPass pass, int sw, int sh)
+    {
+        float kx = sw / (float)Math.Max(1, frame.ScreenWidth), ky = sh / (float)Math.Max(1, frame.ScreenHeight);
+        RenderShadows(frame, pass);
+        var r = pass.PixelRect;
+        var rect = new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky);
+        DrawPass(frame, pass, sw, sh, rect);
+        if (pass.Filters.Count > 0)
+        {
+            Rlgl.Viewport(0, 0, sw, sh);
+            _post.Overlay(pass.Filters, rect, sh);
+        }
+        Rlgl.Viewport(0, 0, sw, sh);
+    }
+
+    // No screen pass after this one has a filter that reads the image, so it may finish on the screen.
+    private static bool NoLaterImageFilters(RenderFrame frame, int index)
+    {
+        for (int i = index + 1; i < frame.Passes.Count; i++)
+        {
+            if (frame.Passes[i].Target is null && PostEffects.ReadsImage(frame.Passes[i].Filters)) return false;
+        }
+        return true;
     }
 
     private void DrawPass(RenderFrame frame, CameraPass pass, int targetW, int targetH, EngineRect rect)

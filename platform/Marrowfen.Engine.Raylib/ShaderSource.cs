@@ -195,59 +195,63 @@ internal static class ShaderSource
         void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
         """;
 
-    public const string ColorShift = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform float hue;
-        uniform float saturation;
-        uniform float contrast;
-        uniform float brightness;
-        uniform vec4 tint;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            // Hue turn about the grey axis.
-            float s = sin(hue), k = cos(hue);
-            vec3 axis = vec3(0.57735);
-            c = c * k + cross(axis, c) * s + axis * dot(axis, c) * (1.0 - k);
-            float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            c = mix(vec3(grey), c, saturation);
-            c = (c - 0.5) * contrast + 0.5;
-            c = c * brightness * tint.rgb;
-            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
-        }
-        """;
-
-    /// <summary>The final look: exposure, a filmic curve that keeps white white, shadow tint, saturation, vignette.</summary>
-    public const string Grading = """
+    /// <summary>
+    /// The colour steps of the filters in one pass: the grading (the glow added first), then a colour shift, then the
+    /// grain, each skipped while its flag or strength is zero. One step alone is a filter's own pass; all three at once
+    /// are the last pass, from the world image onto the screen. Clamped between steps as an 8-bit image between
+    /// passes would be; the grain multiplies, as its own pass's blending does.
+    /// </summary>
+    public const string Finish = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D glowTexture;
+        uniform float grade;
         uniform float glow;
         uniform float exposure;
         uniform float curve;
+        uniform float whiteScale;
         uniform vec3 shadowTint;
         uniform float saturation;
         uniform float vignette;
         uniform float vignetteStart;
+        uniform float shift;
+        uniform float hue;
+        uniform float shiftSaturation;
+        uniform float contrast;
+        uniform float brightness;
+        uniform vec4 tint;
         out vec4 finalColor;
         vec3 filmic(vec3 x) { return (x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14); }
+        """ + "\n" + GrainFunction + "\n" + """
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb + texture(glowTexture, fragTexCoord).rgb * glow;
-            vec3 e = c * exposure;
-            c = mix(e, filmic(e) / filmic(vec3(exposure)), curve);
-            float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
-            c = mix(vec3(grey), c, saturation);
-            float d = length(fragTexCoord - 0.5) / 0.70710678;
-            c *= 1.0 - vignette * smoothstep(vignetteStart, 1.0, d);
-            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            if (grade > 0.0)
+            {
+                if (glow > 0.0) c += texture(glowTexture, fragTexCoord).rgb * glow;
+                vec3 e = c * exposure;
+                c = mix(e, filmic(e) * whiteScale, curve);
+                float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
+                c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
+                c = mix(vec3(grey), c, saturation);
+                float d = length(fragTexCoord - 0.5) / 0.70710678;
+                c *= 1.0 - vignette * smoothstep(vignetteStart, 1.0, d);
+            }
+            c = clamp(c, 0.0, 1.0);
+            if (shift > 0.0)
+            {
+                float s = sin(hue), k = cos(hue);
+                vec3 axis = vec3(0.57735);
+                c = c * k + cross(axis, c) * s + axis * dot(axis, c) * (1.0 - k);
+                float g = dot(c, vec3(0.2126, 0.7152, 0.0722));
+                c = mix(vec3(g), c, shiftSaturation);
+                c = (c - 0.5) * contrast + 0.5;
+                c = clamp(c * brightness * tint.rgb, 0.0, 1.0);
+            }
+            if (grain > 0.0 || flickerFactor < 1.0) c *= grainFactor();
+            finalColor = vec4(c, 1.0);
         }
         """;
 
@@ -285,6 +289,31 @@ internal static class ShaderSource
         }
         """;
 
+    /// <summary>
+    /// A Gaussian blur along one direction over 17 texels (σ ≈ 3.2) in nine taps, each tap's linear filtering weighing
+    /// two texels: as wide as two rounds of <see cref="Blur"/> at one and two texels' spread, in one pass.
+    /// </summary>
+    public const string WideBlur = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 direction;
+        out vec4 finalColor;
+        const float offsets[4] = float[](1.4625163803, 3.4132600315, 5.3656804135, 7.3205856806);
+        const float weights[4] = float[](0.2249693323, 0.1380621309, 0.0573159519, 0.0160895543);
+        void main()
+        {
+            vec3 sum = texture(texture0, fragTexCoord).rgb * 0.1271260611;
+            for (int i = 0; i < 4; i++)
+            {
+                sum += texture(texture0, fragTexCoord + direction * offsets[i]).rgb * weights[i];
+                sum += texture(texture0, fragTexCoord - direction * offsets[i]).rgb * weights[i];
+            }
+            finalColor = vec4(sum, 1.0);
+        }
+        """;
+
     public const string BloomCombine = """
         #version 330
         in vec2 fragTexCoord;
@@ -311,27 +340,30 @@ internal static class ShaderSource
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        uniform float grain;
-        uniform float flicker;
-        uniform float seconds;
-        uniform float speck;
         out vec4 finalColor;
+        """ + "\n" + GrainFunction + "\n" + """
+        void main() { finalColor = vec4(vec3(grainFactor()), 1.0); }
+        """;
+
+    /// <summary>
+    /// The grain's factor at this pixel: specks of the film frame <c>frame</c>, times the whole image's flicker factor
+    /// (the same for every pixel, so worked out once a frame by <c>GrainClock</c>).
+    /// </summary>
+    private const string GrainFunction = """
+        uniform float grain;
+        uniform float frame;
+        uniform float speck;
+        uniform float flickerFactor;
         float hash(vec3 p)
         {
             p = fract(p * 0.1031);
             p += dot(p, p.zyx + 31.32);
             return fract((p.x + p.y) * p.z);
         }
-        void main()
+        float grainFactor()
         {
-            // A new speck pattern about 24 times a second, like film.
-            float frame = floor(seconds * 24.0);
             float n = hash(vec3(floor(gl_FragCoord.xy / speck), frame));
-            // Two slow waves and a rare dip make an uneven flicker.
-            float wave = 0.5 + 0.25 * sin(seconds * 7.3) + 0.25 * sin(seconds * 17.9 + 1.7);
-            float dip = step(0.93, hash(vec3(frame, 3.1, 7.7)));
-            float k = (1.0 - grain * n) * (1.0 - flicker * clamp(wave * 0.6 + dip, 0.0, 1.0));
-            finalColor = vec4(vec3(k), 1.0);
+            return (1.0 - grain * n) * flickerFactor;
         }
         """;
 }

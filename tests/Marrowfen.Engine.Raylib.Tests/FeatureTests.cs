@@ -124,6 +124,64 @@ public sealed class FeatureTests
         Assert.True(low.r > 200 && low.g < 40, "the low quality level switches filters off");
     }
 
+    // The grading and a colour shift at the end of the list go to the screen in one pass; a filter after them that
+    // changes nothing (a bloom of no strength) keeps them as passes of their own. The two pictures must agree, and the
+    // held item's camera after them draws over either.
+    [SkippableTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Filters_GradingAndColourShiftOnTheWayToTheScreen_MatchTheirOwnPasses_HeldItemOnTop(int quality)
+    {
+        Skip.If(_window.Host is null, WindowFixture.NoDisplay);
+        const int heldLayer = 9;
+        BloomFilter? still = null;
+        using var h = new RenderHarness(_window, s =>
+        {
+            var cam = TestScenes.MainCamera(Vector3.Zero, Vector3.Zero);
+            cam.CullingMask = ~(1 << heldLayer);
+            var grading = cam.SceneObject.AddComponent<GradingFilter>();
+            grading.Exposure = 1.3f;
+            grading.ShadowTint = new Color(0.7f, 0.85f, 1.1f);
+            grading.Saturation = 0.7f;
+            grading.Vignette = 0.6f;
+            grading.Glow = 0.8f;
+            grading.GlowThreshold = 0.6f;
+            var shift = cam.SceneObject.AddComponent<ColorShiftFilter>();
+            shift.Hue = 20f;
+            shift.Contrast = 1.2f;
+            shift.Brightness = 0.9f;
+            still = cam.SceneObject.AddComponent<BloomFilter>();
+            still.Intensity = 0f;
+            still.Blur = 0f;
+            TestScenes.Box("wall", new Vector3(0f, 0f, 6f), new Vector3(20f, 20f, 0.1f), new Material(new Color(0.25f, 0.3f, 0.2f)) { Unlit = true });
+            TestScenes.Box("lamp", new Vector3(-1.5f, 0.8f, 5f), new Vector3(0.8f), new Material(new Color(1f, 0.95f, 0.8f)) { Unlit = true });
+            TestScenes.Box("blue", new Vector3(1.5f, -0.5f, 5f), new Vector3(1.2f), Blue);
+            TestScenes.Box("held", new Vector3(0f, 0f, 2f), new Vector3(0.4f), Red, heldLayer);
+            var item = new SceneObject("Item Camera").AddComponent<Camera>();
+            item.Depth = 1f;
+            item.ClearFlags = CameraClearFlags.DepthOnly;
+            item.CullingMask = 1 << heldLayer;
+        });
+        Application.QualityLevel = quality;
+        still!.Enabled = false;
+        var once = h.Shoot("grading-finished-on-screen");
+        Assert.True(_window.Host!.Renderer.LastFinishedOnScreen, "the grading and the shift went to the screen in one pass");
+        still.Enabled = true;
+        var apart = h.Shoot("grading-own-passes");
+        Assert.False(_window.Host.Renderer.LastFinishedOnScreen, "a filter after them keeps them apart");
+        Application.QualityLevel = 0;
+
+        var regions = new[] { (0.02, 0.02, 0.12, 0.12), (0.3, 0.2, 0.4, 0.3), (0.45, 0.55, 0.55, 0.65), (0.6, 0.55, 0.7, 0.65), (0.47, 0.47, 0.53, 0.53), (0.2, 0.8, 0.3, 0.9) };
+        foreach (var (x0, y0, x1, y1) in regions)
+        {
+            var a = once.MeanColor(x0, y0, x1, y1);
+            var b = apart.MeanColor(x0, y0, x1, y1);
+            Assert.True(Math.Abs(a.r - b.r) < 3 && Math.Abs(a.g - b.g) < 3 && Math.Abs(a.b - b.b) < 3, $"at ({x0}, {y0}): {a} in one pass, {b} in its own passes");
+        }
+        var held = once.MeanColor(0.48, 0.48, 0.52, 0.52);
+        Assert.True(held.r > 150 && held.g < 60, $"the held item is drawn over the graded world ({held})");
+    }
+
     // Medium quality draws the world into an image first (its render scale is below 1); High draws it on the screen,
     // and the grain goes straight over it.
     [SkippableTheory]

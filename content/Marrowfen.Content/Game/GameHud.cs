@@ -37,6 +37,7 @@ public sealed class GameHud
     public Image ExitHideImage { get; private init; } = null!;
     public SceneObject[] TouchControls { get; private init; } = [];
     public Image Joystick { get; private init; } = null!;
+    public KeysHelp KeysHelp { get; private init; } = null!;
     public SceneObject HintHolder { get; private init; } = null!;
     public CanvasGroup HintGroup { get; private init; } = null!;
     public Label HintLabel { get; private init; } = null!;
@@ -144,10 +145,12 @@ public sealed class GameHud
         keys.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(330f, 176f), new Vector2(20f, -20f));
         var keysGroup = keys.SceneObject.AddComponent<CanvasGroup>();
         keysGroup.BlocksRaycasts = false;
-        var keysText = UiBuilder.CreateLabel(keys.Transform, "Keys", Loc.Translate("keys_help"), 17f, TextAnchor.UpperLeft, new Vector2(310f, 160f));
+        var keysText = UiBuilder.CreateLabel(keys.Transform, "Keys", "", 17f, TextAnchor.UpperLeft, new Vector2(310f, 160f));
         keysText.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(310f, 160f), Vector2.Zero);
         keysText.Color = Ink;
-        keys.SceneObject.AddComponent<KeysHelp>().Group = keysGroup;
+        var keysHelp = keys.SceneObject.AddComponent<KeysHelp>();
+        keysHelp.Group = keysGroup;
+        keysHelp.Text = keysText;
 
         // Hint line.
         var hintHolder = UiBuilder.CreateRect("Hints", root);
@@ -251,6 +254,7 @@ public sealed class GameHud
             Canvas = canvas,
             ControlsPanel = controls.SceneObject,
             ControlsGroup = group,
+            KeysHelp = keysHelp,
             DefaultPanel = defaultPanel,
             HardcorePanel = hardcorePanel,
             PracticePanel = practicePanel,

@@ -191,6 +191,7 @@ public static class GameScene
         emulate._joystick = joystick;
         emulate._mobileControls = [.. hud.TouchControls, inventory.DropButton!.SceneObject];
         settings.Options.Rebinder.OnBindingsChanged.AddListener(emulate.ReloadBindings);
+        settings.Options.Rebinder.OnBindingsChanged.AddListener(hud.KeysHelp.ReloadBindings);
 
         // A countdown and an interstitial every two minutes of play, and one after each lost day.
         ads._androidAppKey = "marrowfen-android";

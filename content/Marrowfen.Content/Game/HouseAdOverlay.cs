@@ -5,6 +5,7 @@ using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Localization;
 using Marrowfen.Engine.Services;
 using Marrowfen.Engine.UI;
+using Marrowfen.Game.Player;
 using Color = Marrowfen.Engine.Color;
 using ServiceRegistry = Marrowfen.Engine.Services.Services;
 
@@ -22,7 +23,7 @@ public sealed class HouseAdOverlay : ScriptBehaviour
     public static readonly (string Title, string Body)[] Interstitials =
     [
         ("ad_tips_title", "ad_tips_body"),
-        ("ad_controls_title", "keys_help"),
+        ("ad_controls_title", KeysHelp.Term),
         ("ad_credits_title", "ad_credits_body"),
     ];
 
@@ -145,7 +146,8 @@ public sealed class HouseAdOverlay : ScriptBehaviour
         _shown = ad;
         var (title, body) = ad.IsRewardedVideo ? (RewardedTitle, RewardedBody) : Interstitials[ad.Number % Interstitials.Length];
         SetText(Title, Loc.Translate(title));
-        SetText(Body, Loc.Translate(body));
+        // The controls card lists the player's own keys.
+        SetText(Body, body == KeysHelp.Term ? KeyBindings.Load().Fill(Loc.Translate(body)) : Loc.Translate(body));
         string tag = Loc.Translate("ad_label");
         SetText(Marker, _service!.IsTestMode ? tag + "  ·  " + Loc.Translate("ad_test") : tag);
         if (EngineObject.Alive(ProgressBar)) ProgressBar.SetActive(ad.IsRewardedVideo);

@@ -1,25 +1,35 @@
 using Marrowfen.Engine;
 using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Localization;
 using Marrowfen.Engine.UI;
+using Marrowfen.Game.Player;
 
 namespace Marrowfen.Content;
 
 /// <summary>
 /// The keyboard's controls in a corner of the screen: shown as the day starts, faded out after a while so the view
-/// stays clear, and brought back or put away with F1. Touch layouts show their buttons instead.
+/// stays clear, and brought back or put away with F1. Touch layouts show their buttons instead. The text is the
+/// term with the player's own keys filled in (see <see cref="KeyBindings.Fill"/>), written again when the language
+/// or the key table changes.
 /// </summary>
 public sealed class KeysHelp : ScriptBehaviour
 {
     private const float FadeSpeed = 1.5f;
 
+    public const string Term = "keys_help";
+
     public CanvasGroup? Group;
+    public Label? Text;
     public float ShowSeconds = 12f;
 
     private bool _shown = true;
     private float _hideAt;
 
+    protected override void OnEnable() => Loc.LanguageChanged += ReloadBindings;
+
     protected override void Start()
     {
+        ReloadBindings();
         if (Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone)
         {
             SceneObject.SetActive(false);
@@ -39,5 +49,13 @@ public sealed class KeysHelp : ScriptBehaviour
         if (_shown && Time.UnscaledTime >= _hideAt) _shown = false;
         float target = _shown ? 1f : 0f;
         Group.Alpha = Mathx.MoveTowards(Group.Alpha, target, FadeSpeed * Time.UnscaledDeltaTime);
+    }
+
+    protected override void OnDisable() => Loc.LanguageChanged -= ReloadBindings;
+
+    /// <summary>Writes the text again from the stored key table in the current language (after either changed).</summary>
+    public void ReloadBindings()
+    {
+        if (EngineObject.Alive(Text)) Text.Text = KeyBindings.Load().Fill(Loc.Translate(Term));
     }
 }

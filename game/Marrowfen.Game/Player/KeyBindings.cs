@@ -1,5 +1,6 @@
 using Marrowfen.Engine;
 using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Localization;
 using Marrowfen.Engine.Preferences;
 using Marrowfen.Engine.UI;
 
@@ -133,6 +134,53 @@ public sealed class KeyBindings
             if (b.IsMouse ? Input.GetMouseButtonDown(b.MouseButton) && !OverUi() : b.Key != KeyCode.None && Input.GetKeyDown(b.Key)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A text with the actions' keys filled in: "{Interact}" becomes every key bound to it ("E", "E / Q"), "{Forward.1}"
+    /// its first bound key only; "—" where nothing is bound. Mouse buttons are named in the current language.
+    /// Anything else in braces stays as it is.
+    /// </summary>
+    public string Fill(string template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var text = new System.Text.StringBuilder(template.Length + 16);
+        int at = 0;
+        while (at < template.Length)
+        {
+            int open = template.IndexOf('{', at);
+            int close = open < 0 ? -1 : template.IndexOf('}', open + 1);
+            if (close < 0)
+            {
+                text.Append(template, at, template.Length - at);
+                break;
+            }
+            text.Append(template, at, open - at);
+            string name = template.Substring(open + 1, close - open - 1);
+            bool firstOnly = name.EndsWith(".1", StringComparison.Ordinal);
+            if (firstOnly) name = name[..^2];
+            if (_table.TryGetValue(name, out var pair)) AppendKeys(text, pair, firstOnly);
+            else text.Append(template, open, close - open + 1);
+            at = close + 1;
+        }
+        return text.ToString();
+    }
+
+    /// <summary>A key's name in the keys help: a mouse button in words of the current language, a key as on the settings panel.</summary>
+    public static string HelpName(InputBinding b) => b.IsMouse ? Loc.Translate("key_mouse" + b.MouseButton) : b.DisplayName;
+
+    private static void AppendKeys(System.Text.StringBuilder text, InputBinding[] pair, bool firstOnly)
+    {
+        int written = 0;
+        foreach (var b in pair)
+        {
+            if (b.IsNone) continue;
+            if (written > 0) text.Append(" / ");
+            text.Append(HelpName(b));
+            written++;
+            if (firstOnly) break;
+        }
+        if (written == 0) text.Append(InputBinding.None.DisplayName);
     }
 
     private static bool OverUi() => UiSystem.Current?.IsPointerOverUi == true;

@@ -40,4 +40,19 @@ public class KeyBindingsTests
         Assert.Throws<ArgumentException>(() => k.Set("Crouch", 0, InputBinding.OfKey(KeyCode.F11)));
         Assert.Equal(KeyCode.C, k.Get("Crouch", 0).Key);
     }
+
+    [Theory]
+    [InlineData("E,", "{Interact}  use", "E  use")]
+    [InlineData("E,R", "{Interact}  use", "E / R  use")]
+    [InlineData(",R", "{Interact.1} or {Interact}", "R or R")]
+    [InlineData("Q,R", "{Interact.1}", "Q")]
+    [InlineData(",", "{Interact}  use", "—  use")]
+    [InlineData("E,", "{Nothing} {Interact", "{Nothing} {Interact")]
+    [InlineData("E,", "{Interact}{Crouch}", "EC")]
+    public void Fill_StoredKeys_AreWrittenIntoTheText(string stored, string template, string expected)
+    {
+        using var f = new GameFixture();
+        Prefs.SetString(KeyBindings.PrefPrefix + "Interact", stored);
+        Assert.Equal(expected, KeyBindings.Load().Fill(template));
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marrowfen.Content;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Localization;
 using Marrowfen.Engine.Preferences;
 using Marrowfen.Engine.UI;
 using Marrowfen.Game.Menu;
@@ -63,6 +64,32 @@ public class SandboxOptionsTests
         Resume(p, o);
         p.Tap(KeyCode.E);
         Assert.True(p.Body.crouch);
+    }
+
+    [Theory]
+    [InlineData("en", "W A S D  walk", "E  use, take, open", "Z A S D  walk", "Q  use, take, open", "left mouse  fire", "de", "Q  benutzen, nehmen, öffnen")]
+    [InlineData("de", "W A S D  gehen", "E  benutzen, nehmen, öffnen", "Z A S D  gehen", "Q  benutzen, nehmen, öffnen", "linke Maustaste  feuern", "en", "Q  use, take, open")]
+    public void KeysHelp_KeysRebound_ShowsTheNewKeysAtOnce_AndAfterALanguageChange(string language, string walk, string use,
+        string newWalk, string newUse, string fire, string otherLanguage, string otherUse)
+    {
+        using var p = new SandboxPlayer(language: language);
+        var help = p.B.Hud.KeysHelp.Text!;
+        Assert.Contains(walk, Lines(help));
+        Assert.Contains(use, Lines(help));
+        Assert.Contains(fire, string.Join("\n", Lines(help)));
+
+        var o = OpenOptions(p);
+        p.Tap(o.KeyButtons["Interact"][0].SceneObject);
+        p.Tap(KeyCode.Q);
+        p.Tap(o.KeyButtons["Forward"][0].SceneObject);
+        p.Tap(KeyCode.Z);
+        Assert.Contains(newWalk, Lines(help));
+        Assert.Contains(newUse, Lines(help));
+        Assert.DoesNotContain(use, Lines(help));
+
+        Loc.SetLanguage(otherLanguage);
+        p.F.Frames(2);
+        Assert.Contains(otherUse, Lines(help));
     }
 
     [Theory]
@@ -237,4 +264,6 @@ public class SandboxOptionsTests
     private static Label Label(Button b) => b.Transform.Find("Text")!.GetComponent<Label>()!;
 
     private static string Caption(Button b) => Label(b).Text;
+
+    private static string[] Lines(Label l) => l.Text.Split('\n');
 }
