@@ -1,0 +1,94 @@
+using System.Numerics;
+using Marrowfen.Content;
+using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Preferences;
+using Marrowfen.Engine.Rendering;
+
+namespace Marrowfen.Engine.Raylib.Tests;
+
+/// <summary>The workshop's tumbler used in the window: mid-scene the figure stands there, seen through a blurred view.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class TumblerWindowTests
+{
+    private readonly WindowFixture _window;
+
+    public TumblerWindowTests(WindowFixture window)
+    {
+        _window = window;
+    }
+
+    [SkippableFact]
+    public void Tumbler_UsedFromItsTourStop_ShowsTheFigureBlurredMidScene()
+    {
+        Skip.If(_window.Host is null, WindowFixture.NoDisplay);
+        using var sandbox = new WindowedSandbox(_window, qualityLevel: 2);
+        // No grain, so the two pictures differ only by what the scene shows.
+        Prefs.SetInt("SkipNoise", 1);
+        var engine = sandbox.Engine;
+        var built = GameScene.Last!;
+        // Past the first morning's wake-up, about 8.5 s.
+        engine.StepFrames(600);
+        var tour = engine.Scenes.ActiveScene.RootObjects.SelectMany(o => o.GetComponentsInChildren<DebugKeys>()).Single().Tour;
+        int stop = tour.FindIndex(s => s.Name == "Workshop Tumbler");
+        for (int i = 0; i <= stop; i++) sandbox.Tap(KeyCode.F7);
+
+        // Down at the glass, as the mouse would turn the view, then E.
+        var player = built.Player;
+        var view = player.cameraTransform!;
+        var glass = built.Workshop.Tumbler.SceneObject;
+        var d = glass.Transform.Position + new Vector3(0f, 0.07f, 0f) - view.Position;
+        float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+        view.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+        player.clampX = -pitch;
+        engine.StepFrames(1);
+        sandbox.Tap(KeyCode.E);
+        // Well after the fade has lifted, before it falls again.
+        engine.StepSeconds(2f);
+
+        var girl = engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Tumbler Girl");
+        Assert.True(girl.ActiveSelf, "the figure is not shown at all");
+        var camera = view.GetComponent<Camera>()!;
+        var chest = camera.WorldToViewportPoint(girl.Transform.Position + new Vector3(0f, 1.1f, 0f));
+        Assert.True(chest.Z > 0f && chest.X is > 0.05f and < 0.95f && chest.Y is > 0.05f and < 0.95f, $"her chest is at {chest} of the view");
+        var blur = view.GetComponent<BloomFilter>()!;
+        Assert.True(blur.Enabled);
+
+        var seen = Shoot(engine, "tumbler-figure-shown");
+        girl.SetActive(false);
+        var hidden = Shoot(engine, "tumbler-figure-hidden");
+        girl.SetActive(true);
+        blur.Enabled = false;
+        var sharp = Shoot(engine, "tumbler-figure-sharp");
+        blur.Enabled = true;
+
+        // Where she stands: a pale shape against the dark wall, gone when she is hidden.
+        double x0 = chest.X - 0.03, x1 = chest.X + 0.03, y0 = chest.Y - 0.05, y1 = chest.Y + 0.05;
+        double withHer = seen.Brightness(x0, y0, x1, y1), without = hidden.Brightness(x0, y0, x1, y1);
+        Assert.True(withHer > without + 40, $"where the figure stands: {withHer:F0} with her, {without:F0} without");
+        // Her outline across the row of her chest: soft through the blur, a hard step without it.
+        double soft = Edge(seen, chest.Y), hard = Edge(sharp, chest.Y);
+        Assert.True(hard > 2 * soft, $"steepest brightness step across her: {soft:F0} blurred, {hard:F0} sharp");
+    }
+
+    /// <summary>The largest brightness step between horizontal neighbours along the row at <paramref name="y"/> (a fraction, top-down).</summary>
+    private static double Edge(Shot shot, double y)
+    {
+        int row = (int)(y * shot.Height);
+        double most = 0;
+        for (int x = 0; x + 1 < shot.Width; x++)
+        {
+            Color32 a = shot.At(x, row), b = shot.At(x + 1, row);
+            most = Math.Max(most, Math.Abs((a.r + a.g + a.b) - (b.r + b.g + b.b)) / 3.0);
+        }
+        return most;
+    }
+
+    private static Shot Shoot(Engine engine, string name)
+    {
+        string path = Path.Combine(RenderHarness.OutputFolder, name + ".png");
+        var request = engine.GetSystem<RenderSystem>()!.RequestScreenshot(path);
+        engine.Step(0f);
+        Assert.True(request.Succeeded, request.Error);
+        return new Shot(path);
+    }
+}
