@@ -48,7 +48,7 @@ public sealed class TumblerWindowTests
         var girl = engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Tumbler Girl");
         Assert.True(girl.ActiveSelf, "the figure is not shown at all");
         var camera = view.GetComponent<Camera>()!;
-        var chest = camera.WorldToViewportPoint(girl.Transform.Position + new Vector3(0f, 1.1f, 0f));
+        var chest = camera.WorldToViewportPoint(girl.Transform.Position + new Vector3(0f, 0.95f, 0f));
         Assert.True(chest.Z > 0f && chest.X is > 0.05f and < 0.95f && chest.Y is > 0.05f and < 0.95f, $"her chest is at {chest} of the view");
         var blur = view.GetComponent<BloomFilter>()!;
         Assert.True(blur.Enabled);

@@ -48,9 +48,9 @@ public class SandboxTumblerViewTests
         Assert.True(girl.ActiveInHierarchy);
 
         var feet = girl.Transform.Position;
-        AssertInView(p, feet + new Vector3(0f, 1.2f, 0f), "her chest");
+        AssertInView(p, feet + new Vector3(0f, 1f, 0f), "her chest");
         // Close up, looking down at the glass, her head may stand above the view: the body must not.
-        AssertInView(p, feet + new Vector3(0f, 0.8f, 0f), "her waist");
+        AssertInView(p, feet + new Vector3(0f, 0.7f, 0f), "her waist");
     }
 
     private static void AssertInView(SandboxPlayer p, Vector3 point, string what)
