@@ -17,11 +17,14 @@ public sealed class TumblerWindowTests
         _window = window;
     }
 
-    [SkippableFact]
-    public void Tumbler_UsedFromItsTourStop_ShowsTheFigureBlurredMidScene()
+    /// <summary>Low (the default, its filters off) and high.</summary>
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Tumbler_UsedFromItsTourStop_ShowsTheFigureBlurredMidScene(int quality)
     {
         Skip.If(_window.Host is null, WindowFixture.NoDisplay);
-        using var sandbox = new WindowedSandbox(_window, qualityLevel: 2);
+        using var sandbox = new WindowedSandbox(_window, quality);
         // No grain, so the two pictures differ only by what the scene shows.
         Prefs.SetInt("SkipNoise", 1);
         var engine = sandbox.Engine;
@@ -48,26 +51,27 @@ public sealed class TumblerWindowTests
         var girl = engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Tumbler Girl");
         Assert.True(girl.ActiveSelf, "the figure is not shown at all");
         var camera = view.GetComponent<Camera>()!;
-        var chest = camera.WorldToViewportPoint(girl.Transform.Position + new Vector3(0f, 0.95f, 0f));
-        Assert.True(chest.Z > 0f && chest.X is > 0.05f and < 0.95f && chest.Y is > 0.05f and < 0.95f, $"her chest is at {chest} of the view");
+        // Her gown below the hair that hangs over her chest.
+        var chest = camera.WorldToViewportPoint(girl.Transform.Position + new Vector3(0f, 0.7f, 0f));
+        Assert.True(chest.Z > 0f && chest.X is > 0.05f and < 0.95f && chest.Y is > 0.05f and < 0.95f, $"her gown is at {chest} of the view");
         var blur = view.GetComponent<BloomFilter>()!;
         Assert.True(blur.Enabled);
 
-        var seen = Shoot(engine, "tumbler-figure-shown");
+        var seen = Shoot(engine, $"tumbler-figure-shown-q{quality}");
         girl.SetActive(false);
-        var hidden = Shoot(engine, "tumbler-figure-hidden");
+        var hidden = Shoot(engine, $"tumbler-figure-hidden-q{quality}");
         girl.SetActive(true);
         blur.Enabled = false;
-        var sharp = Shoot(engine, "tumbler-figure-sharp");
+        var sharp = Shoot(engine, $"tumbler-figure-sharp-q{quality}");
         blur.Enabled = true;
 
-        // Where she stands: a pale shape against the dark wall, gone when she is hidden.
+        // Where she stands: her pale gown against the dark wall, gone when she is hidden.
         double x0 = chest.X - 0.03, x1 = chest.X + 0.03, y0 = chest.Y - 0.05, y1 = chest.Y + 0.05;
         double withHer = seen.Brightness(x0, y0, x1, y1), without = hidden.Brightness(x0, y0, x1, y1);
-        Assert.True(withHer > without + 40, $"where the figure stands: {withHer:F0} with her, {without:F0} without");
-        // Her outline across the row of her chest: soft through the blur, a hard step without it.
+        Assert.True(withHer > 2 * without && withHer > without + 8, $"where the figure stands, {chest.X:F2}, {chest.Y:F2} of the view: {withHer:F0} with her, {without:F0} without");
+        // Her outline across that row: soft through the blur, a hard step without it.
         double soft = Edge(seen, chest.Y), hard = Edge(sharp, chest.Y);
-        Assert.True(hard > 2 * soft, $"steepest brightness step across her: {soft:F0} blurred, {hard:F0} sharp");
+        Assert.True(hard > 2 * soft + 5, $"steepest brightness step across her: {soft:F0} blurred, {hard:F0} sharp");
     }
 
     /// <summary>The largest brightness step between horizontal neighbours along the row at <paramref name="y"/> (a fraction, top-down).</summary>

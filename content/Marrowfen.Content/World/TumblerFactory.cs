@@ -44,6 +44,8 @@ public static class TumblerFactory
             blur.BlurSize = 9f;
             blur.Intensity = 1.2f;
             blur.Threshold = 0.35f;
+            // The scene is the figure seen through the blur, whatever the quality level.
+            blur.SceneNeedsIt = true;
             blur.Enabled = false;
         }
         return tumbler;
