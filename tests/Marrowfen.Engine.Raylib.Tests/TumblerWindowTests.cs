@@ -45,15 +45,15 @@ public sealed class TumblerWindowTests
         player.clampX = -pitch;
         engine.StepFrames(1);
         sandbox.Tap(KeyCode.E);
-        // Well after the fade has lifted, before it falls again.
-        engine.StepSeconds(2f);
+        // The fade lifts from 1.5 s and falls again at 5 s.
+        engine.StepSeconds(3f);
 
         var girl = engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Tumbler Girl");
         Assert.True(girl.ActiveSelf, "the figure is not shown at all");
         var camera = view.GetComponent<Camera>()!;
-        // Her gown below the hair that hangs over her chest.
-        var chest = camera.WorldToViewportPoint(girl.Transform.Position + new Vector3(0f, 0.7f, 0f));
-        Assert.True(chest.Z > 0f && chest.X is > 0.05f and < 0.95f && chest.Y is > 0.05f and < 0.95f, $"her gown is at {chest} of the view");
+        // Her gown below the hair that hangs over her gown.
+        var gown = camera.WorldToViewportPoint(girl.Transform.Position + new Vector3(0f, 0.7f, 0f));
+        Assert.True(gown.Z > 0f && gown.X is > 0.05f and < 0.95f && gown.Y is > 0.05f and < 0.95f, $"her gown is at {gown} of the view");
         var blur = view.GetComponent<BloomFilter>()!;
         Assert.True(blur.Enabled);
 
@@ -66,11 +66,11 @@ public sealed class TumblerWindowTests
         blur.Enabled = true;
 
         // Where she stands: her pale gown against the dark wall, gone when she is hidden.
-        double x0 = chest.X - 0.03, x1 = chest.X + 0.03, y0 = chest.Y - 0.05, y1 = chest.Y + 0.05;
+        double x0 = gown.X - 0.03, x1 = gown.X + 0.03, y0 = gown.Y - 0.05, y1 = gown.Y + 0.05;
         double withHer = seen.Brightness(x0, y0, x1, y1), without = hidden.Brightness(x0, y0, x1, y1);
-        Assert.True(withHer > 2 * without && withHer > without + 8, $"where the figure stands, {chest.X:F2}, {chest.Y:F2} of the view: {withHer:F0} with her, {without:F0} without");
+        Assert.True(withHer > 2 * without && withHer > without + 8, $"where the figure stands, {gown.X:F2}, {gown.Y:F2} of the view: {withHer:F0} with her, {without:F0} without");
         // Her outline across that row: soft through the blur, a hard step without it.
-        double soft = Edge(seen, chest.Y), hard = Edge(sharp, chest.Y);
+        double soft = Edge(seen, gown.Y), hard = Edge(sharp, gown.Y);
         Assert.True(hard > 2 * soft + 5, $"steepest brightness step across her: {soft:F0} blurred, {hard:F0} sharp");
     }
 
