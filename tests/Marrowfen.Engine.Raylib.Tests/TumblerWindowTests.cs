@@ -64,6 +64,11 @@ public sealed class TumblerWindowTests
         blur.Enabled = false;
         var sharp = Shoot(engine, $"tumbler-figure-sharp-q{quality}");
         blur.Enabled = true;
+        // The scene runs out and a fresh day starts, as a lost one does: the shared window's renderer lets go of
+        // what the workshop drew, and the next test finds it as the other sandbox tests leave it.
+        engine.StepSeconds(5f);
+        engine.Scenes.LoadScene(ContentScenes.Game);
+        engine.StepFrames(RaylibRenderer.SceneSettleFrames + 10);
 
         // Where she stands: her pale gown against the dark wall, gone when she is hidden.
         double x0 = gown.X - 0.03, x1 = gown.X + 0.03, y0 = gown.Y - 0.05, y1 = gown.Y + 0.05;
