@@ -19,7 +19,7 @@ internal sealed class WindowedSandbox : IDisposable
         GameLayers.Define();
         _services = RuntimeServices.Start(_data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
         Engine = new Engine(new EngineOptions { Strict = false, Seed = 7, RealClock = new ManualClock() });
-        EngineComposer.AddSystems(Engine, new ScriptedInputDevices(), window.Host!.Renderer, null, window.Host.TextMeasurer);
+        EngineComposer.AddSystems(Engine, Devices, window.Host!.Renderer, null, window.Host.TextMeasurer);
         ContentScenes.ConfigureExecutionOrder(Engine);
         ContentScenes.Register(Engine.Scenes);
         Application.QualityLevel = qualityLevel;
@@ -27,6 +27,18 @@ internal sealed class WindowedSandbox : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The keyboard and mouse the tests press.</summary>
+    public ScriptedInputDevices Devices { get; } = new();
+
+    /// <summary>Presses and lets go of <paramref name="key"/>, a frame each.</summary>
+    public void Tap(KeyCode key)
+    {
+        Devices.KeyDown(key);
+        Engine.StepFrames(1);
+        Devices.KeyUp(key);
+        Engine.StepFrames(1);
+    }
 
     public void Dispose()
     {

@@ -60,6 +60,23 @@ public static class GirlActor
         return c;
     }
 
+    /// <summary>
+    /// Her figure without her behaviour, standing still but for her breathing, for a scene that only shows her
+    /// (the tumbler's): feet at <paramref name="root"/>'s origin, facing its +Z.
+    /// </summary>
+    public static HumanoidRig Standing(SceneObject root)
+    {
+        var rig = HumanoidRig.Build(root, Height, dress: Dresser());
+        var c = new AnimatorController(root.Name + " Controller");
+        var stand = c.AddState("Stand", new HumanoidMotion(HumanoidPose.Idle));
+        stand.Loop = true;
+        // Slowed: she barely breathes.
+        stand.Speed = 0.5f;
+        c.SetDefaultState(stand);
+        root.AddComponent<Animator>().Controller = c;
+        return rig;
+    }
+
     private static Action<Transform, Vector3, string> Dresser()
     {
         // A faint glow of their own keeps the gown and the skin pale where the lamps barely reach.

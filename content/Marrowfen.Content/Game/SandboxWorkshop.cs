@@ -155,7 +155,8 @@ public static class SandboxWorkshop
         yield return ("Workshop Puzzle", new Vector3(mid + 0.4f, room.Min.Y + stand, room.Min.Z + 1.6f), 180f);
         yield return ("Workshop Hat Man", new Vector3(room.Max.X - 5f, room.Min.Y + stand, room.Min.Z + 2.4f), 110f);
         yield return ("Workshop Metal Box", new Vector3(room.Min.X + 1.4f, room.Min.Y + stand, room.Min.Z + 2f), -90f);
-        yield return ("Workshop Tumbler", new Vector3(room.Min.X + 3.5f, room.Min.Y + stand, room.Min.Z + 1.4f), 180f);
+        // Far enough back that the glass on its table shows at the bottom of a level view, near enough to reach it.
+        yield return ("Workshop Tumbler", new Vector3(room.Min.X + 3.5f, room.Min.Y + stand, room.Min.Z + 2f), 180f);
         yield return ("Workshop Radio", new Vector3(room.Min.X + 1.35f, room.Min.Y + stand, room.Max.Z - 2.2f), 0f);
     }
 

@@ -44,26 +44,20 @@ public static class TumblerFactory
             blur.BlurSize = 9f;
             blur.Intensity = 1.2f;
             blur.Threshold = 0.35f;
+            // The scene is the figure seen through the blur, whatever the quality level.
+            blur.SceneNeedsIt = true;
             blur.Enabled = false;
         }
         return tumbler;
     }
 
-    /// <summary>A girl in a pale nightdress, long dark hair over her face: shown only while the scene runs.</summary>
+    /// <summary>The girl of the annex, pale gown and long black hair over her face, standing: shown only while the scene runs.</summary>
     private static SceneObject Girl(Vector3 feet, float yaw, string name)
     {
         var root = new SceneObject(name);
         root.Transform.Position = feet;
         root.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        var dress = new Material(new Color(0.85f, 0.86f, 0.84f)) { Name = "Nightdress", EmissionColor = new Color(0.12f, 0.13f, 0.14f) };
-        var skin = new Material(new Color(0.8f, 0.78f, 0.76f)) { Name = "Pale Skin", EmissionColor = new Color(0.1f, 0.1f, 0.1f) };
-        var hair = new Material(new Color(0.03f, 0.025f, 0.02f)) { Name = "Hair" };
-        ModelParts.Part(root, "Dress", Mesh.Cylinder(0.2f, 1.05f, 14), dress, new Vector3(0f, 0.53f, 0f));
-        ModelParts.Part(root, "Body", Mesh.Capsule(0.15f, 0.55f, 12), dress, new Vector3(0f, 1.2f, 0f));
-        ModelParts.Part(root, "Head", Mesh.Sphere(0.1f, 12, 8), skin, new Vector3(0f, 1.55f, 0f));
-        ModelParts.Part(root, "Hair", Mesh.Box(new Vector3(0.22f, 0.45f, 0.22f)), hair, new Vector3(0f, 1.42f, 0.01f));
-        foreach (float side in new[] { -1f, 1f })
-            ModelParts.Part(root, side < 0f ? "Left Arm" : "Right Arm", Mesh.Capsule(0.035f, 0.6f, 8), skin, new Vector3(side * 0.19f, 1.05f, 0f));
+        GirlActor.Standing(root);
         root.SetActive(false);
         return root;
     }

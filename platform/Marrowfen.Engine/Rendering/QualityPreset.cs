@@ -20,6 +20,6 @@ public sealed record QualityPreset
     /// <summary>Multisample count (0 = off). Takes effect when the window is created.</summary>
     public int AntiAliasing { get; init; }
 
-    /// <summary>Whether camera image filters (colour shift, bloom) run.</summary>
+    /// <summary>Whether camera image filters (colour shift, bloom) run; those a scene needs run either way.</summary>
     public bool FiltersEnabled { get; init; } = true;
 }

@@ -256,14 +256,11 @@ public sealed class RenderSystem : EngineSystem
         SelectLights(pass, frustum, eye, quality.MaxLights);
         AssignShadows(pass, c.DrawsShadows ? quality.ShadowLights : 0, mask);
 
-        if (quality.FiltersEnabled)
+        _filterScratch.Clear();
+        c.SceneObject.GetComponents(_filterScratch);
+        foreach (var f in _filterScratch)
         {
-            _filterScratch.Clear();
-            c.SceneObject.GetComponents(_filterScratch);
-            foreach (var f in _filterScratch)
-            {
-                if (f.IsActiveAndEnabled) pass.Filters.Add(f);
-            }
+            if (f.IsActiveAndEnabled && (quality.FiltersEnabled || f.SceneNeedsIt)) pass.Filters.Add(f);
         }
     }
 

@@ -54,6 +54,24 @@ public sealed class RenderSystemTests
         Assert.Empty(f.Frame().Passes.Single().Filters);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Filters_OneTheSceneNeeds_RunsAtEveryQualityLevel(int quality)
+    {
+        using var f = new RenderFixture();
+        var cam = RenderFixture.Camera("Eye", 0f);
+        var finish = cam.SceneObject.AddComponent<ColorShiftFilter>();
+        var daze = cam.SceneObject.AddComponent<BloomFilter>();
+        daze.SceneNeedsIt = true;
+        Marrowfen.Engine.Application.QualityLevel = quality;
+
+        var expected = quality == 0 ? new ImageFilter[] { daze } : new ImageFilter[] { finish, daze };
+        Assert.Equal(expected, f.Frame().Passes.Single().Filters);
+        daze.Enabled = false;
+        Assert.DoesNotContain(daze, f.Frame().Passes.Single().Filters);
+    }
+
     [Fact]
     public void Screenshot_FailsHeadless_WithAReason()
     {
