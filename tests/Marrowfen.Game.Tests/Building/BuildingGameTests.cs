@@ -305,6 +305,17 @@ public class BuildingGameTests
         Assert.Equal("1. The notes \nFind and read the ten notes left in the hospital.", entry.Text);
     }
 
+    [Fact]
+    public void Puzzles_AsADayStarts_TheSafeAndTheFuseBoardAreBothOnTheirWallsAndUnsolved()
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
+        foreach (var board in new[] { p.B.Building.SafePuzzle, p.B.Building.FusePuzzle })
+        {
+            Assert.True(board.SceneObject.ActiveInHierarchy, $"{board.SceneObject.Name} is not shown");
+            Assert.False(board.activated);
+        }
+    }
+
     [Theory]
     [InlineData(ContentScenes.Game, ContentScenes.Game, LevelPlacements.Building)]
     [InlineData(ContentScenes.Building, ContentScenes.Game, LevelPlacements.Building)]
