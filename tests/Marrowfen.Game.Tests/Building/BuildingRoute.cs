@@ -18,18 +18,49 @@ internal static class BuildingRoute
 {
     private static BuildingPlacements.Placed Set(ScriptRecorder r) => r.B.Building;
 
+    /// <summary>F7 until the tour stands at the stop named <paramref name="stop"/>; the tour passes no stop in <paramref name="avoid"/>.</summary>
+    internal static void TourTo(ScriptRecorder r, string stop, params string[] avoid)
+    {
+        var tour = r.F.Engine.Scenes.ActiveScene.RootObjects.SelectMany(o => o.GetComponentsInChildren<DebugKeys>()).Single().Tour;
+        var at = tour.Single(s => s.Name == stop).Position;
+        for (int i = 0; i <= tour.Count && Vector3.Distance(r.Body.Transform.Position, at) >= 0.05f; i++)
+        {
+            r.KeyTap(KeyCode.F7);
+            r.Step(2);
+            var here = tour.Single(s => Vector3.Distance(s.Position, r.Body.Transform.Position) < 0.05f).Name;
+            Assert.DoesNotContain(here, avoid);
+        }
+        Assert.True(Vector3.Distance(r.Body.Transform.Position, at) < 0.05f, $"the tour did not reach {stop}");
+        r.Comment($"the tour's stop: {stop}");
+    }
+
     /// <summary>Walks to the free floor beside <paramref name="target"/> (its own cell holds its crate or wall) and uses it.</summary>
     internal static void WalkUpAndUse(ScriptRecorder r, SceneObject target, string comment)
     {
         var nav = r.F.Engine.GetSystem<NavigationSystem>()!;
         var at = SandboxPlayer.Middle(target);
         var floor = at with { Y = r.B.Level.Plan.LevelAt(at.Y).Elevation };
-        Assert.True(nav.SamplePosition(floor, 1.6f, out var near), $"no floor beside {target.Name}");
-        var stand = near.Position;
-        // A step back from the thing, so the view looks at it rather than down on it.
-        var away = (stand - floor) with { Y = 0f };
-        if (away.Length() < 0.7f && away.Length() > 0.01f) stand = floor + Vector3.Normalize(away) * 0.9f;
-        WalkThrough(r, stand, $"to {target.Name}");
+        // A thing on the wall stands over the wall's own cell: its room is the nearest floor's.
+        string? room = r.B.Level.RoomAt(floor + new Vector3(0f, 0.1f, 0f))
+            ?? (nav.SamplePosition(floor, 1.6f, out var near) ? r.B.Level.RoomAt(near.Position + new Vector3(0f, 0.1f, 0f)) : null);
+        // The nearest free floor, a step back from the thing so the view looks at it rather than down on it; when that
+        // lies beyond a wall, a step back on each side in the thing's own room, the nearest to the player.
+        Vector3? stand = null;
+        if (nav.SamplePosition(floor, 1.6f, out var free))
+        {
+            var p = free.Position;
+            var away = (p - floor) with { Y = 0f };
+            if (away.Length() < 0.7f && away.Length() > 0.01f) p = floor + Vector3.Normalize(away) * 0.9f;
+            if (r.B.Level.RoomAt(p + new Vector3(0f, 0.1f, 0f)) == room) stand = p;
+        }
+        var feet = r.Feet;
+        stand ??= new[] { 0.9f, 1.2f, 0.7f }
+            .SelectMany(reach => new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ }.Select(d => floor + d * reach))
+            .Where(p => r.B.Level.RoomAt(p + new Vector3(0f, 0.1f, 0f)) == room && nav.SamplePosition(p, 0.2f, out _))
+            .OrderBy(p => Vector3.DistanceSquared(p, feet))
+            .Cast<Vector3?>().FirstOrDefault();
+        Assert.True(stand is not null, $"no floor beside {target.Name} in {room}");
+        WalkThrough(r, stand!.Value, $"to {target.Name}");
         r.Use(target, comment);
     }
 
@@ -73,9 +104,22 @@ internal static class BuildingRoute
             var built = Set(r).Doors[name];
             if (built.Door.state != 0) continue;
             var door = r.B.Level.Door(name);
-            var a = door.InFrontOfSideA(0.8f);
-            var b = door.InFrontOfSideB(0.8f);
-            r.WalkTo(fromA ? a : b, $"to the {name}", within: 0.2f);
+            // Close in, clear of what stands beside the doorway.
+            var a = door.InFrontOfSideA(0.55f);
+            var b = door.InFrontOfSideB(0.55f);
+            var stand = fromA ? a : b;
+            try
+            {
+                r.WalkTo(stand, $"to the {name}", within: 0.2f);
+            }
+            catch (Xunit.Sdk.XunitException e) when (e.Message.StartsWith("stuck", StringComparison.Ordinal) && r.Room is { } room)
+            {
+                // Caught on a crate's corner beside the doorway: a step back into the room, then straight at the door.
+                r.Stop();
+                var middle = r.B.Level.RoomBoundsOf(room).Center with { Y = r.Feet.Y };
+                r.WalkStraightTo(r.Feet + Vector3.Normalize(middle - r.Feet) * 0.6f, "back off the crate");
+                r.WalkStraightTo(stand, $"to the {name}", within: 0.2f);
+            }
             r.Use((fromA ? built.SideA : built.SideB)!.SceneObject, "push it open");
             Assert.True(built.Door.state != 0, $"{name} did not open (locked {built.Door.locked}, locks {built.Door.locksCount})");
             r.Wait(1f);
@@ -146,6 +190,18 @@ internal static class BuildingRoute
         r.Hold(ItemName(r, "KeyCard"));
         UseAtDoor(r, "AdminDoor", "North Corridor", set.Readers["AdminReader"].SceneObject, "the card opens the admin office");
         r.Wait(1.2f);
+        FromTheSafe(r);
+    }
+
+    /// <summary>
+    /// The ground floor's part, from the admin office on: the safe's tiles, the front door key, the kitchen's
+    /// screwdriver, the storage door's screws, the bolt cutter, the entrance's chain and lock, and out.
+    /// </summary>
+    /// <param name="touring">Goes from room to room by F7's tour where it can, as a standard run must to beat the patroller.</param>
+    internal static void FromTheSafe(ScriptRecorder r, bool touring = false)
+    {
+        var set = Set(r);
+        var level = r.B.Level;
         var safe = set.SafePuzzle;
         var moves = Marrowfen.Game.Tests.World.PuzzleSolver.Solve(safe);
         foreach (int tile in moves)
@@ -158,7 +214,9 @@ internal static class BuildingRoute
         r.Wait(1f);
         TakeItem(r, "FrontDoorKey");
 
+        if (touring) TourTo(r, "Kitchen", "Boiler Room");
         TakeItem(r, "Screwdriver");
+        if (touring) TourTo(r, "Entrance Hall", "Boiler Room");
         r.Hold(ItemName(r, "Screwdriver"));
         var plates = set.Locks.Where(l => l.Target == "StorageDoor").Select(l => l.Lock).ToArray();
         foreach (var plate in plates.OrderBy(p => p.InteractTime))

@@ -233,7 +233,9 @@ public class RouteScripts
         Assert.False(r.B.Controll.IsSpiritMode);
         Assert.Equal(LevelPlacements.Building, r.B.PlacementName);
         ReadTheWardNote(r);
-        Marrowfen.Game.Tests.Building.BuildingRoute.OutByTheMainEntrance(r);
+        // Straight into the admin office: the walk there and the doctor's key and card would meet the patroller.
+        Marrowfen.Game.Tests.Building.BuildingRoute.TourTo(r, "Admin Office", "Boiler Room");
+        Marrowfen.Game.Tests.Building.BuildingRoute.FromTheSafe(r, touring: true);
         r.WaitUntil(() => r.F.Engine.Scenes.ActiveScene.BuildIndex == ContentScenes.End, 10f, "the end scene");
         r.Wait(3f);
         Assert.Equal("1/10", EndResultsScene.Last!.Evidence.Text);

@@ -194,7 +194,7 @@ public sealed class ScriptRecorder : IDisposable
             }
             Step();
             if (++frames % 60 != 0) continue;
-            Assert.True(Vector3.Distance(Feet, lastCheck) > 0.2f, $"stuck at {Feet} ({Room}) on the way to {to} at {Now:0.0} s{(Body.locked ? ", the player held" : "")}{(B.Controll.player?.isCatched == true ? ", caught" : "")} {string.Join(";", B.Controll.enemies.Where(e => e.SceneObject.ActiveInHierarchy).Select(e => e.Name + "@" + Vector3.Distance(e.Transform.Position, Feet).ToString("0.0") + "c" + e.CatchPlayerState + "(" + B.Level.RoomAt(e.Transform.Position + new Vector3(0f, 0.3f, 0f)) + " " + e.Transform.Position + ")"))}");
+            Assert.True(Vector3.Distance(Feet, lastCheck) > 0.2f, $"stuck at {Feet} ({Room}) on the way to {to} at {Now:0.0} s{(Body.locked ? ", the player held" : "")}{(Body.isCatched ? ", caught" : "")}");
             lastCheck = Feet;
         }
     }
