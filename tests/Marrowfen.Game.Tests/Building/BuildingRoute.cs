@@ -216,6 +216,10 @@ internal static class BuildingRoute
 
         if (touring) TourTo(r, "Kitchen", "Boiler Room");
         TakeItem(r, "Screwdriver");
+        // Taken with the figure still lying upstairs, the screwdriver shows it waking: the player is back after the scene.
+        var cutscene = r.B.WakeUp.Cutscene?._cutsceneCamera;
+        r.WaitUntil(() => r.Body.SceneObject.ActiveInHierarchy && !(cutscene?.ActiveInHierarchy ?? false), 20f, "the end of the figure's scene");
+        r.Wait(0.5f);
         if (touring) TourTo(r, "Entrance Hall", "Boiler Room");
         r.Hold(ItemName(r, "Screwdriver"));
         var plates = set.Locks.Where(l => l.Target == "StorageDoor").Select(l => l.Lock).ToArray();

@@ -245,10 +245,12 @@ public class RouteScripts
         r.Quit();
         Save(r, NewGameEscape, "off",
             "# From the main menu, a standard run (New Game, the opening skipped with Space) that escapes the building on its\n" +
-            "# first day by the main entrance: the ward's note read with E and put down, then the route of\n" +
-            "# menu-practice-walk-out.txt (F7's tour from room to room, each key, reader, safe tile, screw, chain and lock used\n" +
-            "# with the real controls) out into the yard. The end scene shows day 1, the main entrance, the evidence and the\n" +
-            "# time; its Main Menu button goes back to the menu, where Continue is hidden.\n");
+            "# first day by the main entrance: the ward's note read with E and put down, then F7's tour carries the player to the\n" +
+            "# admin office (the safe's sliding tiles, the front door key), the kitchen (the screwdriver: the figure upstairs\n" +
+            "# wakes) and the entrance hall; on foot the storage door's two screws, the bolt cutter, the entrance's chain and\n" +
+            "# lock, and out into the yard. The end scene shows day 1, the main entrance, the evidence and the time; its Main\n" +
+            "# Menu button goes back to the menu, where Continue is hidden. The tour stands in for the walk upstairs and down,\n" +
+            "# which the patroller, awake twenty seconds into the day, would cut short (menu-practice-walk-out.txt walks it).\n");
     }
 
     [Fact]
