@@ -225,6 +225,7 @@ public static class GameScene
 
         saver._gameControll = gc;
         saver._invSystem = invSystem;
+        saver._level = script.Name;
         var placed = script.Place(new PlacementContext
         {
             Level = level, Hub = hub, Hud = hud, Controll = gc, Player = player, Hints = hints, Saver = saver, InvSystem = invSystem,

@@ -59,7 +59,10 @@ public static class PuzzleFactory
         for (int id = 0; id < puzzle.blocks.Length; id++) puzzle.blocks[id] = Tile(root, puzzle, id, pip, kit);
         puzzle.emptyPuzzle = Block(root, puzzle, Side * Side - 1, name + " Gap");
 
-        if (saver is not null) saver._puzzle = puzzle;
+        // The save store keeps one board; it shows it once it has restored its flags. Any further board of the level
+        // shows itself and is shuffled afresh each day.
+        if (saver is not null && saver._puzzle is null) saver._puzzle = puzzle;
+        else if (saver is not null) root.SetActive(true);
         return puzzle;
     }
 

@@ -28,7 +28,7 @@ using Marrowfen.Game.World;
 /// <remarks>
 /// Scene values: every reference below, the four clip names, <see cref="lifeCount"/> 3 for a fresh game,
 /// and at least one of <see cref="enemySpawnPoints"/>. The day counter screen plays "LifesCount" and shows the
-/// number on the label of its first child. The game scene is build index 2: a lost life reloads it.
+/// number on the label of its first child. A lost life reloads <see cref="_gameSceneIndex"/>: the game scene, build index 2, unless the scene names another.
 /// </remarks>
 public class GameControll : TamrixBehaviour
 {

@@ -18,4 +18,6 @@ public class SaveData
     public bool EnableHeadache;
     public bool IsFlaregunLoaded;
     public bool IsTubActivated;
+    /// <summary>The level that wrote the document; empty in documents written before levels were told apart.</summary>
+    public string Level = "";
 }

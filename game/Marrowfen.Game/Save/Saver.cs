@@ -22,7 +22,8 @@ using Marrowfen.Game.World;
 /// carries over (an object is known only by its place in its list, so a save fits only the layout that wrote it),
 /// <see cref="_invSystem"/> (a fired zone replays with a collider on its object, else with the game controller's
 /// player's), <see cref="_gameControll"/>, <see cref="_gameEnd"/> (the evidence count and the earlier days' time) and
-/// <see cref="_flaregun"/>. A <see cref="Headache"/> on the same object is started after a load that follows a death.
+/// <see cref="_flaregun"/> and <see cref="_level"/>. A <see cref="Headache"/> on the same object is started after a load that
+/// follows a death.
 /// </remarks>
 public class Saver : TamrixBehaviour
 {
@@ -36,6 +37,7 @@ public class Saver : TamrixBehaviour
     internal const string MobCutsceneKey = "MobCutscene";
     internal const string ResetLogLine = "Index not match, reset save";
     internal const string UnreadableCopyPrefix = "unreadable-save-";
+    internal const string OtherLevelCopyPrefix = "other-level-save-";
     internal const int NoDaysLeftScene = 3;
     internal const float HeadacheDelay = 12f;
     internal const float HeadacheTime = 60f;
@@ -59,6 +61,9 @@ public class Saver : TamrixBehaviour
     internal Flaregun? _flaregun;
     // Removes itself when used: a tub that no longer exists was used.
     internal TubTrigger? _tub;
+    // The level the scene plays. Every level shares the one slot, and a document names its objects only by their place
+    // in the lists, so another level's document would put this level's objects in its places.
+    internal string _level = "";
 
     // Game time when this scene instance started: a save adds only the time played since then, because the
     // time of earlier days is already in the restored total.
@@ -168,6 +173,7 @@ public class Saver : TamrixBehaviour
         data.EnableHeadache = afterDeath;
         data.IsFlaregunLoaded = EngineObject.Alive(_flaregun) && _flaregun._hasAmmo;
         data.IsTubActivated = _tub is not null && !_tub.IsAlive;
+        data.Level = _level;
 
         Prefs.SetString(SaveKey, JsonRecord.ToJson(data));
     }
@@ -197,6 +203,14 @@ public class Saver : TamrixBehaviour
         {
             // Its own error line says what happened; the mismatch line would only mislead.
             KeepUnreadable(text, error);
+            StartNewRun();
+            return;
+        }
+
+        // A document from before levels were named is judged by its lists alone, as it always was.
+        if (data.Level.Length > 0 && _level.Length > 0 && data.Level != _level)
+        {
+            SetAside(text, data.Level);
             StartNewRun();
             return;
         }
@@ -447,7 +461,7 @@ public class Saver : TamrixBehaviour
             data = new SaveData();
             return false;
         }
-        error = FindNull(parsed) ?? FindDoorOutOfRange(parsed);
+        error = FindNull(parsed) ?? FindDoorOutOfRange(parsed) ?? (parsed.Level is null ? "Level is null." : null);
         data = error is null ? parsed : new SaveData();
         return error is null;
     }
@@ -501,44 +515,56 @@ public class Saver : TamrixBehaviour
     private static void KeepUnreadable(string text, string? error)
     {
         string why = OneLine(error);
-        string? copy = null;
-        string? copyError = null;
+        Log.Error(KeepCopy(UnreadableCopyPrefix, text, out string? copyError) is { } copy
+            ? $"The save could not be read ({why}); a copy is kept at {copy}. Starting a new run."
+            : $"The save could not be read ({why}); no copy could be kept ({copyError}). Starting a new run.");
+    }
+
+    /// <summary>Keeps another level's document beside the player's data, where it is not loaded, and says so in one line.</summary>
+    private void SetAside(string text, string level)
+    {
+        string from = OneLine(level);
+        Log.Error(KeepCopy(OtherLevelCopyPrefix, text, out string? copyError) is { } copy
+            ? $"The save belongs to the level {from}, not {_level}: it is set aside at {copy} and not loaded. Starting a new run."
+            : $"The save belongs to the level {from}, not {_level}: it is not loaded, and no copy could be kept ({copyError}). Starting a new run.");
+    }
+
+    /// <summary>Writes <paramref name="text"/> to a new file in the data folder named by <paramref name="prefix"/> and the time; null when it cannot.</summary>
+    private static string? KeepCopy(string prefix, string text, out string? copyError)
+    {
+        copyError = null;
         string folder = Application.PersistentDataPath;
         if (string.IsNullOrEmpty(folder))
         {
             copyError = "there is no data folder";
-        }
-        else
-        {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try
-            {
-                for (int n = 0; copy is null; n++)
-                {
-                    string name = UnreadableCopyPrefix + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + ".txt";
-                    string path = Path.Combine(folder, name);
-                    try
-                    {
-                        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-                        using var writer = new StreamWriter(stream);
-                        writer.Write(text);
-                        copy = path;
-                    }
-                    catch (IOException) when (File.Exists(path) && n < 100)
-                    {
-                        // Another copy of the same second: take the next name.
-                    }
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                copyError = OneLine(e.Message);
-            }
+            return null;
         }
 
-        Log.Error(copy is not null
-            ? $"The save could not be read ({why}); a copy is kept at {copy}. Starting a new run."
-            : $"The save could not be read ({why}); no copy could be kept ({copyError}). Starting a new run.");
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            for (int n = 0; ; n++)
+            {
+                string name = prefix + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + ".txt";
+                string path = Path.Combine(folder, name);
+                try
+                {
+                    using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                    using var writer = new StreamWriter(stream);
+                    writer.Write(text);
+                    return path;
+                }
+                catch (IOException) when (File.Exists(path) && n < 100)
+                {
+                    // Another copy of the same second: take the next name.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            copyError = OneLine(e.Message);
+            return null;
+        }
     }
 
     private static string OneLine(string? text)

@@ -305,6 +305,55 @@ public class BuildingGameTests
         Assert.Equal("1. The notes \nFind and read the ten notes left in the hospital.", entry.Text);
     }
 
+    [Fact]
+    public void PracticeMode_OnTheBuilding_HasNoEnemies_AllDayLong()
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Game, withEnemies: true, beforeLoad: () => Marrowfen.Engine.Preferences.Prefs.SetInt("Practice", 1));
+        Assert.True(p.B.Controll.IsSpiritMode);
+        // Past the patroller's wake-up, twenty seconds into the first day.
+        p.F.Seconds(25f);
+        Assert.All(p.B.Building.Enemies, e => Assert.False(e.SceneObject.ActiveInHierarchy, $"{e.Name} is about in a practice run"));
+    }
+
+    [Fact]
+    public void HardcoreMode_OnTheBuilding_DimsTheLampsSpeedsTheEnemiesAndShowsNoHints()
+    {
+        float[] Lamps(SandboxPlayer p) => p.B.Level.Lights.Select(l => l.Intensity).ToArray();
+        float[] Speeds(SandboxPlayer p) => p.B.Building.Enemies.Select(e => e.SpeedOffset).ToArray();
+        float HintShown(SandboxPlayer p)
+        {
+            p.B.Hints.ShowText("hint_test_line");
+            p.F.Seconds(0.5f);
+            return p.B.Hud.HintGroup.Alpha;
+        }
+
+        float[] lamps, speeds;
+        float hint;
+        using (var standard = new SandboxPlayer(scene: ContentScenes.Game, withEnemies: true))
+        {
+            (lamps, speeds, hint) = (Lamps(standard), Speeds(standard), HintShown(standard));
+        }
+        Assert.NotEmpty(lamps);
+        Assert.True(hint > 0f, "the standard run shows no hint");
+
+        using var hard = new SandboxPlayer(scene: ContentScenes.Game, withEnemies: true, hardcore: true);
+        Assert.True(hard.B.Controll.IsHardcoreMode);
+        Assert.Equal(lamps.Select(i => i / 3.5f), Lamps(hard), (a, b) => MathF.Abs(a - b) < 1e-4f);
+        Assert.Equal(speeds.Select(v => v + 0.4f), Speeds(hard), (a, b) => MathF.Abs(a - b) < 1e-4f);
+        Assert.Equal(0f, HintShown(hard));
+    }
+
+    [Fact]
+    public void Puzzles_AsADayStarts_TheSafeAndTheFuseBoardAreBothOnTheirWallsAndUnsolved()
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
+        foreach (var board in new[] { p.B.Building.SafePuzzle, p.B.Building.FusePuzzle })
+        {
+            Assert.True(board.SceneObject.ActiveInHierarchy, $"{board.SceneObject.Name} is not shown");
+            Assert.False(board.activated);
+        }
+    }
+
     [Theory]
     [InlineData(ContentScenes.Game, ContentScenes.Game, LevelPlacements.Building)]
     [InlineData(ContentScenes.Building, ContentScenes.Game, LevelPlacements.Building)]

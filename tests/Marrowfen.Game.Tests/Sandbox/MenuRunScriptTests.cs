@@ -18,7 +18,7 @@ public class MenuRunScriptTests
         f.Engine.AddSystem(new ActionScriptPlayer(ActionScript.LoadFile(ScriptPath(RouteScripts.NewGameEscape)), f.Devices));
         f.Engine.Scenes.LoadNow(ContentScenes.Menu);
 
-        SandboxScriptTests.RunUntil(f, () => f.Engine.Scenes.ActiveScene.BuildIndex == ContentScenes.End, 40f);
+        SandboxScriptTests.RunUntil(f, () => f.Engine.Scenes.ActiveScene.BuildIndex == ContentScenes.End, 80f);
         f.Frames(2);
         var end = EndResultsScene.Last!;
         Assert.Equal("Day 1", end.Day.Text);

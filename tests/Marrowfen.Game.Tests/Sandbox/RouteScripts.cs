@@ -25,8 +25,7 @@ public class RouteScripts
     internal static void ReadTheWardNote(ScriptRecorder r)
     {
         var note = r.B.Notes.Single(n => n.SceneObject.Name == "WardNote");
-        r.WalkTo(r.B.Level.MarkPosition("WardNote") + new Vector3(0f, 0f, -1f), "to the note on the ward's crate");
-        r.Use(note.SceneObject, "take and read it");
+        Marrowfen.Game.Tests.Building.BuildingRoute.WalkUpAndUse(r, note.SceneObject, "take the ward's note and read it");
         Assert.True(r.B.QuestHud.NoteView.ActiveInHierarchy);
         r.Wait(2f);
         r.KeyTap(KeyCode.E, "put it down");
@@ -202,14 +201,14 @@ public class RouteScripts
     }
 
     [Fact]
-    public void PracticeWalkOut_FromTheMenuWithTheRealControls_WalksEveryDoorToTheYard_AndEndsAtTheMenu()
+    public void PracticeWalkOut_FromTheMenuWithTheRealControls_OutOfTheBuildingByTheMainEntrance_AndEndsAtTheMenu()
     {
         using var r = new ScriptRecorder(seed: 7, ads: false);
         FromTheMenu(r, "Practice");
-        Assert.All(new[] { r.B.Enemies.Patroller, r.B.Enemies.Dormant, r.B.Enemies.Mechanic, r.B.Enemies.Mob },
-            e => Assert.False(e is not null && e.SceneObject.ActiveInHierarchy, $"{e?.Name} is about in a practice run"));
+        Assert.Equal(LevelPlacements.Building, r.B.PlacementName);
+        Assert.All(r.B.Building.Enemies, e => Assert.False(e.SceneObject.ActiveInHierarchy, $"{e.Name} is about in a practice run"));
         ReadTheWardNote(r);
-        WalkOut(r);
+        Marrowfen.Game.Tests.Building.BuildingRoute.OutByTheMainEntrance(r);
         AtTheMenu(r);
         Assert.True(MenuScene.Last!.PracticeEndPanel.ActiveInHierarchy);
         r.ClickOn("OK", "close the practice run's closing words");
@@ -218,23 +217,25 @@ public class RouteScripts
         Assert.False(MenuScene.Last!.ContinueButton.SceneObject.ActiveSelf);
         r.Quit();
         Save(r, PracticeWalkOut, "off",
-            "# From the main menu, a practice run walked out of the sandbox with the real controls: the ward's note read with E\n" +
-            "# and put down, the ward key and the padlock, the ward door, the storage room's service key, the office's\n" +
-            "# screwdriver, the service door unlocked and opened, crouched under the corridor's low beam, the boiler door's two\n" +
-            "# screws, the key card in the boiler room, the hall's card reader, the exit door and out into the yard. A practice\n" +
-            "# run has no enemies and ends at the menu with its closing words (OK closes them). A standard run this long meets\n" +
-            "# the patroller, awake twenty seconds into the first day: menu-new-game-escape.txt is the standard escape.\n");
+            "# From the main menu, a practice run out of the building by the main entrance with the real controls: the ward's\n" +
+            "# note read with E and put down, the ward key and the padlock, then on foot down the main stairs, each closed door\n" +
+            "# on the way pushed open: the nurses' station's key for the doctor's door, the key card, the admin office's card\n" +
+            "# reader and the safe's sliding tiles, the front door key, the kitchen's screwdriver for the storage door's two\n" +
+            "# screws, the bolt cutter, the entrance's chain and lock, and out into the yard. A practice run has no enemies and\n" +
+            "# ends at the menu with its closing words (OK closes them).\n");
     }
 
     [Fact]
-    public void NewGameEscape_TheNoteReadThenTheTourToTheExit_EndsOnTheResults_AndBackAtTheMenu()
+    public void NewGameEscape_TheNoteReadThenOutByTheMainEntrance_EndsOnTheResults_AndBackAtTheMenu()
     {
         using var r = new ScriptRecorder(seed: 7, ads: false);
         FromTheMenu(r, "New Game");
         Assert.False(r.B.Controll.IsSpiritMode);
+        Assert.Equal(LevelPlacements.Building, r.B.PlacementName);
         ReadTheWardNote(r);
-        TourToTheExit(r);
-        OutThroughTheExit(r);
+        // Straight into the admin office: the walk there and the doctor's key and card would meet the patroller.
+        Marrowfen.Game.Tests.Building.BuildingRoute.TourTo(r, "Admin Office", "Boiler Room");
+        Marrowfen.Game.Tests.Building.BuildingRoute.FromTheSafe(r, touring: true);
         r.WaitUntil(() => r.F.Engine.Scenes.ActiveScene.BuildIndex == ContentScenes.End, 10f, "the end scene");
         r.Wait(3f);
         Assert.Equal("1/10", EndResultsScene.Last!.Evidence.Text);
@@ -243,10 +244,12 @@ public class RouteScripts
         Assert.False(MenuScene.Last!.ContinueButton.SceneObject.ActiveSelf);
         r.Quit();
         Save(r, NewGameEscape, "off",
-            "# From the main menu, a standard run (New Game, the opening skipped with Space) that escapes on its first day: the\n" +
-            "# ward's note read with E and put down, then the sandbox's F7 tour carries the player stop by stop to the exit door,\n" +
-            "# E opens it and a walk into the yard ends the run. The end scene shows day 1, the main entrance, the evidence and\n" +
-            "# the time; its Main Menu button goes back to the menu, where Continue is hidden. The tour stands in for the walk,\n" +
+            "# From the main menu, a standard run (New Game, the opening skipped with Space) that escapes the building on its\n" +
+            "# first day by the main entrance: the ward's note read with E and put down, then F7's tour carries the player to the\n" +
+            "# admin office (the safe's sliding tiles, the front door key), the kitchen (the screwdriver: the figure upstairs\n" +
+            "# wakes) and the entrance hall; on foot the storage door's two screws, the bolt cutter, the entrance's chain and\n" +
+            "# lock, and out into the yard. The end scene shows day 1, the main entrance, the evidence and the time; its Main\n" +
+            "# Menu button goes back to the menu, where Continue is hidden. The tour stands in for the walk upstairs and down,\n" +
             "# which the patroller, awake twenty seconds into the day, would cut short (menu-practice-walk-out.txt walks it).\n");
     }
 

@@ -194,7 +194,7 @@ public sealed class ScriptRecorder : IDisposable
             }
             Step();
             if (++frames % 60 != 0) continue;
-            Assert.True(Vector3.Distance(Feet, lastCheck) > 0.2f, $"stuck at {Feet} ({Room}) on the way to {to}");
+            Assert.True(Vector3.Distance(Feet, lastCheck) > 0.2f, $"stuck at {Feet} ({Room}) on the way to {to} at {Now:0.0} s{(Body.locked ? ", the player held" : "")}{(Body.isCatched ? ", caught" : "")}");
             lastCheck = Feet;
         }
     }

@@ -26,7 +26,7 @@ public class SaveDocumentTests
         + "\"SourceDatas\":[{\"Index\":0,\"IsActive\":true}],"
         + "\"GirlDatas\":[],"
         + "\"EvidenceCollected\":0,\"DaysLeft\":2,\"TimeSpent\":1.5,\"IsPuzzleSolved\":false,\"EnableHeadache\":true,"
-        + "\"IsFlaregunLoaded\":true,\"IsTubActivated\":false}";
+        + "\"IsFlaregunLoaded\":true,\"IsTubActivated\":false,\"Level\":\"Small Scene\"}";
 
     /// <summary>
     /// One of each kind: a loose item turned a quarter, a picked-up item in a slot, an open lock, a door open to side B
@@ -79,6 +79,7 @@ public class SaveDocumentTests
             var gun = new SceneObject("Flaregun").AddComponent<Flaregun>();
             gun._hasAmmo = true;
             saver._flaregun = gun;
+            saver._level = "Small Scene";
         });
         return (fx, saver);
     }
@@ -111,7 +112,7 @@ public class SaveDocumentTests
         Assert.Equal(
             "{\"ItemDatas\":[],\"LockDatas\":[],\"DoorDatas\":[],\"DocumentDatas\":[],\"TrapDatas\":[],\"TriggerDatas\":[],"
             + "\"SourceDatas\":[],\"GirlDatas\":[],\"EvidenceCollected\":0,\"DaysLeft\":0,\"TimeSpent\":0,\"IsPuzzleSolved\":false,"
-            + "\"EnableHeadache\":false,\"IsFlaregunLoaded\":false,\"IsTubActivated\":false}",
+            + "\"EnableHeadache\":false,\"IsFlaregunLoaded\":false,\"IsTubActivated\":false,\"Level\":\"\"}",
             JsonRecord.ToJson(new SaveData()));
     }
 
