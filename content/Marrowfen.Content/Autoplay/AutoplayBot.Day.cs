@@ -49,6 +49,7 @@ public sealed partial class AutoplayBot
             }
         }
         Say("goal: gave the day up, some steps would not be done");
+        foreach (var f in Finish()) yield return f;
     }
 
     /// <summary>The route's steps with the notes in their rooms read just before the first step in the same room.</summary>
@@ -94,8 +95,7 @@ public sealed partial class AutoplayBot
     /// <summary>Whether the step needs nothing more: taken, read, solved, opened.</summary>
     private static bool Done(GameScene.Built day, BuildingPlacements.Placed set, string step)
     {
-        if (set.Doors.TryGetValue(step, out var door)) return step == BuildingPlacements.MainExit || step == BuildingPlacements.FireExit
-            ? Unlocked(set, door.Door) : Unlocked(set, door.Door);
+        if (set.Doors.TryGetValue(step, out var door)) return Unlocked(set, door.Door);
         if (set.Items.TryGetValue(step, out var item)) return item.wasPickedUp || day.InvSystem.Slots.Any(s => ReferenceEquals(s.CurrentItem, item));
         if (set.Notes.TryGetValue(step, out var note)) return !note.SceneObject.ActiveSelf;
         if (step == "SafePuzzle") return set.SafePuzzle.activated;
@@ -196,7 +196,7 @@ public sealed partial class AutoplayBot
         if (door.locked && door.keyID >= 0)
         {
             foreach (var f in HoldKind(day, door.keyID)) yield return f;
-            if (_ok) foreach (var f in UseOn(day, null, DoorAim(built), o => IsPartOf(o, door))) yield return f;
+            if (_ok) foreach (var f in UseOn(day, DoorFace(day, built), null, _ => true)) yield return f;
             for (int i = 0; i < 10; i++) yield return null;
             Say($"interaction: key in {door.SceneObject.Name} {(door.locked ? "did not turn" : "unlocked it")}");
         }
@@ -205,6 +205,11 @@ public sealed partial class AutoplayBot
     /// <summary>Solves the sliding puzzle from the board as it stands: a search, then a click with E on each tile to slide.</summary>
     private IEnumerable Solve(GameScene.Built day, Puzzle puzzle)
     {
+        if (!puzzle.SceneObject.ActiveInHierarchy)
+        {
+            Say($"interaction: {puzzle.SceneObject.Name} is not to be seen");
+            yield break;
+        }
         for (int attempt = 0; attempt < 3 && !puzzle.activated; attempt++)
         {
             var moves = PuzzleMoves(puzzle);
@@ -286,9 +291,11 @@ public sealed partial class AutoplayBot
         _ok = day.Inventory.CurrentItemID == kind;
     }
 
-    private static Vector3 DoorAim(BuiltDoor built) => built.Root.Transform.Position + new Vector3(0f, 1.1f, 0f);
-
-    private static bool IsPartOf(SceneObject o, Door door) =>
-        ReferenceEquals(o.GetComponent<Door>(), door) || ReferenceEquals(o.GetComponent<DoorSiders>()?.genDoor, door)
-        || ReferenceEquals(o.GetComponentInParent<Door>(), door);
+    /// <summary>The face of the door's leaf on the bot's side: where E pushes it (a door without faces is pushed as a whole).</summary>
+    private static SceneObject DoorFace(GameScene.Built day, BuiltDoor built)
+    {
+        var feet = Feet(day);
+        var faces = new[] { built.SideA, built.SideB }.Where(s => s is not null && s.IsAlive).Select(s => s!.SceneObject).ToArray();
+        return faces.Length == 0 ? built.Door.SceneObject : faces.MinBy(f => Vector3.DistanceSquared(Middle(f), feet))!;
+    }
 }

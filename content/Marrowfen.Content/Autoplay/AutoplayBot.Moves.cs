@@ -21,6 +21,7 @@ public sealed partial class AutoplayBot
     private const float SightDistance = 13f;
 
     private bool _ok;
+    private bool _hiding;
 
     private static Vector3 Feet(GameScene.Built day)
     {
@@ -86,6 +87,8 @@ public sealed partial class AutoplayBot
                 yield break;
             }
             foreach (var f in WalkTo(day, stand.Value, 0.2f)) yield return f;
+            if (!_ok) yield break;
+            _ok = false;
         }
         _devices.KeyUp(KeyCode.W);
         for (int i = 0; i < 120; i++)
@@ -140,7 +143,7 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>Walks the navigation grid's path to <paramref name="target"/>, opening the closed doors on the way and hiding from an enemy in sight.</summary>
-    private IEnumerable WalkTo(GameScene.Built day, Vector3 target, float within, Door? ignoreDoor = null, bool hiding = false)
+    private IEnumerable WalkTo(GameScene.Built day, Vector3 target, float within, Door? ignoreDoor = null)
     {
         var nav = Engine.GetSystem<NavigationSystem>()!;
         _ok = false;
@@ -168,7 +171,7 @@ public sealed partial class AutoplayBot
             var feet = Feet(day);
             var flat = (target - feet) with { Y = 0f };
             if (flat.Length() < within && MathF.Abs(target.Y - feet.Y) < 1f) break;
-            if (!hiding && SeenEnemy(day) is { } enemy)
+            if (!_hiding && SeenEnemy(day) is { } enemy)
             {
                 _devices.KeyUp(KeyCode.W);
                 foreach (var f in Hide(day, enemy)) yield return f;
@@ -267,7 +270,7 @@ public sealed partial class AutoplayBot
     private IEnumerable OpenDoor(GameScene.Built day, BuiltDoor built)
     {
         var door = built.Door;
-        foreach (var f in UseOn(day, null, DoorAim(built), o => IsPartOf(o, door))) yield return f;
+        foreach (var f in UseOn(day, DoorFace(day, built), null, _ => true)) yield return f;
         for (int i = 0; i < 180 && (door.animationDoor?.IsPlaying() ?? false); i++) yield return null;
         Say($"interaction: door {door.SceneObject.Name} {(door.state != 0 ? "opened" : door.locked || door.locksCount > 0 ? "is locked" : "stays shut")}");
     }
@@ -306,7 +309,9 @@ public sealed partial class AutoplayBot
             yield break;
         }
         var parts = Descendants(place.SceneObject).Where(o => o.GetComponent<InteractCallEvent>() is not null).ToHashSet();
+        _hiding = true;
         foreach (var f in UseOn(day, null, place.Transform.Position + new Vector3(0f, 0.5f, 0f), parts.Contains)) yield return f;
+        _hiding = false;
         for (int i = 0; i < 90 && !day.Player.hidePlace.IsAliveRef(); i++) yield return null;
         if (!day.Player.hidePlace.IsAliveRef())
         {

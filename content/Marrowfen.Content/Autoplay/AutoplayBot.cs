@@ -64,19 +64,19 @@ public sealed partial class AutoplayBot : EngineSystem
                 _play = PlayDay(day);
                 break;
             case ContentScenes.Menu:
-                _play = Report.Escaped || Report.GameOver ? Finish() : _driveMenus ? StartFromMenu() : null;
+                _play = Report.Escaped || Report.GameOver ? Finish().GetEnumerator() : _driveMenus ? StartFromMenu() : null;
                 break;
             case ContentScenes.Opening:
                 _play = _driveMenus ? SkipOpening() : null;
                 break;
             case ContentScenes.End:
                 Report.Escaped = true;
-                _play = Finish();
+                _play = Finish().GetEnumerator();
                 break;
             case ContentScenes.NoDaysLeft:
                 Report.GameOver = true;
                 Say("game over: no days left");
-                _play = Finish();
+                _play = Finish().GetEnumerator();
                 break;
             default:
                 _play = null;
@@ -85,7 +85,7 @@ public sealed partial class AutoplayBot : EngineSystem
     }
 
     /// <summary>Logs the summary, prints it and ends the run.</summary>
-    private IEnumerator Finish()
+    private IEnumerable Finish()
     {
         // The end scene and the menu settle a moment, so their own saving is done before the quit.
         for (int i = 0; i < 30; i++) yield return null;

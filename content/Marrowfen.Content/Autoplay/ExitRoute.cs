@@ -36,6 +36,8 @@ public sealed class ExitRoute
         var plan = level.Plan;
         var locked = plan.Locks.Where(l => l.Door is not null).Select(l => l.Target).ToHashSet(StringComparer.Ordinal);
         var reached = new Dictionary<string, int>(StringComparer.Ordinal);
+        // The order things were had in: a door comes after the key that opened it in the same round.
+        var order = new List<string>();
         var opened = new HashSet<string>(StringComparer.Ordinal);
         bool Unlocked(string name) => plan.LockOf(name) is not { } l || l.By.All(m => reached.ContainsKey(m.Name));
 
@@ -47,12 +49,14 @@ public sealed class ExitRoute
             foreach (var mark in level.Marks.Where(m => m.Room is not null && !reached.ContainsKey(m.Name) && rooms.Contains(m.Room) && Unlocked(m.Name)))
             {
                 reached[mark.Name] = round;
+                order.Add(mark.Name);
                 grew = true;
             }
             foreach (var door in locked.Where(d => !opened.Contains(d) && Unlocked(d) && SidesOf(level, d).Any(rooms.Contains)))
             {
                 opened.Add(door);
                 reached[door] = round;
+                order.Add(door);
                 grew = true;
             }
             if (!grew) throw new InvalidOperationException($"{exit} cannot be reached from {startRoom}: its locks never open");
@@ -76,7 +80,7 @@ public sealed class ExitRoute
                 r = back.From;
             }
         }
-        var steps = needed.Where(s => s != exit).OrderBy(s => reached[s]).ThenBy(s => plan.LockOf(s) is null ? 0 : 1).Append(exit).ToArray();
+        var steps = order.Where(s => needed.Contains(s) && s != exit).Append(exit).ToArray();
         var route = new ExitRoute(level, exit, steps);
         foreach (var (k, v) in links) route._links[k] = v;
         return route;
@@ -134,7 +138,9 @@ public sealed class ExitRoute
             var area = flight.Area;
             var centre = (plan.CellCenter(flight.Level, area.X, area.Y) + plan.CellCenter(flight.Level, area.Right - 1, area.Bottom - 1)) / 2f + level.Origin;
             var up = flight.Up.ToVector();
-            float reach = flight.Run * plan.CellSize / 2f + plan.CellSize;
+            // The cell just past each end, a little off the middle line so no point falls on a cell's edge.
+            float reach = (flight.Run / 2f + 0.5f) * plan.CellSize;
+            centre += new Vector3(up.Z, 0f, -up.X) * (0.25f * plan.CellSize);
             var head = (centre + up * reach) with { Y = flight.Level.Elevation + flight.To + 0.1f };
             var foot = (centre - up * reach) with { Y = flight.Level.Elevation + flight.From + 0.1f };
             if (level.RoomAt(head) is { } top && level.RoomAt(foot) is { } bottom) Join(top, bottom, null);
