@@ -14,13 +14,17 @@ public sealed partial class AutoplayBot
     /// <summary>Passes over the steps before the bot gives the day up: a step cut short (a hide, a door) is tried again.</summary>
     private const int Passes = 4;
 
+    private float _dayStartedAt;
+
     private IEnumerator PlayDay(GameScene.Built day)
     {
         Report.Day = Report.Catches + 1;
+        _dayStartedAt = Engine.Time.CurrentTime;
         foreach (var f in WaitForControl(day)) yield return f;
         if (day.Placed.Details is not BuildingPlacements.Placed set)
         {
             Say("goal: none, this scene is not the building");
+            foreach (var f in Finish()) yield return f;
             yield break;
         }
         var spawn = day.Level.Mark("PlayerSpawn");
@@ -75,7 +79,8 @@ public sealed partial class AutoplayBot
     {
         if (!day.GameEnd.IsAlive) return;
         Report.Evidence = day.GameEnd.EvidenceCollected;
-        Report.GameTime = day.GameEnd.TimeSpent;
+        // The earlier days' time and this day's so far, as the escape counts it.
+        Report.GameTime = day.GameEnd.TimeSpent + Engine.Time.CurrentTime - _dayStartedAt;
     }
 
     private IEnumerable WaitForControl(GameScene.Built day)
@@ -141,7 +146,7 @@ public sealed partial class AutoplayBot
             foreach (var f in DropSpare(day, set)) yield return f;
         foreach (var f in UseOn(day, item.SceneObject, null, _ => true)) yield return f;
         yield return null;
-        Say($"interaction: took {item.itemName}");
+        Say($"interaction: {(item.wasPickedUp ? "took" : "could not take")} {item.itemName}");
     }
 
     private IEnumerable Read(GameScene.Built day, Document note)

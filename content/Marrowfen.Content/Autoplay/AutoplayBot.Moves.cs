@@ -147,6 +147,13 @@ public sealed partial class AutoplayBot
     {
         var nav = Engine.GetSystem<NavigationSystem>()!;
         _ok = false;
+        if (day.Player.hidePlace.IsAliveRef())
+        {
+            // Still in a bed or a chest: out first.
+            foreach (var f in TapKey(KeyCode.F)) yield return f;
+            for (int i = 0; i < 120 && day.Player.hidePlace.IsAliveRef(); i++) yield return null;
+            for (int i = 0; i < 30; i++) yield return null;
+        }
         int stuck = 0;
         var lastCheck = Feet(day);
         int frames = 0;
@@ -312,7 +319,8 @@ public sealed partial class AutoplayBot
         _hiding = true;
         foreach (var f in UseOn(day, null, place.Transform.Position + new Vector3(0f, 0.5f, 0f), parts.Contains)) yield return f;
         _hiding = false;
-        for (int i = 0; i < 90 && !day.Player.hidePlace.IsAliveRef(); i++) yield return null;
+        // Getting in takes the lid's or the bed's own moment.
+        for (int i = 0; i < 240 && !day.Player.hidePlace.IsAliveRef(); i++) yield return null;
         if (!day.Player.hidePlace.IsAliveRef())
         {
             Say("hide: could not get in");
