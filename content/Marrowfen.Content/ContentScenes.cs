@@ -2,17 +2,19 @@ using Marrowfen.Engine;
 
 namespace Marrowfen.Content;
 
-/// <summary>Every scene of the game by build index. 0–4 are the game's; showcase and sandbox scenes sit above.</summary>
+/// <summary>Every scene of the game by build index. 0–4 are the game's (2 plays the building); showcase and sandbox scenes sit above.</summary>
 public static class ContentScenes
 {
     public const int Menu = 0;
     public const int Opening = 1;
+    /// <summary>The game on the building: where New Game, Continue and every lost day lead.</summary>
     public const int Game = 2;
     public const int NoDaysLeft = 3;
     public const int End = 4;
     public const int Showcase = 5;
+    /// <summary>The game on the small sandbox building, for trying things; its lost days stay in it.</summary>
     public const int Sandbox = 6;
-    /// <summary>The building's plan alone, to walk while it is designed.</summary>
+    /// <summary>The game scene under its old number, so command lines that name it keep working; a lost day reloads <see cref="Game"/>.</summary>
     public const int Building = 7;
 
     /// <summary>The scene the executable opens when none is named.</summary>
@@ -38,7 +40,7 @@ public static class ContentScenes
     {
         scenes.Register(Menu, "Menu", MenuScene.Build);
         scenes.Register(Opening, "Opening", OpeningScene.Build);
-        scenes.Register(Game, "Game", GameScene.Build);
+        scenes.Register(Game, "Game", GameScene.BuildBuilding);
         scenes.Register(NoDaysLeft, "No Days Left", NoDaysLeftScene.Build);
         scenes.Register(End, "End", EndResultsScene.Build);
         scenes.Register(Showcase, "Showcase", ShowcaseScene.Build);

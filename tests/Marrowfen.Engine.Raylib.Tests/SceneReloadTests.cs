@@ -36,7 +36,7 @@ public sealed class SceneReloadTests
     {
         Skip.If(_window.Host is null, WindowFixture.NoDisplay);
         using var sandbox = new WindowedSandbox(_window);
-        var counts = Days(sandbox.Engine, ContentScenes.Game, reloads: 3);
+        var counts = Days(sandbox.Engine, ContentScenes.Sandbox, reloads: 3);
         Assert.True(counts[0].Meshes > 0, "the building was drawn");
         Assert.All(counts, c => Assert.Equal(counts[0], c));
     }

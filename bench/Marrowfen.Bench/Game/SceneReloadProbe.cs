@@ -65,7 +65,7 @@ public static class SceneReloadProbe
         for (int n = 1; n <= count; n++)
         {
             // As a lost day does: the request is served at the end of the frame.
-            engine.Scenes.LoadScene(ContentScenes.Game);
+            engine.Scenes.LoadScene(ContentScenes.Sandbox);
             Day();
             if (n == 1 || n == count) Report($"after {n,2} reload{(n == 1 ? " " : "s")}", host);
         }

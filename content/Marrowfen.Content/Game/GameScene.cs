@@ -76,14 +76,18 @@ public static class GameScene
     public static Built? Last { get; private set; }
 
     /// <summary>The game on the sandbox.</summary>
-    public static void Build(Scene scene) => Build(scene, LevelPlacements.Sandbox);
+    public static void Build(Scene scene)
+    {
+        Build(scene, LevelPlacements.Sandbox);
+        // A lost day wakes in the sandbox again, not in the game's building.
+        Last!.Controll._gameSceneIndex = ContentScenes.Sandbox;
+    }
 
-    /// <summary>The game on the building.</summary>
+    /// <summary>The game on the building; a lost day reloads the game scene.</summary>
     public static void BuildBuilding(Scene scene)
     {
         Build(scene, LevelPlacements.Building);
-        // A lost day wakes in the building again, not in the sandbox.
-        Last!.Controll._gameSceneIndex = ContentScenes.Building;
+        Last!.Controll._gameSceneIndex = ContentScenes.Game;
     }
 
     /// <summary>The game on the level whose placement script is named <paramref name="placements"/>.</summary>

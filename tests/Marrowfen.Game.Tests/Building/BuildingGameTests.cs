@@ -16,7 +16,7 @@ using Vorrel;
 namespace Marrowfen.Game.Tests.Building;
 
 /// <summary>
-/// The game on the building (build 7) as placed: the notes, what opens each lock, the way to both exits on the baked
+/// The game on the building (the game scene, build 2) as placed: the notes, what opens each lock, the way to both exits on the baked
 /// grid with the doors as the placements left them, the enemies' rounds and the hiding places.
 /// </summary>
 public class BuildingGameTests
@@ -87,7 +87,7 @@ public class BuildingGameTests
     [Fact]
     public void Notes_TenPlacedOnceOnTheirMarks_EachReadWithECountsOnce_AndAllTenCompleteTheQuest()
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         var marks = p.B.Level.MarksOfKind("note");
         Assert.Equal(10, marks.Count);
         Assert.Equal(marks.Select(m => m.Name).Order(), p.B.Notes.Select(n => n.SceneObject.Name).Order());
@@ -117,7 +117,7 @@ public class BuildingGameTests
     [Fact]
     public void Locks_EachPlanLock_IsOpenedByTheItemItNames()
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         var b = Open(p);
         int Kind(string item) => b.Set.Items[item].itemID;
 
@@ -145,7 +145,7 @@ public class BuildingGameTests
     [InlineData("MetalBox", "Crowbar", "FireExitKey")]
     public void HiddenKey_ShowsOnlyOnceItsLockIsOpenedWithTheItemInHand(string target, string tool, string key)
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         var b = Open(p);
         var hidden = b.Set.Items[key].SceneObject;
         var parts = b.Set.Locks.Where(x => x.Target == target).Select(x => x.Lock).ToArray();
@@ -173,7 +173,7 @@ public class BuildingGameTests
     [Fact]
     public void Exits_WithTheDoorsAsPlaced_AreReachedOnlyThroughTheLocksInOrder()
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         var b = Open(p);
         b.Bar((_, door) => PlacedBuilding.PlacedShut(door));
         var spawn = b.P.Feet;
@@ -228,7 +228,7 @@ public class BuildingGameTests
     [Fact]
     public void Items_NoneLiesBehindTheDoorItOpens()
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         var b = Open(p);
         b.Bar((_, door) => PlacedBuilding.PlacedShut(door));
         var spawn = b.P.Feet;
@@ -248,7 +248,7 @@ public class BuildingGameTests
     [Fact]
     public void Enemies_ReachEveryPointOfTheirRoundsFromEverySpawn_AndEveryHidingPlace()
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         var b = Open(p);
         // As the scene bakes them: enemies push closed doors but not a screwed one or one behind a card reader.
         Assert.All(new[] { "StorageDoor", "AdminDoor", "ServiceDoor" }, d => Assert.False(
@@ -274,7 +274,7 @@ public class BuildingGameTests
     [Fact]
     public void HidingPlaces_EveryBedAndChest_IsPlacedAndReachedByThePlayerOnceTheLocksAreOpen()
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         var b = Open(p);
         var marks = p.B.Level.Marks.Where(m => m.Kind is "bed" or "chest").ToArray();
         Assert.Equal(marks.Length, b.Set.HidingPlaces.Count);
@@ -288,7 +288,7 @@ public class BuildingGameTests
     [InlineData(3)]
     public void Scares_WalkedInto_FireOnlyOnTheirDay(int day)
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         if (day > 1)
         {
             p.B.Controll.lifeCount = 4 - day;
@@ -312,22 +312,27 @@ public class BuildingGameTests
     [Fact]
     public void NotesQuest_OnThePausePanel_CountsTheBuildingsTenNotes()
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
         p.Tap(KeyCode.Escape);
         var entry = Assert.Single(p.B.QuestHud.QuestListContent.Children).SceneObject.GetComponent<Marrowfen.Engine.UI.Label>()!;
         Assert.Equal("1. The notes \nFind and read the ten notes left in the hospital.", entry.Text);
     }
 
-    [Fact]
-    public void LostDay_OnTheBuilding_WakesInTheBuildingAgain()
+    [Theory]
+    [InlineData(ContentScenes.Game, ContentScenes.Game, LevelPlacements.Building)]
+    [InlineData(ContentScenes.Building, ContentScenes.Game, LevelPlacements.Building)]
+    [InlineData(ContentScenes.Sandbox, ContentScenes.Sandbox, LevelPlacements.Sandbox)]
+    public void LostDay_InEachGameScene_WakesOnTheSameLevel(int scene, int reloaded, string level)
     {
-        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        using var p = new SandboxPlayer(scene: scene);
+        Assert.Equal(level, p.B.PlacementName);
         p.B.Controll.lifeCount = 2;
         p.B.Saver.Save(true);
         p.B.Controll.Invoke("ReloadStep", 0f);
         p.AwaitNextDay();
-        Assert.Equal(ContentScenes.Building, p.F.Engine.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal(BuildingPlacements.MainExit, p.B.Building.Exits.Keys.First());
+        Assert.Equal(reloaded, p.F.Engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(level, p.B.PlacementName);
+        Assert.Equal(2, p.B.Controll.lifeCount);
     }
 
     /// <summary>Stands a step from <paramref name="target"/> on a side from which the view finds it (not across a bed or a wall).</summary>

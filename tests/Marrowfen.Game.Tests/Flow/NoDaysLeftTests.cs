@@ -11,7 +11,7 @@ public class NoDaysLeftTests
     {
         using var f = new GameFixture();
         ContentScenes.Register(f.Engine.Scenes);
-        f.Engine.Scenes.LoadNow(ContentScenes.Sandbox);
+        f.Engine.Scenes.LoadNow(ContentScenes.Game);
         var built = GameScene.Last!;
         built.Controll.lifeCount = 0;
         built.Saver.Save(true);

@@ -179,7 +179,7 @@ public class RouteScripts
         var b = r.B;
         r.Wait(1f);
         r.WaitUntil(() => !b.Player.locked && b.Player.SceneObject.ActiveSelf && b.Hud.ControlsGroup.Interactable && b.Hud.ControlsGroup.Alpha >= 1f
-            && !(b.Doors.Ward.Door.animationDoor?.IsPlaying() ?? false) && !(b.WakeUp.Doctor.IsAlive && b.WakeUp.Doctor.SceneObject.ActiveInHierarchy), 20f, "control");
+            && !(b.Placed.WakeUpDoor.animationDoor?.IsPlaying() ?? false) && !(b.WakeUp.Doctor.IsAlive && b.WakeUp.Doctor.SceneObject.ActiveInHierarchy), 20f, "control");
         r.Wait(0.5f);
     }
 
@@ -255,6 +255,7 @@ public class RouteScripts
     {
         using var r = new ScriptRecorder(seed: 7, ads: true);
         FromTheMenu(r, "Practice");
+        Assert.Equal(LevelPlacements.Building, r.B.PlacementName);
         for (int day = 1; day <= 2; day++)
         {
             var lost = r.B;
@@ -275,12 +276,12 @@ public class RouteScripts
         Assert.False(MenuScene.Last!.ContinueButton.SceneObject.ActiveSelf);
         r.Quit();
         Save(r, GameOver, "on",
-            "# From the main menu, a practice run that loses all three days (F5 stands in for a catch), closing the\n" +
+            "# From the main menu, a practice run in the building that loses all three days (F5 stands in for a catch), closing the\n" +
             "# advertisement card with Enter after each of the first two once it may be closed; the last day lost brings the\n" +
             "# revive offer. The rewarded card, watched to its end, wakes the player on the last day again; losing it too ends\n" +
             "# the run: the save is deleted and the game goes back to the menu, Continue hidden. A practice run, as a standard\n" +
             "# one cannot be timed: the cards' news comes from the service's own thread, so each morning starts some frames\n" +
-            "# apart from run to run, and the patroller, awake a second into the later days, reaches the ward about when F5\n" +
+            "# apart from run to run, and the patroller, awake a second into the later days, may reach the ward before F5\n" +
             "# comes. Each step after a card waits a second longer than it must.\n");
     }
 }

@@ -76,7 +76,7 @@ public sealed class SandboxPlayer : IDisposable
     public void NextDay(Action<GameScene.Built>? beforeStart = null)
     {
         var before = B;
-        F.Engine.Scenes.LoadScene(_scene == ContentScenes.Sandbox ? ContentScenes.Game : _scene);
+        F.Engine.Scenes.LoadScene(_scene);
         F.Frames(1);
         B = GameScene.Last!;
         Assert.NotSame(before, B);

@@ -87,7 +87,7 @@ public sealed class SandboxReloadTests : IDisposable
     private void Reload()
     {
         // As the lost day does: a request served at the end of the frame.
-        _f.Engine.Scenes.LoadScene(ContentScenes.Game);
+        _f.Engine.Scenes.LoadScene(ContentScenes.Sandbox);
         _f.Seconds(2f);
     }
 

@@ -42,7 +42,7 @@ public class SandboxScriptTests
         var second = GameScene.Last!;
         Assert.NotSame(first, second);
         Assert.False(EngineObject.Alive(first.Controll));
-        Assert.Equal(ContentScenes.Game, f.Engine.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(ContentScenes.Sandbox, f.Engine.Scenes.ActiveScene.BuildIndex);
         Assert.Equal(2, second.Controll.lifeCount);
         var spawn = second.Level.MarkPosition("PlayerSpawn");
         Assert.InRange(second.Player.Transform.Position.X, spawn.X - 0.1f, spawn.X + 0.1f);
