@@ -112,8 +112,8 @@ public static class GameLauncher
         return 0;
     }
 
-    /// <summary>At most an hour of game for a bot's run: three days and the screens between them.</summary>
-    internal const int AutoplayFrames = 60 * 60 * 60;
+    /// <summary>At most half an hour of game for a bot's run: three days and the screens between them.</summary>
+    internal const int AutoplayFrames = 30 * 60 * 60;
 
     /// <summary>The autoplay bot the command line asks for, acting on <paramref name="devices"/> before the input is polled; null without one.</summary>
     internal static AutoplayBot? AddAutoplay(EngineInstance engine, LaunchOptions options, ScriptedInputDevices devices)

@@ -11,8 +11,11 @@ namespace Marrowfen.Content.Autoplay;
 /// <summary>A day in the building: the route's steps, each worked until it is done, then the walk out.</summary>
 public sealed partial class AutoplayBot
 {
-    /// <summary>Passes over the steps before the bot gives the day up: a step cut short (a hide, a door) is tried again.</summary>
-    private const int Passes = 4;
+    /// <summary>Steps that fail before the bot gives the day up: a step cut short (a hide, a door) is tried again.</summary>
+    private const int MaxFailures = 24;
+
+    /// <summary>Tries of one step before it is set aside for the others; a note on the way gets one.</summary>
+    private const int TriesPerStep = 2;
 
     private float _dayStartedAt;
 
@@ -32,25 +35,36 @@ public sealed partial class AutoplayBot
         var steps = WithNotes(day, route);
         Say($"goal: day {Report.Day}, {route}; notes on the way: {string.Join(", ", route.NotesOnTheWay())}");
 
-        for (int pass = 0; pass < Passes; pass++)
+        // Always the first step not yet done; one that fails is tried again later, and set aside after a few tries.
+        var tries = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int failures = 0; failures < MaxFailures;)
         {
-            foreach (var step in steps)
+            Keep(day);
+            var step = steps.FirstOrDefault(s => !Done(day, set, s) && tries.GetValueOrDefault(s) < TriesPerStep);
+            if (step is null)
             {
-                Keep(day);
-                if (Done(day, set, step)) continue;
-                Say($"goal: {step}");
-                _ok = false;
-                foreach (var f in Work(day, set, step)) yield return f;
-                Keep(day);
-                if (!Done(day, set, step)) Say($"goal: {step} not done this pass");
-            }
-            if (steps.All(s => Done(day, set, s)))
-            {
+                if (!route.Steps.All(s => Done(day, set, s)))
+                {
+                    // Everything set aside once: give each another round.
+                    tries.Clear();
+                    failures++;
+                    continue;
+                }
                 Say($"goal: the way out by {_exit}");
                 foreach (var f in WalkOut(day, set)) yield return f;
                 Keep(day);
-                yield break;
+                // The escape loads the next scene; a door that swung back or a bump on the way gets another go.
+                for (int i = 0; i < 60; i++) yield return null;
+                failures++;
+                continue;
             }
+            Say($"goal: {step}");
+            foreach (var f in Work(day, set, step)) yield return f;
+            for (int i = 0; i < 20 && !Done(day, set, step); i++) yield return null;
+            if (Done(day, set, step)) continue;
+            Say($"goal: {step} not done yet");
+            tries[step] = tries.GetValueOrDefault(step) + (set.Notes.ContainsKey(step) ? TriesPerStep : 1);
+            failures++;
         }
         Say("goal: gave the day up, some steps would not be done");
         foreach (var f in Finish()) yield return f;
@@ -137,6 +151,8 @@ public sealed partial class AutoplayBot
 
     private IEnumerable Take(GameScene.Built day, BuildingPlacements.Placed set, Item item)
     {
+        // A key a lock has just given up shows a moment later.
+        for (int i = 0; i < 60 && !item.SceneObject.ActiveInHierarchy; i++) yield return null;
         if (!item.SceneObject.ActiveInHierarchy)
         {
             Say($"interaction: {item.SceneObject.Name} is not to be seen yet");

@@ -215,6 +215,16 @@ public sealed partial class AutoplayBot
                     _devices.KeyUp(KeyCode.W);
                     yield break;
                 }
+                // An open door's leaf across the way (an enemy left it so): pushed shut, it is out of the way.
+                if (OpenLeafInTheWay(day) is { } leaf)
+                {
+                    foreach (var f in UseOn(day, leaf, null, _ => true)) yield return f;
+                    for (int i = 0; i < 90; i++) yield return null;
+                    Say($"path: pushed the leaf of {leaf.Name} out of the way");
+                    Plan();
+                    lastCheck = Feet(day);
+                    continue;
+                }
                 var side = stuck % 2 == 0 ? KeyCode.A : KeyCode.D;
                 _devices.KeyDown(side);
                 _devices.KeyDown(KeyCode.S);
@@ -242,6 +252,17 @@ public sealed partial class AutoplayBot
             yield return null;
         }
         _devices.KeyUp(KeyCode.W);
+    }
+
+    /// <summary>The face of an open door's leaf right beside the bot, if any.</summary>
+    private static SceneObject? OpenLeafInTheWay(GameScene.Built day)
+    {
+        if (day.Placed.Details is not BuildingPlacements.Placed set) return null;
+        var feet = Feet(day);
+        return set.Doors.Values.Where(d => d.Door.state != 0 && !(d.Door.animationDoor?.IsPlaying() ?? false))
+            .SelectMany(d => new[] { d.SideA, d.SideB }).Where(s => s is not null && s.IsAlive).Select(s => s!.SceneObject)
+            .Where(o => ((Middle(o) - feet) with { Y = 0f }).Length() < 1.4f && MathF.Abs(Middle(o).Y - feet.Y) < 2f)
+            .MinBy(o => Vector3.DistanceSquared(Middle(o), feet));
     }
 
     /// <summary>The closed door within reach along the next stretch of the path, if any.</summary>

@@ -63,8 +63,15 @@ public sealed partial class AutoplayBot : EngineSystem
                 _day = day;
                 _play = PlayDay(day);
                 break;
+            case ContentScenes.Menu when _day is not null:
+                // Back at the menu after a day: a practice run's escape, or a run that is over.
+                Report.Escaped |= Report.ExitTaken is not null;
+                Report.GameOver |= !Report.Escaped;
+                Say(Report.Escaped ? "goal: escaped, back at the menu" : "game over: back at the menu");
+                _play = Finish().GetEnumerator();
+                break;
             case ContentScenes.Menu:
-                _play = Report.Escaped || Report.GameOver ? Finish().GetEnumerator() : _driveMenus ? StartFromMenu() : null;
+                _play = _driveMenus ? StartFromMenu() : null;
                 break;
             case ContentScenes.Opening:
                 _play = _driveMenus ? SkipOpening() : null;
