@@ -17,6 +17,9 @@ public sealed partial class AutoplayBot
     /// <summary>Tries of one step before it is set aside for the others; a note on the way gets one.</summary>
     private const int TriesPerStep = 2;
 
+    /// <summary>Game time after which the bot gives a day up: a bot that wanders longer is lost, not slow.</summary>
+    private const float MaxDaySeconds = 20f * 60f;
+
     private float _dayStartedAt;
 
     private IEnumerator PlayDay(GameScene.Built day)
@@ -30,6 +33,7 @@ public sealed partial class AutoplayBot
             foreach (var f in Finish()) yield return f;
             yield break;
         }
+        LogSave();
         var spawn = day.Level.Mark("PlayerSpawn");
         var route = ExitRoute.Plan(day.Level, spawn.Room!, _exit);
         var steps = WithNotes(day, route);
@@ -40,6 +44,7 @@ public sealed partial class AutoplayBot
         for (int failures = 0; failures < MaxFailures;)
         {
             Keep(day);
+            if (Engine.Time.CurrentTime - _dayStartedAt > MaxDaySeconds) break;
             var step = steps.FirstOrDefault(s => !Done(day, set, s) && tries.GetValueOrDefault(s) < TriesPerStep);
             if (step is null)
             {
@@ -86,6 +91,18 @@ public sealed partial class AutoplayBot
             steps.Add(step);
         }
         return steps;
+    }
+
+    /// <summary>The save slot as the day starts: the days left and what the earlier days kept.</summary>
+    private void LogSave()
+    {
+        string text = Marrowfen.Engine.Preferences.Prefs.GetString(Game.Save.Saver.SaveKey, "");
+        if (!Marrowfen.Engine.Serialization.JsonRecord.TryFromJson<Game.Save.SaveData>(text, out var data, out _) || data.ItemDatas.Count == 0)
+        {
+            Say("save: none yet");
+            return;
+        }
+        Say($"save: days left {data.DaysLeft}, evidence {data.EvidenceCollected}, items taken {data.ItemDatas.Count(i => i.IsPickedUp)}");
     }
 
     /// <summary>What the end scene will show, kept while the day lasts.</summary>

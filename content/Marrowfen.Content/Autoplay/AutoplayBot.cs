@@ -96,6 +96,8 @@ public sealed partial class AutoplayBot : EngineSystem
     {
         // The end scene and the menu settle a moment, so their own saving is done before the quit.
         for (int i = 0; i < 30; i++) yield return null;
+        if (Engine.Scenes.ActiveScene.BuildIndex == ContentScenes.End && EndResultsScene.Last is { } end)
+            Say($"results: {end.Day.Text} | {end.Exit.Text} | {end.Evidence.Text} | {end.Time.Text}");
         Say("finished: " + Report);
         Console.WriteLine(Report.ToString());
         Application.Quit();
