@@ -274,7 +274,7 @@ public sealed partial class AutoplayBot
     }
 
     /// <summary>The tiles to slide, from the blocks' cells and where those cells stand on the board.</summary>
-    internal static int[]? PuzzleMoves(Puzzle puzzle)
+    public static int[]? PuzzleMoves(Puzzle puzzle)
     {
         var all = puzzle.blocks.Append(puzzle.emptyPuzzle!).ToArray();
         var cellAt = new Vector3[all.Length];
