@@ -33,7 +33,7 @@ internal static class DesktopLauncher
                 Frames = options.Frames,
                 QuitAfterSeconds = options.QuitAfterSeconds,
                 // A script is timed in frames, as headless: fixed steps replay it the same on a slow screen, paced near real time.
-                FixedFrameTime = script is null ? null : HeadlessFrameTime,
+                FixedFrameTime = script is null && options.Autoplay is null ? null : HeadlessFrameTime,
             });
         }
         catch (InvalidOperationException e)
@@ -45,11 +45,12 @@ internal static class DesktopLauncher
         {
             using var engine = new EngineInstance(engineOptions);
             IInputDevices devices = new RaylibInputDevices();
-            if (script is not null)
+            if (script is not null || options.Autoplay is not null)
             {
                 var overlay = new ScriptedInputDevices();
                 devices = new OverlaidInputDevices(devices, overlay);
-                engine.AddSystem(new ActionScriptPlayer(script, overlay, scriptScreenshotFolder));
+                if (script is not null) engine.AddSystem(new ActionScriptPlayer(script, overlay, scriptScreenshotFolder));
+                GameLauncher.AddAutoplay(engine, options, overlay);
             }
             EngineComposer.AddSystems(engine, devices, backend.Renderer, new RaylibAudioOutput(), backend.TextMeasurer);
             if (!GameLauncher.Prepare(engine, options)) return 2;

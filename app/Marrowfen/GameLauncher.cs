@@ -1,4 +1,5 @@
 using Marrowfen.Content;
+using Marrowfen.Content.Autoplay;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Hosting;
 using Marrowfen.Engine.Input;
@@ -28,8 +29,8 @@ public static class GameLauncher
         {
             Seed = options.Seed,
             Headless = options.Headless,
-            // Headless, and in a window replaying a script, the clock advances by the frames run.
-            RealClock = options.Headless || options.InputScript is not null ? new ManualClock() : null,
+            // Headless, and in a window replaying a script or autoplaying, the clock advances by the frames run.
+            RealClock = options.Headless || options.InputScript is not null || options.Autoplay is not null ? new ManualClock() : null,
         };
         return options.Headless ? RunHeadless(options, engineOptions) : DesktopLauncher.Run(options, engineOptions, ScriptScreenshotFolder(options, dataDir));
     }
@@ -99,12 +100,29 @@ public static class GameLauncher
         var devices = new ScriptedInputDevices();
         // The script acts before the input system polls, so its presses count in the same frame.
         if (script is not null) engine.AddSystem(new ActionScriptPlayer(script, devices));
+        var bot = AddAutoplay(engine, options, devices);
         EngineComposer.AddSystems(engine, devices, renderer: null, audio: null, textMeasurer: null);
         if (!Prepare(engine, options)) return 2;
-        // With a script and no limit, run until it quits (at most ten minutes of game).
-        int frames = options.Frames ?? (options.QuitAfterSeconds is float s ? (int)MathF.Ceiling(s * 60f) : script is not null ? 36_000 : 600);
+        // With a script and no limit, run until it quits (at most ten minutes of game); the bot gets three days' worth.
+        int frames = options.Frames ?? (options.QuitAfterSeconds is float s ? (int)MathF.Ceiling(s * 60f)
+            : bot is not null ? AutoplayFrames : script is not null ? 36_000 : 600);
         int ran = HeadlessRunner.Run(engine, frames, quit: () => Application.QuitRequested);
         Log.Debug($"headless run finished after {ran} frames, {engine.ErrorCount} errors");
+        // A bot cut short by the frame limit still says how far it got.
+        if (bot is not null && !Application.QuitRequested) Console.WriteLine(bot.Report.ToString());
         return 0;
+    }
+
+    /// <summary>At most half an hour of game for a bot's run: three days and the screens between them.</summary>
+    internal const int AutoplayFrames = 30 * 60 * 60;
+
+    /// <summary>The autoplay bot the command line asks for, acting on <paramref name="devices"/> before the input is polled; null without one.</summary>
+    internal static AutoplayBot? AddAutoplay(EngineInstance engine, LaunchOptions options, ScriptedInputDevices devices)
+    {
+        if (options.Autoplay is not { } exit) return null;
+        var bot = new AutoplayBot(devices, exit == "fire" ? BuildingPlacements.FireExit : BuildingPlacements.MainExit,
+            driveMenus: options.InputScript is null);
+        engine.AddSystem(bot);
+        return bot;
     }
 }

@@ -20,6 +20,9 @@ public sealed class LaunchOptions
     public string? InputScript { get; private set; }
     public bool? Ads { get; private set; }
 
+    /// <summary>The exit the autoplay bot heads for ("main" or "fire"), or null when a person plays.</summary>
+    public string? Autoplay { get; private set; }
+
     /// <summary>Graphics quality level index (0 low, 1 medium, 2 high); null keeps the application's.</summary>
     public int? Quality { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -47,6 +50,7 @@ public sealed class LaunchOptions
           --input-script FILE     replay timed input actions from a file
           --ads on|off            whether advertisements are available (default: the saved setting, on)
           --quality low|medium|high  graphics quality: shadows, lights, filters, resolution (default: the Quality setting, Low until one is stored)
+          --autoplay [main|fire]  a bot plays the game to the main entrance (default) or the fire exit
           --help                  show this text
         """;
 
@@ -140,6 +144,12 @@ public sealed class LaunchOptions
                     string? quality = Next()?.ToLowerInvariant();
                     o.Quality = quality switch { "low" => 0, "medium" => 1, "high" => 2, _ => -1 };
                     if (o.Quality < 0) return Fail(out error, "--quality is low, medium or high");
+                    break;
+                case "--autoplay":
+                    // The exit is optional: "--autoplay --headless" heads for the main entrance.
+                    string? exit = i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i].ToLowerInvariant() : "main";
+                    if (exit is not ("main" or "fire")) return Fail(out error, "--autoplay is main or fire");
+                    o.Autoplay = exit;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

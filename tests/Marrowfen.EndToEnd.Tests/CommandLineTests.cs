@@ -18,6 +18,7 @@ public class CommandLineTests
     [InlineData(false, "--scene", "99")]
     [InlineData(true, "--bogus")]
     [InlineData(true, "--ads", "maybe")]
+    [InlineData(true, "--autoplay", "north")]
     [InlineData(true, "--screenshot", "x.png")]
     [InlineData(true, "--screenshot", "x.png", "--frames", "5")]
     [InlineData(true, "--input-script", "--frames", "5")]

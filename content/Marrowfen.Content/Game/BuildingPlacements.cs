@@ -141,7 +141,10 @@ public static class BuildingPlacements
             onSideB: OnSideB(level, "ServiceDoor", level.Mark("ServiceReader").Room));
 
         // The safe: the records note has its order; solved, it shows the front door key.
-        var safe = PuzzleOnWall(level.Mark("SafePuzzle"), level, saver, kit);
+        // The save store keeps one board, the fuse board's; the safe shows from the start, and the key it gives up is
+        // kept as an item once shown.
+        var safe = PuzzleOnWall(level.Mark("SafePuzzle"), level, null, kit);
+        safe.SceneObject.SetActive(true);
         Reveal("Front Door Key Reveal", () => safe.activated, items["FrontDoorKey"]);
 
         // The boiler room's fuse board: dead until the fuse is fitted, and the service reader dead until it is solved.
@@ -353,7 +356,7 @@ public static class BuildingPlacements
         return zone;
     }
 
-    private static Puzzle PuzzleOnWall(MarkPlacement mark, BuiltLevel level, Game.Save.Saver saver, WorldKit kit)
+    private static Puzzle PuzzleOnWall(MarkPlacement mark, BuiltLevel level, Game.Save.Saver? saver, WorldKit kit)
     {
         var (at, facing) = WallBehind(level, mark);
         return PuzzleFactory.Build(at + new Vector3(0f, 1.45f, 0f) + facing * 0.01f, Facing(facing), saver, kit);

@@ -212,6 +212,19 @@ public class BuildingGameTests
         }
     }
 
+    [Theory]
+    [InlineData("SafePuzzle")]
+    [InlineData("FusePuzzle")]
+    public void Puzzle_AsTheDayStarts_IsShownOnItsWallAndShuffled(string mark)
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Building);
+        var b = Open(p);
+        var puzzle = mark == "SafePuzzle" ? b.Set.SafePuzzle : b.Set.FusePuzzle;
+        Assert.True(puzzle.SceneObject.ActiveInHierarchy, $"{mark} is not to be seen");
+        Assert.False(puzzle.activated);
+        Assert.False(puzzle.CheckBlocks(), $"{mark} starts solved");
+    }
+
     [Fact]
     public void Items_NoneLiesBehindTheDoorItOpens()
     {

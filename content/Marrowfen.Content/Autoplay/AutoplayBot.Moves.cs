@@ -1,0 +1,367 @@
+using System.Collections;
+using System.Numerics;
+using Marrowfen.Content.World;
+using Marrowfen.Engine;
+using Marrowfen.Engine.Input;
+using Marrowfen.Engine.Navigation;
+using Marrowfen.Engine.Physics;
+using Marrowfen.Game.Enemies;
+using Marrowfen.Game.Player;
+using Marrowfen.Game.World;
+
+namespace Marrowfen.Content.Autoplay;
+
+/// <summary>Moving as a player does: the mouse turns the view, W walks, E works what the view's centre finds.</summary>
+public sealed partial class AutoplayBot
+{
+    /// <summary>At most this many degrees a frame: a quick hand on the mouse, not a snap.</summary>
+    private const float MaxTurnPerFrame = 15f;
+    private const float CornerReach = 0.35f;
+    private const float DoorOpenDistance = 1.6f;
+    private const float SightDistance = 13f;
+
+    private bool _ok;
+    private bool _hiding;
+
+    private static Vector3 Feet(GameScene.Built day)
+    {
+        var body = day.Player;
+        var cc = body.characterController!;
+        return body.Transform.Position + cc.Center - new Vector3(0f, cc.Height / 2f, 0f);
+    }
+
+    private static Interact View(GameScene.Built day) => day.Player.cameraTransform!.GetComponent<Interact>()!;
+
+    /// <summary>The middle of the object's box collider, where the view aims.</summary>
+    private static Vector3 Middle(SceneObject o)
+    {
+        var box = o.GetComponent<BoxCollider>();
+        return box is null ? o.Transform.Position : o.Transform.TransformPoint(box.Center);
+    }
+
+    /// <summary>Moves the mouse this frame to turn the view towards <paramref name="yaw"/> and <paramref name="pitch"/> (degrees, positive looks down); true once on it.</summary>
+    private bool LookAngles(GameScene.Built day, float yaw, float pitch)
+    {
+        var body = day.Player;
+        float nowYaw = body.Transform.EulerAngles.Y;
+        float nowPitch = Wrap(body.cameraTransform!.LocalEulerAngles.X);
+        float dy = Math.Clamp(Wrap(yaw - nowYaw), -MaxTurnPerFrame, MaxTurnPerFrame);
+        float dp = Math.Clamp(pitch - nowPitch, -MaxTurnPerFrame, MaxTurnPerFrame);
+        // A pixel of mouse turns the view by the axis scale times the sensitivity's share of 100 (Input.MouseAxisScale).
+        float perPixel = Input.MouseAxisScale * (body.mouseSensetivity > 0f ? body.mouseSensetivity : 100f) / 100f;
+        float px = dy / perPixel;
+        float py = dp / perPixel * (body.invertLook ? -1f : 1f);
+        if (MathF.Abs(dy) > 0.05f || MathF.Abs(dp) > 0.05f) _devices.AddMouseDelta(new Vector2(px, py));
+        return MathF.Abs(Wrap(yaw - nowYaw)) < 1.5f && MathF.Abs(pitch - nowPitch) < 1.5f;
+    }
+
+    private bool Look(GameScene.Built day, Vector3 point)
+    {
+        var d = point - day.Player.cameraTransform!.Position;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        return LookAngles(day, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, MathF.Atan2(-d.Y, flat) * 180f / MathF.PI);
+    }
+
+    private static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
+    }
+
+    /// <summary>
+    /// Goes to a place from which the view finds <paramref name="target"/> (or, with no target, anything
+    /// <paramref name="accept"/> takes at <paramref name="point"/>), aims at it and presses E. <see cref="_ok"/> says whether E was pressed on it.
+    /// </summary>
+    private IEnumerable UseOn(GameScene.Built day, SceneObject? target, Vector3? point, Func<SceneObject, bool> accept)
+    {
+        _ok = false;
+        var at = point ?? Middle(target!);
+        bool Hits(SceneObject? o) => o is not null && (target is null ? accept(o) : ReferenceEquals(o, target));
+        var view = View(day);
+        if (!Hits(view.RayCastCheck()) || Vector3.Distance(view.Transform.Position, at) > view.rayDistance - 0.3f)
+        {
+            var stand = FindStand(day, at, Hits);
+            if (stand is null)
+            {
+                Say($"interaction: no place to use {target?.Name ?? "it"} from");
+                yield break;
+            }
+            foreach (var f in WalkTo(day, stand.Value, 0.2f)) yield return f;
+            if (!_ok) yield break;
+            _ok = false;
+        }
+        _devices.KeyUp(KeyCode.W);
+        for (int i = 0; i < 120; i++)
+        {
+            bool on = Look(day, at);
+            yield return null;
+            if (on && Hits(view.RayCastCheck())) break;
+        }
+        if (!Hits(view.RayCastCheck()))
+        {
+            Say($"interaction: the view does not find {target?.Name ?? "it"}");
+            yield break;
+        }
+        foreach (var f in TapKey(KeyCode.E)) yield return f;
+        _ok = true;
+    }
+
+    /// <summary>A floor point a step or two from <paramref name="at"/> from whose eye height the view ray finds what <paramref name="hits"/> takes.</summary>
+    private Vector3? FindStand(GameScene.Built day, Vector3 at, Func<SceneObject?, bool> hits)
+    {
+        var nav = Engine.GetSystem<NavigationSystem>()!;
+        var view = View(day);
+        float eye = view.Transform.Position.Y - Feet(day).Y;
+        var floorY = day.Level.Plan.LevelAt(at.Y - day.Level.Origin.Y).Elevation + day.Level.Origin.Y;
+        var me = Feet(day);
+        Vector3? best = null;
+        float bestScore = float.MaxValue;
+        foreach (float reach in new[] { 0.8f, 1.1f, 1.4f, 1.8f })
+        {
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8f;
+                var probe = new Vector3(at.X + MathF.Sin(a) * reach, floorY, at.Z + MathF.Cos(a) * reach);
+                if (!nav.SamplePosition(probe, 0.3f, out var hit)) continue;
+                var floor = hit.Position;
+                if (MathF.Abs(floor.Y - floorY) > 0.5f || day.Level.RoomAt(floor + new Vector3(0f, 0.1f, 0f)) is null) continue;
+                var eyeAt = floor + new Vector3(0f, eye, 0f);
+                var dir = at - eyeAt;
+                if (dir.Length() > view.rayDistance - 0.2f) continue;
+                if (!Physics.Raycast(eyeAt, Vector3.Normalize(dir), out var ray, view.rayDistance, view.interactLayers, QueryTriggerInteraction.Ignore)) continue;
+                if (!hits(ray.SceneObject) || ray.SceneObject!.Tag != view.interactTag) continue;
+                float score = Vector3.Distance(floor, me) + reach;
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = floor;
+                }
+            }
+            if (best is not null) return best;
+        }
+        return best;
+    }
+
+    /// <summary>Walks the navigation grid's path to <paramref name="target"/>, opening the closed doors on the way and hiding from an enemy in sight.</summary>
+    private IEnumerable WalkTo(GameScene.Built day, Vector3 target, float within, Door? ignoreDoor = null)
+    {
+        var nav = Engine.GetSystem<NavigationSystem>()!;
+        _ok = false;
+        if (day.Player.hidePlace.IsAliveRef())
+        {
+            // Still in a bed or a chest: out first.
+            foreach (var f in TapKey(KeyCode.F)) yield return f;
+            for (int i = 0; i < 120 && day.Player.hidePlace.IsAliveRef(); i++) yield return null;
+            for (int i = 0; i < 30; i++) yield return null;
+        }
+        int stuck = 0;
+        var lastCheck = Feet(day);
+        int frames = 0;
+        int corner = 1;
+        Vector3[] corners = [];
+        bool Plan()
+        {
+            var to = nav.SamplePosition(target, 1f, out var near) ? near.Position : target;
+            if (!nav.CalculatePath(Feet(day), to, _path) || _path.Status == NavigationPathStatus.Invalid) return false;
+            corners = _path.Corners.ToArray();
+            corner = 1;
+            return corners.Length > 0;
+        }
+        if (!Plan())
+        {
+            Say($"path: none from {Fmt(Feet(day))} to {Fmt(target)}");
+            yield break;
+        }
+        Say($"path: {corners.Length} corners from {Fmt(Feet(day))} ({day.Level.RoomAt(Feet(day) + Vector3.UnitY * 0.1f)}) to {Fmt(target)} ({day.Level.RoomAt(target + Vector3.UnitY * 0.1f)})");
+        while (true)
+        {
+            var feet = Feet(day);
+            var flat = (target - feet) with { Y = 0f };
+            if (flat.Length() < within && MathF.Abs(target.Y - feet.Y) < 1f) break;
+            if (!_hiding && SeenEnemy(day) is { } enemy)
+            {
+                _devices.KeyUp(KeyCode.W);
+                foreach (var f in Hide(day, enemy)) yield return f;
+                if (!Plan()) break;
+                continue;
+            }
+            if (ClosedDoorAhead(day, corners, corner, ignoreDoor) is { } door)
+            {
+                _devices.KeyUp(KeyCode.W);
+                foreach (var f in OpenDoor(day, door)) yield return f;
+                if (door.Door.state == 0)
+                {
+                    Say($"path: {door.Door.SceneObject.Name} stays shut");
+                    yield break;
+                }
+                Plan();
+                continue;
+            }
+            while (corner < corners.Length - 1 && ((corners[corner] - feet) with { Y = 0f }).Length() < CornerReach) corner++;
+            var next = corner < corners.Length ? corners[corner] : target;
+            var d = (next - feet) with { Y = 0f };
+            float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            LookAngles(day, yaw, 0f);
+            float err = MathF.Abs(Wrap(yaw - day.Player.Transform.EulerAngles.Y));
+            _devices.SetKey(KeyCode.W, err < 40f);
+            yield return null;
+            if (++frames % 90 != 0) continue;
+            // A second and a half that got nowhere: step aside and plan again.
+            if (Vector3.Distance(Feet(day), lastCheck) < 0.25f)
+            {
+                if (++stuck > 6)
+                {
+                    Say($"path: stuck at {Fmt(Feet(day))} on the way to {Fmt(target)}");
+                    _devices.KeyUp(KeyCode.W);
+                    yield break;
+                }
+                // An open door's leaf across the way (an enemy left it so): pushed shut, it is out of the way.
+                if (OpenLeafInTheWay(day) is { } leaf)
+                {
+                    foreach (var f in UseOn(day, leaf, null, _ => true)) yield return f;
+                    for (int i = 0; i < 90; i++) yield return null;
+                    Say($"path: pushed the leaf of {leaf.Name} out of the way");
+                    Plan();
+                    lastCheck = Feet(day);
+                    continue;
+                }
+                var side = stuck % 2 == 0 ? KeyCode.A : KeyCode.D;
+                _devices.KeyDown(side);
+                _devices.KeyDown(KeyCode.S);
+                for (int i = 0; i < 20; i++) yield return null;
+                _devices.KeyUp(side);
+                _devices.KeyUp(KeyCode.S);
+                Plan();
+            }
+            lastCheck = Feet(day);
+        }
+        _devices.KeyUp(KeyCode.W);
+        for (int i = 0; i < 3; i++) yield return null;
+        _ok = true;
+    }
+
+    /// <summary>Walks straight at <paramref name="target"/>, as through a doorway into the open where the grid ends.</summary>
+    private IEnumerable WalkStraight(GameScene.Built day, Vector3 target, float within)
+    {
+        for (int frames = 0; frames < 60 * 6; frames++)
+        {
+            var d = (target - Feet(day)) with { Y = 0f };
+            if (d.Length() < within) break;
+            LookAngles(day, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0f);
+            _devices.KeyDown(KeyCode.W);
+            yield return null;
+        }
+        _devices.KeyUp(KeyCode.W);
+    }
+
+    /// <summary>The face of an open door's leaf right beside the bot, if any.</summary>
+    private static SceneObject? OpenLeafInTheWay(GameScene.Built day)
+    {
+        if (day.Placed.Details is not BuildingPlacements.Placed set) return null;
+        var feet = Feet(day);
+        return set.Doors.Values.Where(d => d.Door.state != 0 && !(d.Door.animationDoor?.IsPlaying() ?? false))
+            .SelectMany(d => new[] { d.SideA, d.SideB }).Where(s => s is not null && s.IsAlive).Select(s => s!.SceneObject)
+            .Where(o => ((Middle(o) - feet) with { Y = 0f }).Length() < 1.4f && MathF.Abs(Middle(o).Y - feet.Y) < 2f)
+            .MinBy(o => Vector3.DistanceSquared(Middle(o), feet));
+    }
+
+    /// <summary>The closed door within reach along the next stretch of the path, if any.</summary>
+    private BuiltDoor? ClosedDoorAhead(GameScene.Built day, Vector3[] corners, int corner, Door? ignore)
+    {
+        if (day.Placed.Details is not BuildingPlacements.Placed set) return null;
+        var feet = Feet(day);
+        foreach (var built in set.Doors.Values)
+        {
+            var door = built.Door;
+            if (ReferenceEquals(door, ignore) || door.state != 0 || (door.animationDoor?.IsPlaying() ?? false)) continue;
+            var at = built.Root.Transform.Position;
+            if (MathF.Abs(at.Y - feet.Y) > 1.5f || ((at - feet) with { Y = 0f }).Length() > DoorOpenDistance) continue;
+            // On the way: the doorway lies near the stretch from here to the next corners.
+            var start = feet;
+            for (int i = corner; i < corners.Length && i < corner + 3; i++)
+            {
+                if (DistanceToSegment(at with { Y = 0f }, start with { Y = 0f }, corners[i] with { Y = 0f }) < 0.7f) return built;
+                start = corners[i];
+            }
+        }
+        return null;
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Pushes a closed door with E and waits for its swing to end.</summary>
+    private IEnumerable OpenDoor(GameScene.Built day, BuiltDoor built)
+    {
+        var door = built.Door;
+        foreach (var f in UseOn(day, DoorFace(day, built), null, _ => true)) yield return f;
+        for (int i = 0; i < 180 && (door.animationDoor?.IsPlaying() ?? false); i++) yield return null;
+        Say($"interaction: door {door.SceneObject.Name} {(door.state != 0 ? "opened" : door.locked || door.locksCount > 0 ? "is locked" : "stays shut")}");
+    }
+
+    /// <summary>An awake enemy on the move within sight of the view, with nothing solid between.</summary>
+    private Enemy? SeenEnemy(GameScene.Built day)
+    {
+        var eye = day.Player.cameraTransform!.Position;
+        foreach (var enemy in day.Controll.enemies)
+        {
+            if (!enemy.IsAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
+            var agent = enemy.GetComponent<NavAgent>();
+            if (agent is null || !agent.Enabled || agent.Velocity.Length() < 0.3f) continue;
+            var chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
+            var d = chest - eye;
+            if (d.Length() > SightDistance) continue;
+            if (Physics.Raycast(eye, Vector3.Normalize(d), out var hit, d.Length(), Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                && hit.SceneObject is { } o && !ReferenceEquals(o.Transform.Root, enemy.Transform.Root)) continue;
+            return enemy;
+        }
+        return null;
+    }
+
+    /// <summary>Into the nearest bed or chest, out again once the enemy has gone by.</summary>
+    private IEnumerable Hide(GameScene.Built day, Enemy enemy)
+    {
+        if (day.Placed.Details is not BuildingPlacements.Placed set) yield break;
+        var feet = Feet(day);
+        var place = set.HidingPlaces.Where(h => h.IsAlive && MathF.Abs(h.Transform.Position.Y - feet.Y) < 1.5f)
+            .MinBy(h => Vector3.DistanceSquared(h.Transform.Position, feet));
+        Say($"hide: {enemy.SceneObject.Name} in sight {Vector3.Distance(enemy.Transform.Position, feet):0.0} m away; {(place is null ? "nowhere to hide" : "to " + place.SceneObject.Name)}");
+        if (place is null || Vector3.Distance(place.Transform.Position, feet) > 10f)
+        {
+            // Nowhere near: out of its way for a while, back the way the bot came.
+            for (int i = 0; i < 120; i++) yield return null;
+            yield break;
+        }
+        var parts = Descendants(place.SceneObject).Where(o => o.GetComponent<InteractCallEvent>() is not null).ToHashSet();
+        _hiding = true;
+        foreach (var f in UseOn(day, null, place.Transform.Position + new Vector3(0f, 0.5f, 0f), parts.Contains)) yield return f;
+        _hiding = false;
+        // Getting in takes the lid's or the bed's own moment.
+        for (int i = 0; i < 240 && !day.Player.hidePlace.IsAliveRef(); i++) yield return null;
+        if (!day.Player.hidePlace.IsAliveRef())
+        {
+            Say("hide: could not get in");
+            yield break;
+        }
+        // Wait while it is near, at least a few seconds, at most a minute.
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            yield return null;
+            if (i > 60 * 4 && (!enemy.IsAlive || Vector3.Distance(enemy.Transform.Position, Feet(day)) > 12f)) break;
+        }
+        foreach (var f in TapKey(KeyCode.F)) yield return f;
+        for (int i = 0; i < 90; i++) yield return null;
+        Say("hide: out again");
+    }
+
+    private static string Fmt(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";
+}
+
+internal static class AliveExtensions
+{
+    public static bool IsAliveRef(this EngineObject? o) => EngineObject.Alive(o);
+}

@@ -1,0 +1,100 @@
+using Marrowfen.Engine.Preferences;
+
+namespace Marrowfen.EndToEnd.Tests;
+
+/// <summary>
+/// The bot's whole runs from the main menu, headless with a fixed seed: it plays through the same keys and mouse a
+/// player has, to the exit it is given. New Game is the bot's own click; practice and Hard are chosen by a short
+/// input script, after which the bot plays.
+/// </summary>
+public class AutoplayRunTests
+{
+    private const string SaveKey = "Marrowfen_Settings";
+    private const string EmptySave = "{}";
+
+    /// <summary>Runs the bot; returns its summary line, the bot's lines of the log, and the run's analytics events.</summary>
+    private static (string summary, string[] log, string[] events) Run(string dir, string exit, string? menuChoice)
+    {
+        var args = new List<string> { "--headless", "--seed", "7", "--ads", "off", "--autoplay", exit };
+        if (menuChoice is not null)
+        {
+            string script = Path.Combine(dir, "menu.txt");
+            File.WriteAllText(script, $"0.5 click-on {menuChoice}\n2.0 keytap Space\n");
+            args.AddRange(["--input-script", script]);
+        }
+        var (code, output) = AppProcess.Run(dir, args.ToArray());
+        Assert.True(code == 0, output);
+        var summary = output.Split('\n').Select(l => l.Trim()).Last(l => l.StartsWith("autoplay summary:", StringComparison.Ordinal));
+        var log = File.ReadAllLines(Path.Combine(dir, "marrowfen.log")).Where(l => l.Contains("autoplay [", StringComparison.Ordinal)).ToArray();
+        var events = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!).ToArray();
+        return (summary, log, events);
+    }
+
+    [Theory]
+    [InlineData("main", null, "MainEntrance", "player_exit_main")]
+    [InlineData("main", "Practice", "MainEntrance", null)]
+    [InlineData("fire", "Practice", "FireExit", null)]
+    public void Autoplay_FromTheMenu_WalksOutOfTheExitOnDayOne(string exit, string? menuChoice, string exitName, string? exitEvent)
+    {
+        string dir = AppProcess.TempDir();
+        var (summary, log, events) = Run(dir, exit, menuChoice);
+
+        Assert.StartsWith($"autoplay summary: day 1, exit {exitName}, evidence ", summary);
+        Assert.Contains("catches 0", summary);
+        // It read notes on the way (the records note is on the main entrance's way, the ward's on both).
+        Assert.DoesNotContain("evidence 0 of", summary);
+        Assert.Contains(log, l => l.Contains("goal: day 1, " + exitName + ":", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("interaction: read the note WardNote", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("save: none yet", StringComparison.Ordinal));
+        Assert.Contains("player_1day_respawn", events);
+
+        using var prefs = new PreferenceStore(dir);
+        // The escape deleted the save.
+        Assert.Equal(EmptySave, prefs.GetString(SaveKey, "missing"));
+        if (exitEvent is not null)
+        {
+            // A standard run's escape ends in the results.
+            Assert.Contains(exitEvent, events);
+            Assert.Contains("player_exit", events);
+            Assert.Contains(log, l => l.Contains("results: Day 1 | Main entrance | ", StringComparison.Ordinal));
+            Assert.Equal(0, prefs.GetInt("Practice", -1));
+        }
+        else
+        {
+            // Practice shows no results and logs no exit.
+            Assert.DoesNotContain(events, e => e.StartsWith("player_exit", StringComparison.Ordinal));
+            Assert.Equal(1, prefs.GetInt("Practice", -1));
+        }
+    }
+
+    [Fact]
+    public void Autoplay_StandardRunToTheFireExit_KeepsGoingAfterEachCatch_WithTheSaveCarryingTheDays()
+    {
+        string dir = AppProcess.TempDir();
+        var (summary, log, events) = Run(dir, "fire", null);
+
+        // The patroller and the mechanic catch it on the way; each catch is a new day that carries on from the save.
+        var days = log.Where(l => l.Contains("goal: day ", StringComparison.Ordinal)).ToArray();
+        Assert.True(days.Length >= 2, string.Join("\n", log.TakeLast(20)));
+        Assert.Contains(log, l => l.Contains("save: days left 2, ", StringComparison.Ordinal));
+        Assert.Contains("player_2day_respawn", events);
+        Assert.Matches(@"catches [1-9]", summary);
+        Assert.Contains($"day {days.Length}, ", summary);
+    }
+
+    [Fact]
+    public void Autoplay_HardcoreRun_PlaysItsOneDay_AndEndsWithTheSummary()
+    {
+        string dir = AppProcess.TempDir();
+        var (summary, log, events) = Run(dir, "main", "Hard");
+
+        Assert.StartsWith("autoplay summary: day 1, ", summary);
+        // It hid from what it saw, and never saw a second day.
+        Assert.Contains(log, l => l.Contains("hide: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("goal: day 2", StringComparison.Ordinal));
+        Assert.DoesNotContain("player_2day_respawn", events);
+        using var prefs = new PreferenceStore(dir);
+        Assert.Equal(1, prefs.GetInt("Hardcore", -1));
+    }
+}
