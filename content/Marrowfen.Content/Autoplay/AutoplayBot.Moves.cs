@@ -417,11 +417,13 @@ public sealed partial class AutoplayBot
             {
                 var root = hit.SceneObject?.Transform.Root.SceneObject;
                 string what = root?.GetComponent<Enemy>() is { } e
-                    ? $" ({e.GetStatus()}, {(e.Enabled ? "awake" : "switched off")}, moving {e.GetComponent<NavAgent>()?.Velocity.Length() ?? 0f:0.0} m/s)" : "";
+                    ? $" ({e.GetStatus()}, {(e.Enabled ? "awake" : "switched off")}, moving {e.GetComponent<NavAgent>()?.Velocity.Length() ?? 0f:0.0} m/s, catch state {e.CatchPlayerState})" : "";
                 parts.Add($"{hit.SceneObject?.Name} of {root?.Name}{what} at {hit.Distance:0.00} m");
             }
         }
-        return parts.Count == 0 ? "nothing" : string.Join(", ", parts);
+        var player = day.Player;
+        parts.Add($"the player {(player.isCatched ? "caught" : "free")}{(player.locked ? ", locked" : "")}");
+        return string.Join(", ", parts);
     }
 
     /// <summary>
