@@ -313,6 +313,8 @@ public sealed partial class AutoplayBot
     {
         var needed = day.Level.Plan.Locks.Where(l => !Done(day, set, l.Target)).SelectMany(l => l.By).Select(m => m.Name)
             .Where(set.Items.ContainsKey).Select(n => set.Items[n].itemID).ToHashSet();
+        // The flare gun is for the mechanic, who is in no lock line.
+        if (Watcher(day) is not null && set.Items.TryGetValue(FlareGunStep, out var gun)) needed.Add(gun.itemID);
         var spare = day.InvSystem.Slots.Select(s => s.CurrentItem).FirstOrDefault(i => i is not null && !needed.Contains(i.itemID));
         if (spare is null) yield break;
         foreach (var f in HoldKind(day, spare.itemID)) yield return f;
