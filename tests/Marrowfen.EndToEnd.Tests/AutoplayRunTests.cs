@@ -81,20 +81,37 @@ public class AutoplayRunTests
         Assert.Contains("player_2day_respawn", events);
         Assert.Matches(@"catches [1-9]", summary);
         Assert.Contains($"day {days.Length}, ", summary);
+        // The run ends as a player's does: out by the fire exit, or the last day lost and the revive declined.
+        Assert.DoesNotContain(log, l => l.Contains("gave the day up", StringComparison.Ordinal));
+        Assert.True(summary.Contains("exit FireExit", StringComparison.Ordinal) || summary.EndsWith(", game over", StringComparison.Ordinal), summary);
     }
 
     [Fact]
-    public void Autoplay_HardcoreRun_PlaysItsOneDay_AndEndsWithTheSummary()
+    public void Autoplay_HardcoreRun_EndsInAnEscapeOrAGameOver()
     {
         string dir = AppProcess.TempDir();
         var (summary, log, events) = Run(dir, "main", "Hard");
 
+        // One day and no give-up: it walks out, or a catch takes the one day and the revive is declined.
         Assert.StartsWith("autoplay summary: day 1, ", summary);
-        // It hid from what it saw, and never saw a second day.
         Assert.Contains(log, l => l.Contains("hide: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, l => l.Contains("gave the day up", StringComparison.Ordinal));
+        if (summary.Contains("exit MainEntrance", StringComparison.Ordinal))
+        {
+            Assert.Contains(log, l => l.Contains("results: Day 1 | Main entrance | ", StringComparison.Ordinal));
+            Assert.Contains("player_exit_main", events);
+        }
+        else
+        {
+            Assert.EndsWith("catches 1, game over", summary);
+            Assert.Contains(log, l => l.Contains("game over: the last day is lost; the revive is declined", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains("game over: back at the menu", StringComparison.Ordinal));
+        }
         Assert.DoesNotContain(log, l => l.Contains("goal: day 2", StringComparison.Ordinal));
         Assert.DoesNotContain("player_2day_respawn", events);
         using var prefs = new PreferenceStore(dir);
         Assert.Equal(1, prefs.GetInt("Hardcore", -1));
+        // The run is over either way: the slot is empty.
+        Assert.Equal(EmptySave, prefs.GetString(SaveKey, "missing"));
     }
 }

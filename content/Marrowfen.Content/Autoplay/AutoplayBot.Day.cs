@@ -36,7 +36,7 @@ public sealed partial class AutoplayBot
         LogSave();
         var spawn = day.Level.Mark("PlayerSpawn");
         var route = ExitRoute.Plan(day.Level, spawn.Room!, _exit);
-        var steps = WithNotes(day, route);
+        var steps = WithFlare(day, set, WithNotes(day, route));
         Say($"goal: day {Report.Day}, {route}; notes on the way: {string.Join(", ", route.NotesOnTheWay())}");
 
         // Always the first step not yet done; one that fails is tried again later, and set aside after a few tries.
@@ -134,6 +134,7 @@ public sealed partial class AutoplayBot
         if (set.Doors.TryGetValue(step, out var door)) return Unlocked(set, door.Door);
         if (set.Items.TryGetValue(step, out var item)) return item.wasPickedUp || day.InvSystem.Slots.Any(s => ReferenceEquals(s.CurrentItem, item));
         if (set.Notes.TryGetValue(step, out var note)) return !note.SceneObject.ActiveSelf;
+        if (step == FlareRoundStep) return RoundLoaded();
         if (step == "SafePuzzle") return set.SafePuzzle.activated;
         if (step == "FusePuzzle") return set.FusePuzzle.activated;
         return set.Locks.Where(l => l.Target == step).All(l => l.Lock.isOpen);
@@ -144,6 +145,12 @@ public sealed partial class AutoplayBot
 
     private IEnumerable Work(GameScene.Built day, BuildingPlacements.Placed set, string step)
     {
+        if (step == FlareRoundStep)
+        {
+            foreach (var f in LoadRound(day)) yield return f;
+            yield break;
+        }
+        foreach (var f in StunWatcher(day, set, step)) yield return f;
         if (set.Items.TryGetValue(step, out var item))
         {
             foreach (var f in Take(day, set, item)) yield return f;
@@ -306,6 +313,8 @@ public sealed partial class AutoplayBot
     {
         var needed = day.Level.Plan.Locks.Where(l => !Done(day, set, l.Target)).SelectMany(l => l.By).Select(m => m.Name)
             .Where(set.Items.ContainsKey).Select(n => set.Items[n].itemID).ToHashSet();
+        // The flare gun is for the mechanic, who is in no lock line.
+        if (Watcher(day) is not null && set.Items.TryGetValue(FlareGunStep, out var gun)) needed.Add(gun.itemID);
         var spare = day.InvSystem.Slots.Select(s => s.CurrentItem).FirstOrDefault(i => i is not null && !needed.Contains(i.itemID));
         if (spare is null) yield break;
         foreach (var f in HoldKind(day, spare.itemID)) yield return f;

@@ -18,10 +18,17 @@ public sealed partial class AutoplayBot
     private const float MaxTurnPerFrame = 15f;
     private const float CornerReach = 0.35f;
     private const float DoorOpenDistance = 1.6f;
-    private const float SightDistance = 13f;
+    /// <summary>Farther than an enemy sees: a careful player spots it down the corridor before it spots them.</summary>
+    private const float SightDistance = 24f;
+    /// <summary>How far off the enemy must be before the bot leaves its hiding place.</summary>
+    private const float HiddenUntil = 16f;
+    private const float HideRetrySeconds = 2f;
 
     private bool _ok;
     private bool _hiding;
+    /// <summary>On a walk that does not stop to hide (up to the watcher with the flare gun).</summary>
+    private bool _bold;
+    private float _noHideBefore;
 
     private static Vector3 Feet(GameScene.Built day)
     {
@@ -78,36 +85,67 @@ public sealed partial class AutoplayBot
         var at = point ?? Middle(target!);
         bool Hits(SceneObject? o) => o is not null && (target is null ? accept(o) : ReferenceEquals(o, target));
         var view = View(day);
-        if (!Hits(view.RayCastCheck()) || Vector3.Distance(view.Transform.Position, at) > view.rayDistance - 0.3f)
+        // A second try from another place: the first may have been knocked out of line on the way (a loose box).
+        Vector3? tried = null;
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            var stand = FindStand(day, at, Hits);
-            if (stand is null)
+            if (tried is not null || !Hits(view.RayCastCheck()) || Vector3.Distance(view.Transform.Position, at) > view.rayDistance - 0.3f)
             {
-                Say($"interaction: no place to use {target?.Name ?? "it"} from");
-                yield break;
+                var stand = FindStand(day, at, Hits, tried);
+                if (stand is null)
+                {
+                    Say($"interaction: no place to use {target?.Name ?? "it"} from");
+                    yield break;
+                }
+                foreach (var f in WalkTo(day, stand.Value, 0.2f)) yield return f;
+                if (!_ok) yield break;
+                _ok = false;
             }
-            foreach (var f in WalkTo(day, stand.Value, 0.2f)) yield return f;
-            if (!_ok) yield break;
-            _ok = false;
+            _devices.KeyUp(KeyCode.W);
+            // A part on a loose body (a box's cover) may have moved on the way.
+            if (target is not null) at = Middle(target);
+            // The middle first; a small part flush with a bigger one (a screw in its box) shows at its edge towards the eye.
+            foreach (var aim in AimPoints(target, at, view.Transform.Position))
+            {
+                for (int i = 0; i < 60; i++)
+                {
+                    bool on = Look(day, aim);
+                    yield return null;
+                    if (on && Hits(view.RayCastCheck())) break;
+                }
+                if (Hits(view.RayCastCheck())) break;
+            }
+            if (Hits(view.RayCastCheck())) break;
+            var eye = view.Transform;
+            string blocker = Physics.Raycast(eye.Position, eye.Forward, out var hit, view.rayDistance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+                ? $"{hit.SceneObject?.Name} at {hit.Distance:0.00} m" : "nothing";
+            Say($"interaction: the view does not find {target?.Name ?? "it"} from {Fmt(Feet(day))}; it meets {blocker}");
+            tried = Feet(day);
         }
-        _devices.KeyUp(KeyCode.W);
-        for (int i = 0; i < 120; i++)
-        {
-            bool on = Look(day, at);
-            yield return null;
-            if (on && Hits(view.RayCastCheck())) break;
-        }
-        if (!Hits(view.RayCastCheck()))
-        {
-            Say($"interaction: the view does not find {target?.Name ?? "it"}");
-            yield break;
-        }
+        if (!Hits(view.RayCastCheck())) yield break;
         foreach (var f in TapKey(KeyCode.E)) yield return f;
         _ok = true;
     }
 
+    /// <summary>Where to aim at <paramref name="target"/>: its middle, then points of its collider's half towards the eye.</summary>
+    private static IEnumerable<Vector3> AimPoints(SceneObject? target, Vector3 middle, Vector3 eye)
+    {
+        yield return middle;
+        var box = target?.GetComponent<BoxCollider>();
+        if (box is null) yield break;
+        var half = box.Size * 0.35f;
+        var toEye = box.Transform.InverseTransformPoint(eye) - box.Center;
+        foreach (var corner in new[] { new Vector3(1, 1, 1), new Vector3(-1, 1, 1), new Vector3(1, -1, 1), new Vector3(1, 1, -1), new Vector3(-1, -1, 1), new Vector3(-1, 1, -1), new Vector3(1, -1, -1), new Vector3(-1, -1, -1) })
+        {
+            var local = box.Center + corner * half;
+            // Only the corners on the eye's side: the far ones lie behind the part itself.
+            if (Vector3.Dot(corner * half, toEye) < 0f) continue;
+            yield return box.Transform.TransformPoint(local);
+        }
+    }
+
     /// <summary>A floor point a step or two from <paramref name="at"/> from whose eye height the view ray finds what <paramref name="hits"/> takes.</summary>
-    private Vector3? FindStand(GameScene.Built day, Vector3 at, Func<SceneObject?, bool> hits)
+    private Vector3? FindStand(GameScene.Built day, Vector3 at, Func<SceneObject?, bool> hits, Vector3? notAt = null)
     {
         var nav = Engine.GetSystem<NavigationSystem>()!;
         var view = View(day);
@@ -124,6 +162,7 @@ public sealed partial class AutoplayBot
                 var probe = new Vector3(at.X + MathF.Sin(a) * reach, floorY, at.Z + MathF.Cos(a) * reach);
                 if (!nav.SamplePosition(probe, 0.3f, out var hit)) continue;
                 var floor = hit.Position;
+                if (notAt is { } no && Vector3.Distance(floor, no) < 0.35f) continue;
                 if (MathF.Abs(floor.Y - floorY) > 0.5f || day.Level.RoomAt(floor + new Vector3(0f, 0.1f, 0f)) is null) continue;
                 var eyeAt = floor + new Vector3(0f, eye, 0f);
                 var dir = at - eyeAt;
@@ -178,10 +217,13 @@ public sealed partial class AutoplayBot
             var feet = Feet(day);
             var flat = (target - feet) with { Y = 0f };
             if (flat.Length() < within && MathF.Abs(target.Y - feet.Y) < 1f) break;
-            if (!_hiding && SeenEnemy(day) is { } enemy)
+            if (!_hiding && !_bold && Engine.Time.CurrentTime >= _noHideBefore && SeenEnemy(day) is { } enemy)
             {
                 _devices.KeyUp(KeyCode.W);
                 foreach (var f in Hide(day, enemy)) yield return f;
+                // A hide given up is not tried again at once: the walk goes on a moment first.
+                _noHideBefore = Engine.Time.CurrentTime + HideRetrySeconds;
+                yield return null;
                 if (!Plan()) break;
                 continue;
             }
@@ -211,7 +253,7 @@ public sealed partial class AutoplayBot
             {
                 if (++stuck > 6)
                 {
-                    Say($"path: stuck at {Fmt(Feet(day))} on the way to {Fmt(target)}");
+                    Say($"path: stuck at {Fmt(Feet(day))} on the way to {Fmt(target)}; ahead: {Ahead(day)}");
                     _devices.KeyUp(KeyCode.W);
                     yield break;
                 }
@@ -247,8 +289,10 @@ public sealed partial class AutoplayBot
         {
             var d = (target - Feet(day)) with { Y = 0f };
             if (d.Length() < within) break;
-            LookAngles(day, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0f);
-            _devices.KeyDown(KeyCode.W);
+            float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            LookAngles(day, yaw, 0f);
+            // Walking on while still turning would circle the point.
+            _devices.SetKey(KeyCode.W, MathF.Abs(Wrap(yaw - day.Player.Transform.EulerAngles.Y)) < 30f);
             yield return null;
         }
         _devices.KeyUp(KeyCode.W);
@@ -327,8 +371,7 @@ public sealed partial class AutoplayBot
     {
         if (day.Placed.Details is not BuildingPlacements.Placed set) yield break;
         var feet = Feet(day);
-        var place = set.HidingPlaces.Where(h => h.IsAlive && MathF.Abs(h.Transform.Position.Y - feet.Y) < 1.5f)
-            .MinBy(h => Vector3.DistanceSquared(h.Transform.Position, feet));
+        var place = HidingPlaceFrom(day, set, enemy);
         Say($"hide: {enemy.SceneObject.Name} in sight {Vector3.Distance(enemy.Transform.Position, feet):0.0} m away; {(place is null ? "nowhere to hide" : "to " + place.SceneObject.Name)}");
         if (place is null || Vector3.Distance(place.Transform.Position, feet) > 10f)
         {
@@ -340,6 +383,11 @@ public sealed partial class AutoplayBot
         _hiding = true;
         foreach (var f in UseOn(day, null, place.Transform.Position + new Vector3(0f, 0.5f, 0f), parts.Contains)) yield return f;
         _hiding = false;
+        if (!_ok)
+        {
+            Say("hide: not in");
+            yield break;
+        }
         // Getting in takes the lid's or the bed's own moment.
         for (int i = 0; i < 240 && !day.Player.hidePlace.IsAliveRef(); i++) yield return null;
         if (!day.Player.hidePlace.IsAliveRef())
@@ -351,11 +399,45 @@ public sealed partial class AutoplayBot
         for (int i = 0; i < 60 * 60; i++)
         {
             yield return null;
-            if (i > 60 * 4 && (!enemy.IsAlive || Vector3.Distance(enemy.Transform.Position, Feet(day)) > 12f)) break;
+            if (i > 60 * 6 && (!enemy.IsAlive || Vector3.Distance(enemy.Transform.Position, Feet(day)) > HiddenUntil)) break;
         }
         foreach (var f in TapKey(KeyCode.F)) yield return f;
         for (int i = 0; i < 90; i++) yield return null;
         Say("hide: out again");
+    }
+
+    /// <summary>What stands a step ahead of the bot at knee and chest height, for the log.</summary>
+    private static string Ahead(GameScene.Built day)
+    {
+        var forward = day.Player.Transform.Forward with { Y = 0f };
+        var parts = new List<string>();
+        foreach (float h in new[] { 0.4f, 1.2f })
+        {
+            if (Physics.Raycast(Feet(day) + new Vector3(0f, h, 0f), Vector3.Normalize(forward), out var hit, 1.2f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+            {
+                var root = hit.SceneObject?.Transform.Root.SceneObject;
+                string what = root?.GetComponent<Enemy>() is { } e
+                    ? $" ({e.GetStatus()}, {(e.Enabled ? "awake" : "switched off")}, moving {e.GetComponent<NavAgent>()?.Velocity.Length() ?? 0f:0.0} m/s, catch state {e.CatchPlayerState})" : "";
+                parts.Add($"{hit.SceneObject?.Name} of {root?.Name}{what} at {hit.Distance:0.00} m");
+            }
+        }
+        var player = day.Player;
+        parts.Add($"the player {(player.isCatched ? "caught" : "free")}{(player.locked ? ", locked" : "")}");
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>
+    /// The bed or chest to run to from <paramref name="enemy"/>: on this storey, nearer the bot than the enemy (running
+    /// towards it is no escape), and never in a room an enemy watches as a whole (the mechanic's).
+    /// </summary>
+    private static HidePlace? HidingPlaceFrom(GameScene.Built day, BuildingPlacements.Placed set, Enemy enemy)
+    {
+        var feet = Feet(day);
+        var from = enemy.Transform.Position;
+        return set.HidingPlaces.Where(h => h.IsAlive && MathF.Abs(h.Transform.Position.Y - feet.Y) < 1.5f)
+            .Where(h => !Watched(h.Transform.Position + new Vector3(0f, 0.5f, 0f)))
+            .Where(h => Vector3.Distance(h.Transform.Position, feet) < Vector3.Distance(h.Transform.Position, from))
+            .MinBy(h => Vector3.DistanceSquared(h.Transform.Position, feet));
     }
 
     private static string Fmt(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";

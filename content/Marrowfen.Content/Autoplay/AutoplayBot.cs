@@ -23,6 +23,7 @@ public sealed partial class AutoplayBot : EngineSystem
     private GameScene.Built? _day;
     private int _sceneSeen = -1;
     private Scene? _scene;
+    private bool _declining;
 
     /// <param name="devices">the scripted devices the input system reads (directly headless, or as the overlay in a window)</param>
     /// <param name="exit">the exit door to head for: <see cref="BuildingPlacements.MainExit"/> or <see cref="BuildingPlacements.FireExit"/></param>
@@ -48,7 +49,27 @@ public sealed partial class AutoplayBot : EngineSystem
             _scene = scene;
             OnScene(scene);
         }
+        if (!_declining && _day is not null && ReferenceEquals(GameScene.Last, _day) && ReviveOffered(_day))
+        {
+            // The last day lost: the offer of a rewarded card stands over the building, and the bot declines it.
+            _declining = true;
+            Report.Catches++;
+            ReleaseAll();
+            _play = DeclineRevive().GetEnumerator();
+        }
         if (_play is not null && !_play.MoveNext()) _play = null;
+    }
+
+    private static bool ReviveOffered(GameScene.Built day)
+    {
+        var offer = day.Hud.ReviveOffer.Group;
+        return offer.IsAlive && offer.SceneObject.ActiveInHierarchy && offer.Alpha >= 1f;
+    }
+
+    private IEnumerable DeclineRevive()
+    {
+        Say("game over: the last day is lost; the revive is declined");
+        foreach (var f in ClickOn("Decline")) yield return f;
     }
 
     /// <summary>A scene came: a day of the game, or a screen between days.</summary>
