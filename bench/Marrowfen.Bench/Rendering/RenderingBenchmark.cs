@@ -21,6 +21,9 @@ public static class RenderingBenchmark
 {
     private const int Rounds = 5;
 
+    /// <summary>The tour stop measured as the busiest view.</summary>
+    private const string BusiestStop = "ServiceDoor";
+
     public static int Run(string[] args)
     {
         float seconds = ArgFloat(args, "--seconds", 5f);
@@ -88,8 +91,8 @@ public static class RenderingBenchmark
     }
 
     /// <summary>
-    /// The sandbox at its waking view and at its busiest (the tour stop whose view has the most lights times draw
-    /// calls: lamps, furniture and people), each at High with every effect, High without shadow maps, High without filters, Low, and
+    /// The sandbox at its waking view and at its busiest (the fixed tour stop <see cref="BusiestStop"/>: lamps, furniture
+    /// and people), each at High with every effect, High without shadow maps, High without filters, Low, and
     /// unlit (no lamps, no shadows, no filters); rates also as ratios of the bench room's unlit rate from the same run,
     /// which is what compares across runs on a shared machine.
     /// </summary>
@@ -120,7 +123,7 @@ public static class RenderingBenchmark
             var render = engine.GetSystem<RenderSystem>()!;
             var player = Marrowfen.Content.GameScene.Last!.Player;
             var spawn = (player.Transform.Position, player.Transform.Rotation);
-            var busiest = Busiest(host, engine, render, player);
+            var busiest = Busiest();
             foreach (var (view, place) in new[] { ("waking view", spawn), ($"busiest view ({busiest.Name})", (busiest.Position, busiest.Rotation)) })
             {
                 player.Transform.Position = place.Item1;
@@ -167,25 +170,17 @@ public static class RenderingBenchmark
         }
     }
 
-    // Stands the player at each tour stop for a few frames and keeps the one whose view has the most lights times draw calls.
-    private static (string Name, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation) Busiest(
-        RaylibWindowHost host, Marrowfen.Engine.Engine engine, RenderSystem render, Marrowfen.Game.Player.PlayerController player)
+    // A fixed tour stop, so runs compare: picking the stop with the most lights and draws by measuring it each run
+    // chose a different one under load. The service door looks from the office across the corridor's lamps, the
+    // office's furniture and the enemies on their rounds.
+    private static (string Name, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation) Busiest()
     {
         var debug = SceneObject.FindFirstObjectByType<Marrowfen.Content.DebugKeys>();
-        var best = ("waking view", player.Transform.Position, player.Transform.Rotation);
-        long bestLoad = -1;
         foreach (var (name, position, yaw) in debug?.Tour ?? [])
         {
-            player.Transform.Position = position;
-            player.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-            host.Run(engine, frames: 3, quitAfterSeconds: null, screenshotPath: null);
-            var main = render.LastFrame.Passes.FirstOrDefault(p => p.Target is null);
-            long load = (long)(main?.Lights.Count ?? 0) * host.Renderer.LastDrawCalls;
-            if (load <= bestLoad) continue;
-            bestLoad = load;
-            best = (name, player.Transform.Position, player.Transform.Rotation);
+            if (name == BusiestStop) return (name, position, Rotations.Euler(0f, yaw, 0f));
         }
-        return best;
+        throw new InvalidOperationException($"The sandbox has no tour stop named {BusiestStop}.");
     }
 
 #endif
