@@ -86,8 +86,8 @@ public static class SandboxWorld
 
         // The furnace's stoking door on the south wall: the room's steady source, low and warm, so the sleeper by the
         // pipes and what lies on the floor read as shapes from the service door.
-        FurnaceFactory.Build(level, "Furnace", new Vector3(boilerRoom.Min.X + 8f, boilerRoom.Min.Y, boilerRoom.Min.Z), Vector3.UnitZ, "Boiler Room",
-            intensity: 0.7f, range: 9f);
+        FurnaceFactory.Build(level, "Furnace", new Vector3(boilerRoom.Min.X + 10f, boilerRoom.Min.Y, boilerRoom.Min.Z), Vector3.UnitZ, "Boiler Room",
+            intensity: 0.8f, range: 10f);
 
         var scare = level.FindMark("ScareZone");
         if (scare is not null)
