@@ -44,9 +44,9 @@ public sealed class BoilerRoomLightTests
         var head = camera.WorldToViewportPoint(dormant.Transform.Position + new Vector3(0f, 1.8f, 0f));
         var feet = camera.WorldToViewportPoint(dormant.Transform.Position);
         Assert.True(head.Z > 0f && head.X is > 0.2f and < 0.8f, $"its head is at {head} of the view");
-        var seen = Shoot(engine, $"boiler-dormant-shown-q{quality}");
+        var seen = sandbox.Shoot($"boiler-dormant-shown-q{quality}");
         dormant.SetActive(false);
-        var hidden = Shoot(engine, $"boiler-dormant-hidden-q{quality}");
+        var hidden = sandbox.Shoot($"boiler-dormant-hidden-q{quality}");
         dormant.SetActive(true);
         // The next test finds the shared window's renderer as the other sandbox tests leave it.
         engine.Scenes.LoadScene(ContentScenes.Game);
@@ -71,14 +71,5 @@ public sealed class BoilerRoomLightTests
         Assert.True(differ >= 0.45 * all, $"{differ} of {all} px of its body stand out of the room behind it");
         // And the side it shows a player coming in takes light: not a black cut-out.
         Assert.True(lit / all >= 9, $"its body is {lit / all:F1} of 255 bright: too dark to make out");
-    }
-
-    private static Shot Shoot(Engine engine, string name)
-    {
-        string path = Path.Combine(RenderHarness.OutputFolder, name + ".png");
-        var request = engine.GetSystem<RenderSystem>()!.RequestScreenshot(path);
-        engine.Step(0f);
-        Assert.True(request.Succeeded, request.Error);
-        return new Shot(path);
     }
 }

@@ -118,16 +118,19 @@ public static class RenderingBenchmark
             QualityLevels.SetLevels(variants);
             Application.QualityLevel = 0;
             engine.Scenes.LoadNow(Marrowfen.Content.ContentScenes.Sandbox);
-            // Past the fade-in; the patroller wakes 20 s into the day, so the run sees it walking only with --seconds above 20.
-            host.Run(engine, frames: 240, quitAfterSeconds: null, screenshotPath: null);
+            // Past the wake-up (about 8.5 s); the patroller wakes 20 s into the day, so the waking view may see it walking.
+            host.Run(engine, frames: 600, quitAfterSeconds: null, screenshotPath: null);
             var render = engine.GetSystem<RenderSystem>()!;
-            var player = Marrowfen.Content.GameScene.Last!.Player;
-            var spawn = (player.Transform.Position, player.Transform.Rotation);
             var busiest = Busiest();
-            foreach (var (view, place) in new[] { ("waking view", spawn), ($"busiest view ({busiest.Name})", (busiest.Position, busiest.Rotation)) })
+            // The waking view is the game's own, as the wake-up leaves it; the busiest is set again before each slice,
+            // on the player of the scene running then (a catch on the patroller's rounds loads a fresh day).
+            foreach (var (view, stop) in new (string, (System.Numerics.Vector3 Position, float Yaw)?)[] { ("waking view", null), ($"busiest view ({busiest.Name})", (busiest.Position, busiest.Yaw)) })
             {
-                player.Transform.Position = place.Item1;
-                player.Transform.Rotation = place.Item2;
+                void Stand()
+                {
+                    if (stop is { } s) Place(Marrowfen.Content.GameScene.Last!.Player, s.Position, s.Yaw);
+                }
+                Stand();
                 host.Run(engine, frames: 10, quitAfterSeconds: null, screenshotPath: null);
                 var main = render.LastFrame.Passes.FirstOrDefault(p => p.Target is null);
                 Console.WriteLine($"sandbox, {view}: {main?.Lights.Count ?? 0} lights in view at High");
@@ -140,6 +143,7 @@ public static class RenderingBenchmark
                     for (int i = 0; i < variants.Length; i++)
                     {
                         Application.QualityLevel = i;
+                        Stand();
                         host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
                         int before = host.FramesRun;
                         var sw = Stopwatch.StartNew();
@@ -173,14 +177,24 @@ public static class RenderingBenchmark
     // A fixed tour stop, so runs compare: picking the stop with the most lights and draws by measuring it each run
     // chose a different one under load. The service door looks from the office across the corridor's lamps, the
     // office's furniture and the enemies on their rounds.
-    private static (string Name, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation) Busiest()
+    private static (string Name, System.Numerics.Vector3 Position, float Yaw) Busiest()
     {
         var debug = SceneObject.FindFirstObjectByType<Marrowfen.Content.DebugKeys>();
         foreach (var (name, position, yaw) in debug?.Tour ?? [])
         {
-            if (name == BusiestStop) return (name, position, Rotations.Euler(0f, yaw, 0f));
+            if (name == BusiestStop) return (name, position, yaw);
         }
         throw new InvalidOperationException($"The sandbox has no tour stop named {BusiestStop}.");
+    }
+
+    // As the F7 tour stands the player: the look's own yaw and pitch set too, or the controller turns the view back.
+    private static void Place(Marrowfen.Game.Player.PlayerController player, System.Numerics.Vector3 position, float yaw)
+    {
+        player.Transform.Position = position;
+        player.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+        if (EngineObject.Alive(player.cameraTransform)) player.cameraTransform.LocalRotation = System.Numerics.Quaternion.Identity;
+        player.clampX = 0f;
+        player.clampY = yaw;
     }
 
 #endif
