@@ -122,14 +122,17 @@ internal static class ShaderSource
                 for (int k = 0; k < drawLightCount; k++)
                 {
                     int i = drawLights[k];
+                    // Out of range first: one dot product, and a block of pixels past the light's reach skips the rest.
+                    vec3 toLight = lightPosRange[i].xyz - fragPosition;
+                    float range = lightPosRange[i].w;
+                    float dd = dot(toLight, toLight);
+                    if (dd >= range * range) continue;
                     vec4 box = lightBoxMin[i];
                     if (box.w > 0.5 && (any(lessThan(fragPosition, box.xyz)) || any(greaterThan(fragPosition, lightBoxMax[i])))) continue;
-                    vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                    float d = length(toLight);
+                    float d = sqrt(dd);
                     vec3 l = toLight / max(d, 0.0001);
-                    float x = d / lightPosRange[i].w;
-                    float att = clamp(1.0 - x * x, 0.0, 1.0);
-                    att *= att;
+                    float x2 = dd / (range * range);
+                    float att = (1.0 - x2) * (1.0 - x2);
                     if (lightColorSpot[i].w > 0.5)
                     {
                         float c = dot(-l, lightDirCone[i].xyz);
@@ -140,7 +143,7 @@ internal static class ShaderSource
                     if (lambert <= 0.0) continue;
                     int slot = lightShadow[i];
                     // Pushed off the surface towards the light, so a face does not shadow itself.
-                    if (slot >= 0) lambert *= shadowed(slot, lightPosRange[i].xyz, lightPosRange[i].w, fragPosition + n * 0.04 + l * 0.02);
+                    if (slot >= 0) lambert *= shadowed(slot, lightPosRange[i].xyz, range, fragPosition + n * 0.04 + l * 0.02);
                     light += lightColorSpot[i].rgb * lambert;
                 }
                 for (int i = 0; i < dirCount; i++)

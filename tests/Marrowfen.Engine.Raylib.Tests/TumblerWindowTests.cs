@@ -57,12 +57,12 @@ public sealed class TumblerWindowTests
         var blur = view.GetComponent<BloomFilter>()!;
         Assert.True(blur.Enabled);
 
-        var seen = Shoot(engine, $"tumbler-figure-shown-q{quality}");
+        var seen = sandbox.Shoot($"tumbler-figure-shown-q{quality}");
         girl.SetActive(false);
-        var hidden = Shoot(engine, $"tumbler-figure-hidden-q{quality}");
+        var hidden = sandbox.Shoot($"tumbler-figure-hidden-q{quality}");
         girl.SetActive(true);
         blur.Enabled = false;
-        var sharp = Shoot(engine, $"tumbler-figure-sharp-q{quality}");
+        var sharp = sandbox.Shoot($"tumbler-figure-sharp-q{quality}");
         blur.Enabled = true;
         // The scene runs out and a fresh day starts, as a lost one does: the shared window's renderer lets go of
         // what the workshop drew, and the next test finds it as the other sandbox tests leave it.
@@ -90,14 +90,5 @@ public sealed class TumblerWindowTests
             most = Math.Max(most, Math.Abs((a.r + a.g + a.b) - (b.r + b.g + b.b)) / 3.0);
         }
         return most;
-    }
-
-    private static Shot Shoot(Engine engine, string name)
-    {
-        string path = Path.Combine(RenderHarness.OutputFolder, name + ".png");
-        var request = engine.GetSystem<RenderSystem>()!.RequestScreenshot(path);
-        engine.Step(0f);
-        Assert.True(request.Succeeded, request.Error);
-        return new Shot(path);
     }
 }

@@ -40,6 +40,16 @@ internal sealed class WindowedSandbox : IDisposable
         Engine.StepFrames(1);
     }
 
+    /// <summary>The next frame's picture, written under the tests' screenshot folder as <paramref name="name"/>.png and read back.</summary>
+    public Shot Shoot(string name)
+    {
+        string path = Path.Combine(RenderHarness.OutputFolder, name + ".png");
+        var request = Engine.GetSystem<Marrowfen.Engine.Rendering.RenderSystem>()!.RequestScreenshot(path);
+        Engine.Step(0f);
+        Assert.True(request.Succeeded, request.Error);
+        return new Shot(path);
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

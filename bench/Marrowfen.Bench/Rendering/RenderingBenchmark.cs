@@ -21,6 +21,9 @@ public static class RenderingBenchmark
 {
     private const int Rounds = 5;
 
+    /// <summary>The tour stop measured as the busiest view.</summary>
+    private const string BusiestStop = "ServiceDoor";
+
     public static int Run(string[] args)
     {
         float seconds = ArgFloat(args, "--seconds", 5f);
@@ -88,8 +91,8 @@ public static class RenderingBenchmark
     }
 
     /// <summary>
-    /// The sandbox at its waking view and at its busiest (the tour stop whose view has the most lights times draw
-    /// calls: lamps, furniture and people), each at High with every effect, High without shadow maps, High without filters, Low, and
+    /// The sandbox at its waking view and at its busiest (the fixed tour stop <see cref="BusiestStop"/>: lamps, furniture
+    /// and people), each at High with every effect, High without shadow maps, High without filters, Low, and
     /// unlit (no lamps, no shadows, no filters); rates also as ratios of the bench room's unlit rate from the same run,
     /// which is what compares across runs on a shared machine.
     /// </summary>
@@ -115,16 +118,19 @@ public static class RenderingBenchmark
             QualityLevels.SetLevels(variants);
             Application.QualityLevel = 0;
             engine.Scenes.LoadNow(Marrowfen.Content.ContentScenes.Sandbox);
-            // Past the fade-in; the patroller wakes 20 s into the day, so the run sees it walking only with --seconds above 20.
-            host.Run(engine, frames: 240, quitAfterSeconds: null, screenshotPath: null);
+            // Past the wake-up (about 8.5 s); the patroller wakes 20 s into the day, so the waking view may see it walking.
+            host.Run(engine, frames: 600, quitAfterSeconds: null, screenshotPath: null);
             var render = engine.GetSystem<RenderSystem>()!;
-            var player = Marrowfen.Content.GameScene.Last!.Player;
-            var spawn = (player.Transform.Position, player.Transform.Rotation);
-            var busiest = Busiest(host, engine, render, player);
-            foreach (var (view, place) in new[] { ("waking view", spawn), ($"busiest view ({busiest.Name})", (busiest.Position, busiest.Rotation)) })
+            var busiest = Busiest();
+            // The waking view is the game's own, as the wake-up leaves it; the busiest is set again before each slice,
+            // on the player of the scene running then (a catch on the patroller's rounds loads a fresh day).
+            foreach (var (view, stop) in new (string, (System.Numerics.Vector3 Position, float Yaw)?)[] { ("waking view", null), ($"busiest view ({busiest.Name})", (busiest.Position, busiest.Yaw)) })
             {
-                player.Transform.Position = place.Item1;
-                player.Transform.Rotation = place.Item2;
+                void Stand()
+                {
+                    if (stop is { } s) Place(Marrowfen.Content.GameScene.Last!.Player, s.Position, s.Yaw);
+                }
+                Stand();
                 host.Run(engine, frames: 10, quitAfterSeconds: null, screenshotPath: null);
                 var main = render.LastFrame.Passes.FirstOrDefault(p => p.Target is null);
                 Console.WriteLine($"sandbox, {view}: {main?.Lights.Count ?? 0} lights in view at High");
@@ -137,6 +143,7 @@ public static class RenderingBenchmark
                     for (int i = 0; i < variants.Length; i++)
                     {
                         Application.QualityLevel = i;
+                        Stand();
                         host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
                         int before = host.FramesRun;
                         var sw = Stopwatch.StartNew();
@@ -167,25 +174,27 @@ public static class RenderingBenchmark
         }
     }
 
-    // Stands the player at each tour stop for a few frames and keeps the one whose view has the most lights times draw calls.
-    private static (string Name, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation) Busiest(
-        RaylibWindowHost host, Marrowfen.Engine.Engine engine, RenderSystem render, Marrowfen.Game.Player.PlayerController player)
+    // A fixed tour stop, so runs compare: picking the stop with the most lights and draws by measuring it each run
+    // chose a different one under load. The service door looks from the office across the corridor's lamps, the
+    // office's furniture and the enemies on their rounds.
+    private static (string Name, System.Numerics.Vector3 Position, float Yaw) Busiest()
     {
         var debug = SceneObject.FindFirstObjectByType<Marrowfen.Content.DebugKeys>();
-        var best = ("waking view", player.Transform.Position, player.Transform.Rotation);
-        long bestLoad = -1;
         foreach (var (name, position, yaw) in debug?.Tour ?? [])
         {
-            player.Transform.Position = position;
-            player.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-            host.Run(engine, frames: 3, quitAfterSeconds: null, screenshotPath: null);
-            var main = render.LastFrame.Passes.FirstOrDefault(p => p.Target is null);
-            long load = (long)(main?.Lights.Count ?? 0) * host.Renderer.LastDrawCalls;
-            if (load <= bestLoad) continue;
-            bestLoad = load;
-            best = (name, player.Transform.Position, player.Transform.Rotation);
+            if (name == BusiestStop) return (name, position, yaw);
         }
-        return best;
+        throw new InvalidOperationException($"The sandbox has no tour stop named {BusiestStop}.");
+    }
+
+    // As the F7 tour stands the player: the look's own yaw and pitch set too, or the controller turns the view back.
+    private static void Place(Marrowfen.Game.Player.PlayerController player, System.Numerics.Vector3 position, float yaw)
+    {
+        player.Transform.Position = position;
+        player.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+        if (EngineObject.Alive(player.cameraTransform)) player.cameraTransform.LocalRotation = System.Numerics.Quaternion.Identity;
+        player.clampX = 0f;
+        player.clampY = yaw;
     }
 
 #endif

@@ -212,6 +212,11 @@ public static class BuildingPlacements
         }
 
         Devices(level, c, kit);
+        // The boiler room has no lamp of its own: the furnace's stoking door in the middle of its north wall glows
+        // low and warm, enough to make out the mechanic, the fuse board and the chest as shapes.
+        var boilerRoom = level.RoomBoundsOf("Boiler Room");
+        FurnaceFactory.Build(level, "Furnace", new Vector3(boilerRoom.Center.X, boilerRoom.Min.Y, boilerRoom.Max.Z), -Vector3.UnitZ, "Boiler Room",
+            intensity: 1.2f, range: 11f);
         var threats = Threats(level, c);
         var exits = new Dictionary<string, TriggerEvent>(StringComparer.Ordinal)
         {

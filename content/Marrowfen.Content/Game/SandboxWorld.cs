@@ -84,6 +84,11 @@ public static class SandboxWorld
         var flicker = lamp.AddComponent<FlickerLight>();
         flicker.BaseIntensity = 0.7f;
 
+        // The furnace's stoking door on the south wall: the room's steady source, low and warm, so the sleeper by the
+        // pipes and what lies on the floor read as shapes from the service door.
+        FurnaceFactory.Build(level, "Furnace", new Vector3(boilerRoom.Min.X + 10f, boilerRoom.Min.Y, boilerRoom.Min.Z), Vector3.UnitZ, "Boiler Room",
+            intensity: 0.8f, range: 10f);
+
         var scare = level.FindMark("ScareZone");
         if (scare is not null)
             saver._toSaveTriggers.Add(ScareZoneFactory.Build(scare.Position + new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2.2f), kit: kit));
