@@ -1,5 +1,6 @@
 using Marrowfen.Content;
 using Marrowfen.Content.Autoplay;
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Hosting;
 using Marrowfen.Engine.Input;
@@ -22,6 +23,7 @@ public static class GameLauncher
             _ => RuntimePlatform.Desktop,
         };
         using var services = RuntimeServices.Start(dataDir, platform, ContentPaths.Languages, options.Language);
+        StartupJitProfile.Start();
         if (options.Ads is bool ads && ServiceRegistry.Advertising is LocalAdvertising local) local.AvailabilityOverride = ads;
         GameLayers.Define();
         if (options.Quality is int quality) Application.QualityLevel = quality;
