@@ -128,10 +128,10 @@ public static class SceneLoadProbe
         Log.EchoDebugToConsole = false;
 
         var clock = Stopwatch.StartNew();
+        if (jitProfile) StartupJitProfile.Start(data);
         Application.Reset();
         GameLayers.Define();
         using var services = RuntimeServices.Start(data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
-        if (jitProfile) StartupJitProfile.Start();
         using var host = window ? new RaylibWindowHost(new RaylibWindowOptions { Width = 1280, Height = 720, AntiAliasing = 0, UncappedFrameRate = true, Title = "Marrowfen load probe" }) : null;
         using var engine = new EngineInstance(new EngineOptions { Strict = false, Seed = 7, RealClock = window ? null : new ManualClock() });
         EngineComposer.AddSystems(engine, new ScriptedInputDevices(), host?.Renderer, null, host?.TextMeasurer);

@@ -17,9 +17,10 @@ public static class StartupJitProfile
     /// Starts recording (and replaying the record the last run left), once a process: a second start would cut the
     /// record short. False when there is nowhere to keep it or it already runs.
     /// </summary>
-    public static bool Start()
+    /// <param name="dataRoot">the data folder, before the services have opened it: the sooner the replay starts, the more it is ahead</param>
+    public static bool Start(string? dataRoot)
     {
-        string? folder = GeneratedAssets.Folder;
+        string? folder = GeneratedAssets.FolderUnder(dataRoot);
         if (folder is null || Volatile.Read(ref _started) != 0) return false;
         try
         {
