@@ -15,6 +15,7 @@ public class StartupJitProfileTests
         Assert.True(code == 0, output);
         string record = Assert.Single(Directory.GetFiles(Path.Combine(dir, "cache"), RecordName, SearchOption.AllDirectories));
         Assert.True(new FileInfo(record).Length > 0, "the record is empty");
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(record));
     }
 
     [Theory]

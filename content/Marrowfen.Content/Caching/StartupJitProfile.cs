@@ -1,4 +1,5 @@
 using System.Runtime;
+using Marrowfen.Engine;
 
 namespace Marrowfen.Content.Caching;
 
@@ -24,7 +25,11 @@ public static class StartupJitProfile
         if (folder is null || Volatile.Read(ref _started) != 0) return false;
         try
         {
-            Directory.CreateDirectory(folder);
+            PrivateFiles.CreateFolder(folder);
+            // The runtime writes over the record and keeps its mode, so the first record is made private here.
+            string record = Path.Combine(folder, FileName);
+            if (File.Exists(record)) PrivateFiles.Restrict(record);
+            else PrivateFiles.CreateNew(record).Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
