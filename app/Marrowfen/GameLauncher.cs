@@ -1,5 +1,6 @@
 using Marrowfen.Content;
 using Marrowfen.Content.Autoplay;
+using Marrowfen.Content.Caching;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Hosting;
 using Marrowfen.Engine.Input;
@@ -21,6 +22,7 @@ public static class GameLauncher
             "iphone" => RuntimePlatform.IPhone,
             _ => RuntimePlatform.Desktop,
         };
+        StartupJitProfile.Start(dataDir);
         using var services = RuntimeServices.Start(dataDir, platform, ContentPaths.Languages, options.Language);
         if (options.Ads is bool ads && ServiceRegistry.Advertising is LocalAdvertising local) local.AvailabilityOverride = ads;
         GameLayers.Define();

@@ -18,18 +18,23 @@ namespace Marrowfen.Bench.Game;
 /// an empty cache folder (made and written), and with the folder the run before filled (read back).
 /// With --window the runs draw in a window and each load is followed by its first frame, timed on its own: that frame
 /// uploads the scene's textures and meshes (needs a display: xvfb-run -a -s "-screen 0 1280x720x24" ...).
-/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- load [building|sandbox|both] [reloads] [--window]
+/// The runs with the disk cache also keep the start-up compile record the game keeps (--no-jit-profile: without it);
+/// --menu loads the main menu and waits a second on it first, as a player's first load follows the menu.
+/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- load [building|sandbox|both] [reloads] [--window] [--menu] [--no-jit-profile]
 /// </summary>
 public static class SceneLoadProbe
 {
     private const float FrameTime = 1f / 60f;
     private const string ChildCommand = "load-run";
+    private static readonly TimeSpan MenuTime = TimeSpan.FromSeconds(1);
 
     public static int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == ChildCommand) return Child(args[1..]);
         bool window = args.Contains("--window");
-        args = args.Where(a => a != "--window").ToArray();
+        bool jitProfile = !args.Contains("--no-jit-profile");
+        bool menu = args.Contains("--menu");
+        args = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         string which = args.Length > 0 ? args[0] : "both";
         string reloads = args.Length > 1 && int.TryParse(args[1], out int r) ? Math.Max(1, r).ToString() : "5";
         if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
@@ -39,13 +44,13 @@ public static class SceneLoadProbe
         }
         if (Scenes(which) is null)
         {
-            Console.WriteLine("usage: load [building|sandbox|both] [reloads]");
+            Console.WriteLine("usage: load [building|sandbox|both] [reloads] [--window] [--menu] [--no-jit-profile]");
             return 2;
         }
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Console.WriteLine($"Scene load probe, {(window ? "window 1280x720 (first frame: the frame after the load, uploads included)" : "headless")}, one process per run; times in ms: total = build + start-up + bake; assets is the part of build spent providing generated assets");
+            Console.WriteLine($"Scene load probe, {(window ? "window 1280x720 (first frame: the frame after the load, uploads included)" : "headless")}, {(menu ? "after a second on the main menu" : "straight after start")}, {(jitProfile ? "start-up compile record kept with the disk cache" : "no start-up compile record")}, one process per run; times in ms: total = build + start-up + bake; assets is the part of build spent providing generated assets");
             var runs = new (string Title, string Disk)[]
             {
                 ("no disk cache: every new process makes its assets", "off"),
@@ -57,7 +62,7 @@ public static class SceneLoadProbe
             {
                 Console.WriteLine($"-- {title}");
                 var first = new Dictionary<string, double>();
-                foreach (var line in RunChild([ChildCommand, which, reloads, data, disk, window ? "window" : "headless"]))
+                foreach (var line in RunChild([ChildCommand, which, reloads, data, disk, window ? "window" : "headless", jitProfile && disk == "on" ? "profile" : "none", menu ? "menu" : "direct"]))
                 {
                     Console.WriteLine(line);
                     // "Building  first load: total   123.4 ..." gives each scene's first-load total for the ratios.
@@ -97,7 +102,10 @@ public static class SceneLoadProbe
     {
         var self = Environment.GetCommandLineArgs()[0];
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(self);
+        // Under the dotnet host the child needs the assembly; the app host (dotnet run) starts it on its own and would
+        // read the assembly's path as the command.
+        bool underHost = string.Equals(Path.GetFileNameWithoutExtension(Environment.ProcessPath), "dotnet", StringComparison.OrdinalIgnoreCase);
+        if (underHost && self.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) start.ArgumentList.Add(self);
         start.ArgumentList.Add("load");
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -115,9 +123,12 @@ public static class SceneLoadProbe
         string data = args[2];
         GeneratedAssets.DiskEnabled = args[3] == "on";
         bool window = args.Length > 4 && args[4] == "window";
+        bool jitProfile = args.Length > 5 && args[5] == "profile";
+        bool menu = args.Length > 6 && args[6] == "menu";
         Log.EchoDebugToConsole = false;
 
         var clock = Stopwatch.StartNew();
+        if (jitProfile) StartupJitProfile.Start(data);
         Application.Reset();
         GameLayers.Define();
         using var services = RuntimeServices.Start(data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
@@ -129,6 +140,14 @@ public static class SceneLoadProbe
         ContentScenes.Register(engine.Scenes);
         engine.Scenes.Register(0, "Empty", _ => { });
         Console.WriteLine($"engine and services started in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        if (menu)
+        {
+            // A player's first load comes from the main menu: it runs for a moment first.
+            var onMenu = Stopwatch.StartNew();
+            engine.Scenes.LoadNow(ContentScenes.Menu);
+            for (int f = 0; f < 60; f++) engine.Step(FrameTime);
+            if (onMenu.Elapsed < MenuTime) Thread.Sleep(MenuTime - onMenu.Elapsed);
+        }
 
         var nav = engine.RequireSystem<NavigationSystem>();
         double buildEnd = 0, bakeStart = 0, bakeEnd = 0;

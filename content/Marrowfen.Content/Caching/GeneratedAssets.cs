@@ -58,11 +58,12 @@ public static class GeneratedAssets
     {
         get
         {
-            string root = Application.PersistentDataPath;
-            if (!DiskEnabled || string.IsNullOrEmpty(root)) return null;
-            return Path.Combine(root, FolderName, GeneratorStamp);
+            return FolderUnder(Application.PersistentDataPath);
         }
     }
+
+    /// <summary>The current stamp's folder under the data folder <paramref name="root"/>, or null when there is none or the disk cache is off.</summary>
+    public static string? FolderUnder(string? root) => !DiskEnabled || string.IsNullOrEmpty(root) ? null : Path.Combine(root, FolderName, GeneratorStamp);
 
     /// <summary>The texture stored under <paramref name="key"/>, made by <paramref name="make"/> only when neither memory nor disk has it.</summary>
     public static Texture2D Texture(string key, Func<Texture2D> make)
