@@ -46,14 +46,17 @@ public static class StartupJitProfile
     /// </summary>
     /// <param name="dataRoot">the data folder, before the services have opened it: the sooner the replay starts, the more it is ahead</param>
     /// <returns>where the replayed record came from; null when there is nowhere to keep one or recording already runs</returns>
-    public static RecordSource? Start(string? dataRoot)
+    public static RecordSource? Start(string? dataRoot) => Start(dataRoot, ShippedRecord);
+
+    /// <summary>As <see cref="Start(string?)"/>, with the shipped record at <paramref name="shipped"/> (null: none).</summary>
+    public static RecordSource? Start(string? dataRoot, string? shipped)
     {
         string? folder = GeneratedAssets.FolderUnder(dataRoot);
         if (folder is null || Volatile.Read(ref _started) != 0) return null;
         RecordSource source;
         try
         {
-            source = Prepare(folder, ShippedRecord);
+            source = Prepare(folder, shipped);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
