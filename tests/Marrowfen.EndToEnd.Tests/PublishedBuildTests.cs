@@ -31,6 +31,26 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
         Assert.True(File.Exists(Path.Combine(data, "prefs.db")), output);
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LinuxDownload_BuildingLoad_RunsPrecompiledCodeOnlyWhereTheCpuHasAvx2(bool avx2)
+    {
+        Skip.IfNot(LinuxDownload.CanPublish, LinuxDownload.NotLinuxX64);
+        Skip.If(avx2 && !System.Runtime.Intrinsics.X86.Avx2.IsSupported, "This CPU has no AVX2.");
+        string dir = AppProcess.TempDir();
+        string compiled = Path.Combine(dir, "compiled.txt");
+
+        // The runtime lists each method it compiles; without AVX2 it sees a CPU the image was not made for.
+        var (code, output) = RunDownload(Path.Combine(dir, "data"), ["--scene", "2"],
+            ("DOTNET_JitStdOutFile", compiled), ("DOTNET_JitDisasmSummary", "1"), ("DOTNET_EnableAVX2", avx2 ? "1" : "0"));
+
+        Assert.True(code == 0, output);
+        Assert.Contains("headless run finished after 30 frames, 0 errors", output);
+        bool builderCompiled = File.ReadLines(compiled).Any(l => l.Contains("Marrowfen.Content.Level.LevelBuilder:Run()", StringComparison.Ordinal));
+        Assert.Equal(!avx2, builderCompiled);
+    }
+
     [SkippableFact]
     public void LinuxDownload_FirstStart_ReplaysTheRecordShippedWithTheBuild()
     {
@@ -90,11 +110,14 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
     }
 
     // The folder's own executable, headless for 30 frames, with only the system's folders on the path: it must bring its runtime.
-    private (int Code, string Output) RunDownload(string data)
+    private (int Code, string Output) RunDownload(string data) => RunDownload(data, []);
+
+    private (int Code, string Output) RunDownload(string data, string[] args, params (string Name, string Value)[] environment)
     {
-        var psi = new ProcessStartInfo(Path.Combine(_download.Folder, "Marrowfen"), ["--headless", "--frames", "30", "--data-dir", data]);
+        var psi = new ProcessStartInfo(Path.Combine(_download.Folder, "Marrowfen"), ["--headless", "--frames", "30", "--data-dir", data, .. args]);
         psi.Environment["PATH"] = "/usr/bin:/bin";
         psi.Environment.Remove("DOTNET_ROOT");
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         return AppProcess.Run(psi);
     }
 

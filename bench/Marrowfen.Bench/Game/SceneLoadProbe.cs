@@ -53,7 +53,7 @@ public static class SceneLoadProbe
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Console.WriteLine($"Scene load probe, {(window ? "window 1280x720 (first frame: the frame after the load, uploads included)" : "headless")}, {(menu ? "after a second on the main menu" : "straight after start")}, {(!jitProfile ? "no start-up compile record" : shipped ? "start-up compile record kept with the disk cache, the build's shipped one where it has none" : "start-up compile record kept with the disk cache, none shipped")}, one process per run; times in ms: total = build + start-up + bake; assets is the part of build spent providing generated assets");
+            Console.WriteLine($"Scene load probe, {(window ? "window 1280x720 (first frame: the frame after the load, uploads included)" : "headless")}, {(menu ? "after a second on the main menu" : "straight after start")}, {(!jitProfile ? "no start-up compile record" : shipped ? "start-up compile record kept with the disk cache, the build's shipped one where it has none" : "start-up compile record kept with the disk cache, none shipped")}, one process per run; times in ms: total = build + start-up + bake; assets is the part of build spent providing generated assets; compiled: the methods the loading thread compiled itself (and the time it took)");
             var runs = new (string Title, string Disk)[]
             {
                 ("no disk cache: every new process makes its assets", "off"),
@@ -173,9 +173,14 @@ public static class SceneLoadProbe
             {
                 double assetsBefore = GeneratedAssets.ProvidingTime.TotalMilliseconds;
                 int madeBefore = GeneratedAssets.Generated, readBefore = GeneratedAssets.ReadFromDisk;
+                // The load thread's own compiling: what it waited for that neither precompiled code nor the replay had ready.
+                long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 clock.Restart();
                 engine.Scenes.LoadNow(index);
                 double total = clock.Elapsed.TotalMilliseconds;
+                long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitBefore;
+                double jitTime = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeBefore).TotalMilliseconds;
                 double assets = GeneratedAssets.ProvidingTime.TotalMilliseconds - assetsBefore;
                 string label = n == 0 ? "first load" : $"reload {n}";
                 string frame = "";
@@ -186,7 +191,7 @@ public static class SceneLoadProbe
                     frame = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  first frame {clock.Elapsed.TotalMilliseconds,6:F1}");
                 }
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{engine.Scenes.Definition(index).Name,-9} {label,-10}: total {total,7:F1}  build {buildEnd,7:F1} (assets {assets,6:F1}: {GeneratedAssets.Generated - madeBefore,3} made, {GeneratedAssets.ReadFromDisk - readBefore,3} read)  start-up {bakeStart - buildEnd,5:F1}  bake {bakeEnd - bakeStart,5:F1}{frame}"));
+                    $"{engine.Scenes.Definition(index).Name,-9} {label,-10}: total {total,7:F1}  build {buildEnd,7:F1} (assets {assets,6:F1}: {GeneratedAssets.Generated - madeBefore,3} made, {GeneratedAssets.ReadFromDisk - readBefore,3} read)  start-up {bakeStart - buildEnd,5:F1}  bake {bakeEnd - bakeStart,5:F1}  compiled {jitted,5} ({jitTime,5:F1}){frame}"));
                 if (host is not null) host.Run(engine, 10, quitAfterSeconds: null, screenshotPath: null);
                 else for (int f = 0; f < 10; f++) engine.Step(FrameTime);
             }

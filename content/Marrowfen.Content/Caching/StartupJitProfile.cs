@@ -8,8 +8,8 @@ namespace Marrowfen.Content.Caching;
 /// Records which methods a run compiles and, on the next start of the same build, compiles them ahead on spare cores
 /// while the menu shows, so the building's first load does not wait for the compiler. The record sits in the asset
 /// cache's folder for this build: a new build starts a new one, and no data folder or disk cache means no record.
-/// A build may ship a record beside its executable, made when it was published, with the SHA-256 of its bytes in a
-/// second file: the very first start of that build takes it when the cache holds none, so even that start compiles
+/// A build may ship a record beside its executable, made when it was published or built, with the SHA-256 of its
+/// bytes in a second file: the very first start of that build takes it when the cache holds none, so even that start compiles
 /// ahead. A shipped record whose checksum does not hold is left where it is and the run records its own.
 /// </summary>
 public static class StartupJitProfile
