@@ -47,8 +47,10 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
 
         Assert.True(code == 0, output);
         Assert.Contains("headless run finished after 30 frames, 0 errors", output);
-        bool builderCompiled = File.ReadLines(compiled).Any(l => l.Contains("Marrowfen.Content.Level.LevelBuilder:Run()", StringComparison.Ordinal));
-        Assert.Equal(!avx2, builderCompiled);
+        string[] lines = File.ReadAllLines(compiled);
+        // The level builder's own code, and a list over one of the game's structs: precompiled only in one image with the runtime.
+        foreach (string method in new[] { "Marrowfen.Content.Level.LevelBuilder:Run()", "List`1[Marrowfen.Content.Level.GridPoint]:Add(" })
+            Assert.True(!avx2 == lines.Any(l => l.Contains(method, StringComparison.Ordinal)), $"{method} compiled at run time: {!avx2}");
     }
 
     [SkippableFact]
