@@ -16,7 +16,7 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
 
     private const string RecordName = "startup.jitprofile";
     private const string ShippedRecordLine = "start-up compile record shipped with this build is replayed";
-    private const string RefusedRecordLine = "start-up compile record shipped with this build does not match its checksum";
+    private const string RefusedRecordLine = "start-up compile record shipped with this build cannot be read or does not match its checksum";
 
     [SkippableFact]
     public void LinuxDownload_StartedHeadlessWithoutTheSdk_RunsItsFramesAndKeepsDataInAFreshFolder()
@@ -132,6 +132,8 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
 
         Assert.True((File.GetUnixFileMode(Of("Marrowfen")) & UnixFileMode.UserExecute) != 0);
         Assert.True((File.GetUnixFileMode(Of("install-desktop-entry.sh")) & UnixFileMode.UserExecute) != 0);
+        // Whoever runs the folder reads the shipped compile record, as it reads the libraries.
+        Assert.True((File.GetUnixFileMode(Of(RecordName)) & UnixFileMode.OtherRead) != 0);
         foreach (string file in new[] { "libcoreclr.so", "libraylib.so", "libe_sqlite3.so", "README.txt", "marrowfen.desktop", RecordName, RecordName + ".sha256" })
             Assert.True(File.Exists(Of(file)), file);
         Assert.NotEmpty(Directory.GetFiles(Of("content/plans")));

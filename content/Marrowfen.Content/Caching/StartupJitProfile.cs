@@ -33,7 +33,7 @@ public static class StartupJitProfile
         Shipped,
         /// <summary>Nothing to replay: an empty private file the run writes its record into.</summary>
         New,
-        /// <summary>As <see cref="New"/>, and the build's shipped record did not check out, so it was not taken.</summary>
+        /// <summary>As <see cref="New"/>, and the build's shipped record could not be read or did not check out, so it was not taken.</summary>
         ShippedRefused,
     }
 
@@ -72,7 +72,7 @@ public static class StartupJitProfile
     public static string? Describe(RecordSource? source) => source switch
     {
         RecordSource.Shipped => "The start-up compile record shipped with this build is replayed on its first start.",
-        RecordSource.ShippedRefused => "The start-up compile record shipped with this build does not match its checksum and is not used; this start records its own.",
+        RecordSource.ShippedRefused => "The start-up compile record shipped with this build cannot be read or does not match its checksum and is not used; this start records its own.",
         _ => null,
     };
 
