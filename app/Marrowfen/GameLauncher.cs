@@ -22,8 +22,9 @@ public static class GameLauncher
             "iphone" => RuntimePlatform.IPhone,
             _ => RuntimePlatform.Desktop,
         };
-        StartupJitProfile.Start(dataDir);
+        var record = StartupJitProfile.Start(dataDir);
         using var services = RuntimeServices.Start(dataDir, platform, ContentPaths.Languages, options.Language);
+        if (StartupJitProfile.Describe(record) is { } recordLine) Log.Debug(recordLine);
         if (options.Ads is bool ads && ServiceRegistry.Advertising is LocalAdvertising local) local.AvailabilityOverride = ads;
         GameLayers.Define();
         if (options.Quality is int quality) Application.QualityLevel = quality;

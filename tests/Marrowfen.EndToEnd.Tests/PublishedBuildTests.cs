@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace Marrowfen.EndToEnd.Tests;
 
@@ -13,22 +14,113 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
 
     public PublishedBuildTests(LinuxDownload download) => _download = download;
 
+    private const string RecordName = "startup.jitprofile";
+    private const string ShippedRecordLine = "start-up compile record shipped with this build is replayed";
+    private const string RefusedRecordLine = "start-up compile record shipped with this build cannot be read or does not match its checksum";
+
     [SkippableFact]
     public void LinuxDownload_StartedHeadlessWithoutTheSdk_RunsItsFramesAndKeepsDataInAFreshFolder()
     {
         Skip.IfNot(LinuxDownload.CanPublish, LinuxDownload.NotLinuxX64);
         string data = Path.Combine(AppProcess.TempDir(), "data");
 
-        var psi = new ProcessStartInfo(Path.Combine(_download.Folder, "Marrowfen"), ["--headless", "--frames", "30", "--data-dir", data]);
-        // Only the system's own folders: the executable must bring its runtime.
-        psi.Environment["PATH"] = "/usr/bin:/bin";
-        psi.Environment.Remove("DOTNET_ROOT");
-
-        var (code, output) = AppProcess.Run(psi);
+        var (code, output) = RunDownload(data);
 
         Assert.True(code == 0, output);
         Assert.Contains("headless run finished after 30 frames, 0 errors", output);
         Assert.True(File.Exists(Path.Combine(data, "prefs.db")), output);
+    }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LinuxDownload_BuildingLoad_RunsPrecompiledCodeOnlyWhereTheCpuHasAvx2(bool avx2)
+    {
+        Skip.IfNot(LinuxDownload.CanPublish, LinuxDownload.NotLinuxX64);
+        Skip.If(avx2 && !System.Runtime.Intrinsics.X86.Avx2.IsSupported, "This CPU has no AVX2.");
+        string dir = AppProcess.TempDir();
+        string compiled = Path.Combine(dir, "compiled.txt");
+
+        // The runtime lists each method it compiles; without AVX2 it sees a CPU the image was not made for.
+        var (code, output) = RunDownload(Path.Combine(dir, "data"), ["--scene", "2"],
+            ("DOTNET_JitStdOutFile", compiled), ("DOTNET_JitDisasmSummary", "1"), ("DOTNET_EnableAVX2", avx2 ? "1" : "0"));
+
+        Assert.True(code == 0, output);
+        Assert.Contains("headless run finished after 30 frames, 0 errors", output);
+        string[] lines = File.ReadAllLines(compiled);
+        // The level builder's own code, and a list over one of the game's structs: precompiled only in one image with the runtime.
+        foreach (string method in new[] { "Marrowfen.Content.Level.LevelBuilder:Run()", "List`1[Marrowfen.Content.Level.GridPoint]:Add(" })
+            Assert.True(!avx2 == lines.Any(l => l.Contains(method, StringComparison.Ordinal)), $"{method} compiled at run time: {!avx2}");
+    }
+
+    [SkippableFact]
+    public void LinuxDownload_FirstStart_ReplaysTheRecordShippedWithTheBuild()
+    {
+        Skip.IfNot(LinuxDownload.CanPublish, LinuxDownload.NotLinuxX64);
+        string shipped = Path.Combine(_download.Folder, RecordName);
+        Assert.Equal(Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(shipped))), File.ReadAllText(shipped + ".sha256").Trim(), ignoreCase: true);
+        string data = Path.Combine(AppProcess.TempDir(), "data");
+
+        var (code, output) = RunDownload(data);
+        var (again, againOutput) = RunDownload(data);
+
+        Assert.True(code == 0, output);
+        Assert.Contains(ShippedRecordLine, output);
+        Assert.DoesNotContain(RefusedRecordLine, output);
+        // The second start replays the record the first one left in the cache.
+        Assert.True(again == 0, againOutput);
+        Assert.DoesNotContain(ShippedRecordLine, againOutput);
+        Assert.NotEmpty(File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.Combine(data, "cache"), RecordName, SearchOption.AllDirectories))));
+    }
+
+    [SkippableTheory]
+    [InlineData("bytes changed")]
+    [InlineData("cut short")]
+    [InlineData("checksum missing")]
+    public void LinuxDownload_DamagedShippedRecord_IsRefusedAndTheStartRecordsItsOwn(string damage)
+    {
+        Skip.IfNot(LinuxDownload.CanPublish, LinuxDownload.NotLinuxX64);
+        string shipped = Path.Combine(_download.Folder, RecordName);
+        byte[] good = File.ReadAllBytes(shipped), goodChecksum = File.ReadAllBytes(shipped + ".sha256");
+        byte[] bad = damage switch
+        {
+            "bytes changed" => good.Select((b, i) => i == good.Length / 2 ? (byte)~b : b).ToArray(),
+            "cut short" => good[..(good.Length / 3)],
+            _ => good,
+        };
+        string data = Path.Combine(AppProcess.TempDir(), "data");
+        try
+        {
+            File.WriteAllBytes(shipped, bad);
+            if (damage == "checksum missing") File.Delete(shipped + ".sha256");
+
+            var (code, output) = RunDownload(data);
+
+            Assert.True(code == 0, output);
+            Assert.Contains("headless run finished after 30 frames, 0 errors", output);
+            Assert.Contains(RefusedRecordLine, output);
+            byte[] recorded = File.ReadAllBytes(Assert.Single(Directory.GetFiles(Path.Combine(data, "cache"), RecordName, SearchOption.AllDirectories)));
+            Assert.NotEmpty(recorded);
+            Assert.NotEqual(bad, recorded);
+        }
+        finally
+        {
+            // The other cases share the folder.
+            File.WriteAllBytes(shipped, good);
+            File.WriteAllBytes(shipped + ".sha256", goodChecksum);
+        }
+    }
+
+    // The folder's own executable, headless for 30 frames, with only the system's folders on the path: it must bring its runtime.
+    private (int Code, string Output) RunDownload(string data) => RunDownload(data, []);
+
+    private (int Code, string Output) RunDownload(string data, string[] args, params (string Name, string Value)[] environment)
+    {
+        var psi = new ProcessStartInfo(Path.Combine(_download.Folder, "Marrowfen"), ["--headless", "--frames", "30", "--data-dir", data, .. args]);
+        psi.Environment["PATH"] = "/usr/bin:/bin";
+        psi.Environment.Remove("DOTNET_ROOT");
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
+        return AppProcess.Run(psi);
     }
 
     [SkippableFact]
@@ -40,7 +132,9 @@ public sealed class PublishedBuildTests : IClassFixture<PublishedBuildTests.Linu
 
         Assert.True((File.GetUnixFileMode(Of("Marrowfen")) & UnixFileMode.UserExecute) != 0);
         Assert.True((File.GetUnixFileMode(Of("install-desktop-entry.sh")) & UnixFileMode.UserExecute) != 0);
-        foreach (string file in new[] { "libcoreclr.so", "libraylib.so", "libe_sqlite3.so", "README.txt", "marrowfen.desktop" })
+        // Whoever runs the folder reads the shipped compile record, as it reads the libraries.
+        Assert.True((File.GetUnixFileMode(Of(RecordName)) & UnixFileMode.OtherRead) != 0);
+        foreach (string file in new[] { "libcoreclr.so", "libraylib.so", "libe_sqlite3.so", "README.txt", "marrowfen.desktop", RecordName, RecordName + ".sha256" })
             Assert.True(File.Exists(Of(file)), file);
         Assert.NotEmpty(Directory.GetFiles(Of("content/plans")));
         Assert.NotEmpty(Directory.GetFiles(Of("content/lang")));

@@ -19,8 +19,10 @@ namespace Marrowfen.Bench.Game;
 /// With --window the runs draw in a window and each load is followed by its first frame, timed on its own: that frame
 /// uploads the scene's textures and meshes (needs a display: xvfb-run -a -s "-screen 0 1280x720x24" ...).
 /// The runs with the disk cache also keep the start-up compile record the game keeps (--no-jit-profile: without it);
-/// --menu loads the main menu and waits a second on it first, as a player's first load follows the menu.
-/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- load [building|sandbox|both] [reloads] [--window] [--menu] [--no-jit-profile]
+/// --menu loads the main menu and waits a second on it first, as a player's first load follows the menu. A build that
+/// ships a compile record (a Release build, a published copy) replays it where the cache has none (--no-shipped-record:
+/// it does not, as a build without one).
+/// Run with: dotnet run -c Release --project bench/Marrowfen.Bench -- load [building|sandbox|both] [reloads] [--window] [--menu] [--no-jit-profile] [--no-shipped-record]
 /// </summary>
 public static class SceneLoadProbe
 {
@@ -34,6 +36,7 @@ public static class SceneLoadProbe
         bool window = args.Contains("--window");
         bool jitProfile = !args.Contains("--no-jit-profile");
         bool menu = args.Contains("--menu");
+        bool shipped = !args.Contains("--no-shipped-record");
         args = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         string which = args.Length > 0 ? args[0] : "both";
         string reloads = args.Length > 1 && int.TryParse(args[1], out int r) ? Math.Max(1, r).ToString() : "5";
@@ -44,13 +47,13 @@ public static class SceneLoadProbe
         }
         if (Scenes(which) is null)
         {
-            Console.WriteLine("usage: load [building|sandbox|both] [reloads] [--window] [--menu] [--no-jit-profile]");
+            Console.WriteLine("usage: load [building|sandbox|both] [reloads] [--window] [--menu] [--no-jit-profile] [--no-shipped-record]");
             return 2;
         }
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Console.WriteLine($"Scene load probe, {(window ? "window 1280x720 (first frame: the frame after the load, uploads included)" : "headless")}, {(menu ? "after a second on the main menu" : "straight after start")}, {(jitProfile ? "start-up compile record kept with the disk cache" : "no start-up compile record")}, one process per run; times in ms: total = build + start-up + bake; assets is the part of build spent providing generated assets");
+            Console.WriteLine($"Scene load probe, {(window ? "window 1280x720 (first frame: the frame after the load, uploads included)" : "headless")}, {(menu ? "after a second on the main menu" : "straight after start")}, {(!jitProfile ? "no start-up compile record" : shipped ? "start-up compile record kept with the disk cache, the build's shipped one where it has none" : "start-up compile record kept with the disk cache, none shipped")}, one process per run; times in ms: total = build + start-up + bake; assets is the part of build spent providing generated assets; compiled: the methods the loading thread compiled itself (and the time it took)");
             var runs = new (string Title, string Disk)[]
             {
                 ("no disk cache: every new process makes its assets", "off"),
@@ -62,7 +65,7 @@ public static class SceneLoadProbe
             {
                 Console.WriteLine($"-- {title}");
                 var first = new Dictionary<string, double>();
-                foreach (var line in RunChild([ChildCommand, which, reloads, data, disk, window ? "window" : "headless", jitProfile && disk == "on" ? "profile" : "none", menu ? "menu" : "direct"]))
+                foreach (var line in RunChild([ChildCommand, which, reloads, data, disk, window ? "window" : "headless", jitProfile && disk == "on" ? (shipped ? "profile" : "profile-unshipped") : "none", menu ? "menu" : "direct"]))
                 {
                     Console.WriteLine(line);
                     // "Building  first load: total   123.4 ..." gives each scene's first-load total for the ratios.
@@ -123,12 +126,13 @@ public static class SceneLoadProbe
         string data = args[2];
         GeneratedAssets.DiskEnabled = args[3] == "on";
         bool window = args.Length > 4 && args[4] == "window";
-        bool jitProfile = args.Length > 5 && args[5] == "profile";
+        bool jitProfile = args.Length > 5 && args[5].StartsWith("profile", StringComparison.Ordinal);
+        bool shipped = args.Length > 5 && args[5] == "profile";
         bool menu = args.Length > 6 && args[6] == "menu";
         Log.EchoDebugToConsole = false;
 
         var clock = Stopwatch.StartNew();
-        if (jitProfile) StartupJitProfile.Start(data);
+        var record = jitProfile ? StartupJitProfile.Start(data, shipped ? StartupJitProfile.ShippedRecord : null) : null;
         Application.Reset();
         GameLayers.Define();
         using var services = RuntimeServices.Start(data, RuntimePlatform.Desktop, ContentPaths.Languages, "en");
@@ -139,7 +143,7 @@ public static class SceneLoadProbe
         ContentScenes.UseCaches(engine);
         ContentScenes.Register(engine.Scenes);
         engine.Scenes.Register(0, "Empty", _ => { });
-        Console.WriteLine($"engine and services started in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Console.WriteLine($"engine and services started in {clock.Elapsed.TotalMilliseconds:F0} ms; start-up compile record: {record?.ToString() ?? "none"}");
         if (menu)
         {
             // A player's first load comes from the main menu: it runs for a moment first.
@@ -169,9 +173,14 @@ public static class SceneLoadProbe
             {
                 double assetsBefore = GeneratedAssets.ProvidingTime.TotalMilliseconds;
                 int madeBefore = GeneratedAssets.Generated, readBefore = GeneratedAssets.ReadFromDisk;
+                // The load thread's own compiling: what it waited for that neither precompiled code nor the replay had ready.
+                long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                var jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 clock.Restart();
                 engine.Scenes.LoadNow(index);
                 double total = clock.Elapsed.TotalMilliseconds;
+                long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitBefore;
+                double jitTime = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeBefore).TotalMilliseconds;
                 double assets = GeneratedAssets.ProvidingTime.TotalMilliseconds - assetsBefore;
                 string label = n == 0 ? "first load" : $"reload {n}";
                 string frame = "";
@@ -182,7 +191,7 @@ public static class SceneLoadProbe
                     frame = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"  first frame {clock.Elapsed.TotalMilliseconds,6:F1}");
                 }
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{engine.Scenes.Definition(index).Name,-9} {label,-10}: total {total,7:F1}  build {buildEnd,7:F1} (assets {assets,6:F1}: {GeneratedAssets.Generated - madeBefore,3} made, {GeneratedAssets.ReadFromDisk - readBefore,3} read)  start-up {bakeStart - buildEnd,5:F1}  bake {bakeEnd - bakeStart,5:F1}{frame}"));
+                    $"{engine.Scenes.Definition(index).Name,-9} {label,-10}: total {total,7:F1}  build {buildEnd,7:F1} (assets {assets,6:F1}: {GeneratedAssets.Generated - madeBefore,3} made, {GeneratedAssets.ReadFromDisk - readBefore,3} read)  start-up {bakeStart - buildEnd,5:F1}  bake {bakeEnd - bakeStart,5:F1}  compiled {jitted,5} ({jitTime,5:F1}){frame}"));
                 if (host is not null) host.Run(engine, 10, quitAfterSeconds: null, screenshotPath: null);
                 else for (int f = 0; f < 10; f++) engine.Step(FrameTime);
             }
