@@ -141,7 +141,7 @@ public sealed class LevelBuilder
     private void BuildWalls(PlanLevel level, Transform node)
     {
         var group = Group(node, "Walls", walkableTop: false);
-        // A wall that a tall room's wall below runs up through is drawn in its faces' own paint: drawn a hair inside the
+        // A wall that a tall room's wall below runs up through shows its faces' own paint: it stands a hair inside the
         // wall below where it faces the open space over that room, a hair proud of it where it faces this storey's rooms.
         int Key(int x, int y) => level.Cell(x, y).Kind == CellKind.Wall
             ? Centimetres(WallHeight(level, x, y)) * ThroughKeys + (RisesFromBelow(level, x, y) ? 1 + OpenSides(level, x, y) : 0)
@@ -150,20 +150,25 @@ public sealed class LevelBuilder
         {
             float top = key / ThroughKeys / 100f;
             var (min, max) = WorldRect(level, rect, 0f, top);
-            var (growMin, growMax) = key % ThroughKeys is var through and > 0 ? Faces(through - 1) : (Vector3.Zero, Vector3.Zero);
+            if (key % ThroughKeys is var through and > 0)
+            {
+                var (growMin, growMax) = Faces(through - 1);
+                min -= growMin;
+                max += growMax;
+            }
             // Painted from each storey's own floor, so the dado sits alike on every storey; in a tall room only
             // the lowest paint height carries it.
             float painted = LevelTextures.PlasterRepeat.Y;
             if (top - painted < 0.01f || _materials.UpperWall is null)
             {
-                Solid(LevelPart.Wall, group, min, max, _materials.Wall, textureFloor: min.Y, growMin, growMax);
+                Solid(LevelPart.Wall, group, min, max, _materials.Wall, textureFloor: min.Y);
                 continue;
             }
             // The two paints meet a little under the lower paint's top: sampled right at its top, the lower paint's
             // texture runs on into its own foot, the grime at the floor, and draws a dark line along the join.
-            var join = new Vector3(0f, PaintJoinDrop, 0f);
-            Solid(LevelPart.Wall, group, min, max with { Y = min.Y + painted }, _materials.Wall, textureFloor: min.Y, growMin, growMax - join);
-            Solid(LevelPart.Wall, group, min with { Y = min.Y + painted }, max, _materials.UpperWall, textureFloor: min.Y, growMin + join, growMax);
+            float join = min.Y + painted - PaintJoinDrop;
+            Solid(LevelPart.Wall, group, min, max with { Y = join }, _materials.Wall, textureFloor: min.Y);
+            Solid(LevelPart.Wall, group, min with { Y = join }, max, _materials.UpperWall, textureFloor: min.Y);
         }
     }
 
@@ -389,17 +394,13 @@ public sealed class LevelBuilder
         return (min, max);
     }
 
-    /// <summary>A solid box; its drawn box grows by <paramref name="growMin"/> and <paramref name="growMax"/> at its two ends, its collider does not.</summary>
-    private void Solid(LevelPart part, Transform parent, Vector3 min, Vector3 max, Material material, float textureFloor = 0f,
-        Vector3 growMin = default, Vector3 growMax = default)
+    private void Solid(LevelPart part, Transform parent, Vector3 min, Vector3 max, Material material, float textureFloor = 0f)
     {
         var size = max - min;
         var center = (min + max) * 0.5f;
         var obj = Child(parent, part);
         obj.Transform.Position = center;
-        var drawn = size + growMin + growMax;
-        var offset = (growMax - growMin) * 0.5f;
-        Render(obj, new LevelMesh().Box(offset, drawn, center - new Vector3(0f, textureFloor, 0f)).Build(obj.Name), material);
+        Render(obj, new LevelMesh().Box(Vector3.Zero, size, center - new Vector3(0f, textureFloor, 0f)).Build(obj.Name), material);
         obj.AddComponent<BoxCollider>().Size = size;
     }
 
