@@ -144,7 +144,7 @@ public sealed class GameHud
             touchButtons.Add(b.SceneObject);
         }
 
-        // The keyboard's controls, top left; they fade after the first seconds of a day (F1 brings them back).
+        // The keyboard's controls, top left; they come with the play controls and fade after a while (F1 brings them back).
         var keys = UiBuilder.CreatePanel(root, "Keys Help", new Color(0f, 0f, 0f, 0.45f));
         keys.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(330f, 176f), new Vector2(20f, -20f));
         var keysGroup = keys.SceneObject.AddComponent<CanvasGroup>();

@@ -7,8 +7,8 @@ using Marrowfen.Game.Player;
 namespace Marrowfen.Content;
 
 /// <summary>
-/// The keyboard's controls in a corner of the screen: shown as the day starts, faded out after a while so the view
-/// stays clear, and brought back or put away with F1. Touch layouts show their buttons instead. The text is the
+/// The keyboard's controls in a corner of the screen: shown with the play controls once the day's wake-up hands over,
+/// faded out after a while so the view stays clear, and brought back or put away with F1. Touch layouts show their buttons instead. The text is the
 /// term with the player's own keys filled in (see <see cref="KeyBindings.Fill"/>), written again when the language
 /// or the key table changes.
 /// </summary>
