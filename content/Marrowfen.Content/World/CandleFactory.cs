@@ -30,15 +30,8 @@ public static class CandleFactory
         var glowAt = new SceneObject(name + " Light");
         glowAt.Transform.SetParent(candle.Transform, false);
         glowAt.Transform.LocalPosition = new Vector3(0f, 0.16f, 0f);
-        var light = glowAt.AddComponent<Light>();
-        light.Color = FlameColor;
-        light.Intensity = intensity;
-        light.Range = range;
-        light.Confinement = level.LightConfinementOf(room);
-        var glow = glowAt.AddComponent<FireGlow>();
-        glow.BaseIntensity = intensity;
         // A flame stirs more than embers do.
-        glow.Waver = 0.2f;
+        FireGlow.Kindle(glowAt, FlameColor, intensity, range, level.LightConfinementOf(room), waver: 0.2f);
         return candle;
     }
 }

@@ -107,16 +107,7 @@ public class SandboxWakeUpTests
     public void LaterMornings_WakeOnTheSecondCamera_WithoutTheDoctor(int lostDays, int daysLeft)
     {
         using var f = new GameFixture();
-        var b = Load(f);
-        for (int i = 0; i < lostDays; i++)
-        {
-            var before = b;
-            f.Frames(1);
-            b.Controll.ScreenFade(2);
-            for (int n = 0; n < 60 * 15 && GameScene.Last == before; n++) f.Frames(1);
-            b = GameScene.Last!;
-            Assert.NotSame(before, b);
-        }
+        var b = LoseDays(f, Load(f), lostDays);
         f.Frames(1);
         Assert.Equal(daysLeft, b.Controll.lifeCount);
 
@@ -160,16 +151,7 @@ public class SandboxWakeUpTests
         ((Marrowfen.Engine.Services.LocalAdvertising)Marrowfen.Engine.Services.Services.Advertising).AvailabilityOverride = false;
         ContentScenes.Register(f.Engine.Scenes);
         f.Engine.Scenes.LoadNow(scene);
-        var b = GameScene.Last!;
-        for (int i = 0; i < lostDays; i++)
-        {
-            var before = b;
-            f.Frames(1);
-            b.Controll.ScreenFade(2);
-            for (int n = 0; n < 60 * 15 && GameScene.Last == before; n++) f.Frames(1);
-            b = GameScene.Last!;
-            Assert.NotSame(before, b);
-        }
+        var b = LoseDays(f, GameScene.Last!, lostDays);
         var ui = f.Engine.GetSystem<UiSystem>()!;
         var hud = b.Hud;
         var crosshair = hud.Canvas.SceneObject.GetComponentsInChildren<RectTransform>(true).Single(r => r.SceneObject.Name == "Crosshair").SceneObject;
@@ -211,6 +193,21 @@ public class SandboxWakeUpTests
         {
             Assert.True(ShownAlpha(hud.KeysHelp.SceneObject) > 0.9f, "the keys panel did not come with control");
         }
+    }
+
+    /// <summary>Loses <paramref name="days"/> days as a catch loses them and returns the scene of the day after.</summary>
+    private static GameScene.Built LoseDays(GameFixture f, GameScene.Built b, int days)
+    {
+        for (int i = 0; i < days; i++)
+        {
+            var before = b;
+            f.Frames(1);
+            b.Controll.ScreenFade(2);
+            for (int n = 0; n < 60 * 15 && GameScene.Last == before; n++) f.Frames(1);
+            b = GameScene.Last!;
+            Assert.NotSame(before, b);
+        }
+        return b;
     }
 
     /// <summary>How opaque the UI groups above <paramref name="o"/> let it draw; 0 when it is not active.</summary>
