@@ -81,7 +81,7 @@ public class AutoplayRunTests
         Assert.Contains("player_2day_respawn", events);
         Assert.Matches(@"catches [1-9]", summary);
         Assert.Contains($"day {days.Length}, ", summary);
-        // The run ends as a player's does: out by the fire exit, or the last day lost and the revive declined.
+        // The run ends as a player's does: out by the fire exit, or the last day lost (advertisements off: no revive).
         Assert.DoesNotContain(log, l => l.Contains("gave the day up", StringComparison.Ordinal));
         Assert.True(summary.Contains("exit FireExit", StringComparison.Ordinal) || summary.EndsWith(", game over", StringComparison.Ordinal), summary);
     }
@@ -92,7 +92,7 @@ public class AutoplayRunTests
         string dir = AppProcess.TempDir();
         var (summary, log, events) = Run(dir, "main", "Hard");
 
-        // One day and no give-up: it walks out, or a catch takes the one day and the revive is declined.
+        // One day and no give-up: it walks out, or a catch takes the one day and, advertisements off, the run.
         Assert.StartsWith("autoplay summary: day 1, ", summary);
         Assert.Contains(log, l => l.Contains("hide: ", StringComparison.Ordinal));
         Assert.DoesNotContain(log, l => l.Contains("gave the day up", StringComparison.Ordinal));
@@ -104,7 +104,8 @@ public class AutoplayRunTests
         else
         {
             Assert.EndsWith("catches 1, game over", summary);
-            Assert.Contains(log, l => l.Contains("game over: the last day is lost; the revive is declined", StringComparison.Ordinal));
+            // Run with advertisements off: no revive can be earned, so none is offered.
+            Assert.Contains(log, l => l.Contains("game over: the last day is lost; no revive without advertisements", StringComparison.Ordinal));
             Assert.Contains(log, l => l.Contains("game over: back at the menu", StringComparison.Ordinal));
         }
         Assert.DoesNotContain(log, l => l.Contains("goal: day 2", StringComparison.Ordinal));

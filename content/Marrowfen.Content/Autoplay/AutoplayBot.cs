@@ -87,6 +87,12 @@ public sealed partial class AutoplayBot : EngineSystem
             case ContentScenes.Menu when _day is not null:
                 // Back at the menu after a day: a practice run's escape, or a run that is over.
                 Report.Escaped |= Report.ExitTaken is not null;
+                if (!Report.Escaped && !_declining)
+                {
+                    // Without advertisements the last day's loss offers no revive: the run ends with that catch.
+                    Report.Catches++;
+                    Say("game over: the last day is lost; no revive without advertisements");
+                }
                 Report.GameOver |= !Report.Escaped;
                 Say(Report.Escaped ? "goal: escaped, back at the menu" : "game over: back at the menu");
                 _play = Finish().GetEnumerator();

@@ -439,11 +439,11 @@ public static class BuildingPlacements
     /// its longer side (the plan's order: ground floor, upper floor, basement), each flight of stairs from its head and
     /// its foot, then each door from side A.
     /// </summary>
-    private static List<(string, Vector3, float)> TourStops(BuiltLevel level)
+    private static List<TourStop> TourStops(BuiltLevel level)
     {
         var plan = level.Plan;
         float stand = PlayerActor.CentreAboveFeet;
-        var stops = new List<(string, Vector3, float)>();
+        var stops = new List<TourStop>();
         foreach (var room in plan.Rooms)
         {
             var e = room.Extent;

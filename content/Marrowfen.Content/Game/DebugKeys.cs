@@ -16,7 +16,7 @@ public sealed class DebugKeys : ScriptBehaviour
     public Behaviour? MobWakeUp;
 
     /// <summary>Where F7 goes, in order: a place to stand and the direction to look.</summary>
-    public List<(string Name, System.Numerics.Vector3 Position, float Yaw)> Tour = new();
+    public List<TourStop> Tour = new();
 
     public Marrowfen.Game.Player.PlayerController? Player;
 
@@ -33,12 +33,12 @@ public sealed class DebugKeys : ScriptBehaviour
     private void NextStop()
     {
         _tourStop = (_tourStop + 1) % Tour.Count;
-        var (name, position, yaw) = Tour[_tourStop];
+        var (name, position, yaw, pitch) = Tour[_tourStop];
         var p = Player!;
         p.Transform.Position = position;
         p.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-        if (EngineObject.Alive(p.cameraTransform)) p.cameraTransform.LocalRotation = System.Numerics.Quaternion.Identity;
-        p.clampX = 0f;
+        if (EngineObject.Alive(p.cameraTransform)) p.cameraTransform.LocalRotation = Rotations.Euler(pitch, 0f, 0f);
+        p.clampX = -pitch;
         p.clampY = yaw;
         Log.Debug($"tour: {name}");
     }

@@ -65,9 +65,13 @@ public sealed class GameHud
         var root = canvas.Transform;
 
         // Controls panel: hidden while the player is caught. Its touch controls take the pointer; its pictures let it through.
+        // Hidden from the start, too: every day opens on its wake-up, whose end fades the controls in.
         var controls = UiBuilder.CreateRect("Controls", root);
         controls.Stretch();
         var group = controls.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
         var defaultPanel = Panel(controls.Transform, "Default Panel");
         var hardcorePanel = Panel(controls.Transform, "Hardcore Panel");
         var practicePanel = Panel(controls.Transform, "Practice Panel");
@@ -81,7 +85,7 @@ public sealed class GameHud
         interact.RaycastTarget = false;
         interact.SceneObject.SetActive(false);
         // A ring around the crosshair shows the target can be used.
-        var dot = UiBuilder.CreateImage(root, "Crosshair", new Color(1f, 1f, 1f, 0.5f), new Vector2(4f, 4f));
+        var dot = UiBuilder.CreateImage(controls.Transform, "Crosshair", new Color(1f, 1f, 1f, 0.5f), new Vector2(4f, 4f));
         dot.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(4f, 4f), Vector2.Zero);
 
         var holdPanel = UiBuilder.CreatePanel(controls.Transform, "Hold Panel", new Color(0f, 0f, 0f, 0.55f));
@@ -140,7 +144,7 @@ public sealed class GameHud
             touchButtons.Add(b.SceneObject);
         }
 
-        // The keyboard's controls, top left; they fade after the first seconds of a day (F1 brings them back).
+        // The keyboard's controls, top left; they come with the play controls and fade after a while (F1 brings them back).
         var keys = UiBuilder.CreatePanel(root, "Keys Help", new Color(0f, 0f, 0f, 0.45f));
         keys.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(330f, 176f), new Vector2(20f, -20f));
         var keysGroup = keys.SceneObject.AddComponent<CanvasGroup>();
@@ -150,6 +154,7 @@ public sealed class GameHud
         keysText.Color = Ink;
         var keysHelp = keys.SceneObject.AddComponent<KeysHelp>();
         keysHelp.Group = keysGroup;
+        keysHelp.Controls = group;
         keysHelp.Text = keysText;
 
         // Hint line.

@@ -28,7 +28,7 @@ public sealed class PlacedLevel
     public string NotesQuestKey { get; init; } = SandboxQuests.ReadNotes + "_desc";
 
     /// <summary>The F7 tour's stops: name, where the eye stands, yaw.</summary>
-    public required List<(string, Vector3, float)> Tour { get; init; }
+    public required List<TourStop> Tour { get; init; }
 
     /// <summary>The script's own result (the sandbox's or the building's set), for tests.</summary>
     public required object Details { get; init; }

@@ -20,6 +20,9 @@ public static class PlayerActor
     /// </summary>
     public const float CentreAboveFeet = StandingHeight / 2f + SkinWidth;
     public const float CrouchHeight = 0.8f;
+
+    /// <summary>The view camera above the body's centre.</summary>
+    public const float EyeAboveCentre = 0.7f;
     public const float Radius = 0.33f;
     public const string CameraIdle = "CameraIdle";
     public const string CameraMove = "CameraMove";
@@ -50,7 +53,7 @@ public static class PlayerActor
 
         var view = new SceneObject("Player Camera") { Tag = Camera.MainCameraTag, Layer = GameLayers.Player };
         view.Transform.SetParent(obj.Transform, false);
-        view.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        view.Transform.LocalPosition = new Vector3(0f, EyeAboveCentre, 0f);
         var camera = view.AddComponent<Camera>();
         camera.FieldOfView = 65f;
         camera.NearClipPlane = 0.05f;

@@ -56,11 +56,14 @@ public static class SandboxPlacements
         };
     }
 
+    // Metres of floor between the trap's tour stop and the trap: its plate then lies well within the view ray's reach.
+    private const float TrapStopDistance = 1.3f;
+
     /// <summary>Places to stand and look from, for the F7 tour: each door from its far side, the hiding places, the enemies.</summary>
-    private static List<(string, Vector3, float)> TourStops(BuiltLevel level)
+    private static List<TourStop> TourStops(BuiltLevel level)
     {
         float stand = PlayerActor.StandingHeight / 2f + 0.02f;
-        var stops = new List<(string, Vector3, float)>();
+        var stops = new List<TourStop>();
         void Add(string name, Vector3 feet, Vector3 lookAt)
         {
             var d = lookAt - feet;
@@ -72,10 +75,20 @@ public static class SandboxPlacements
             var from = door.Name is "WardDoor" or "BoilerDoor" ? door.InFrontOfSideB(1.6f) : door.InFrontOfSideA(1.6f);
             Add(door.Name, from, door.Position);
         }
-        foreach (var m in level.Marks.Where(m => m.Kind is "bed" or "chest" or "dormant" or "mechanic" or "mob" or "trap" or "girl" or "bottle"))
+        foreach (var m in level.Marks.Where(m => m.Kind is "bed" or "chest" or "dormant" or "mechanic" or "mob" or "girl" or "bottle"))
         {
             var forward = Vector3.Transform(Vector3.UnitZ, m.Rotation);
             Add(m.Name, m.Position + forward * 2.5f, m.Position);
+        }
+        // The trap lies on the floor: near enough to spring it with E, looking down at it.
+        foreach (var m in level.Marks.Where(m => m.Kind is "trap"))
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, m.Rotation);
+            var feet = m.Position + forward * TrapStopDistance;
+            var d = m.Position - feet;
+            float eye = feet.Y + stand + PlayerActor.EyeAboveCentre - m.Position.Y;
+            float pitch = MathF.Atan2(eye, TrapStopDistance) * 180f / MathF.PI;
+            stops.Add(new TourStop(m.Name, feet + new Vector3(0f, stand, 0f), MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, pitch));
         }
         return stops;
     }

@@ -40,7 +40,13 @@ public static class SandboxThreats
     public static Set Build(BuiltLevel level, PlayerController player, GameControll gc, Saver saver)
     {
         gc.girlClips = ThreatSounds.Screams;
-        if (level.RoomBounds.ContainsKey("Annex")) AnnexLamp(level);
+        if (level.RoomBounds.ContainsKey("Annex"))
+        {
+            AnnexLamp(level);
+            // The storeroom round the passage's corner is out of the lamp's reach: a candle in its far corner.
+            var annex = level.RoomBoundsOf("Annex");
+            CandleFactory.Build(level, "Storeroom Candle", new Vector3(annex.Max.X - 0.35f, annex.Min.Y, annex.Min.Z + 0.35f), "Annex");
+        }
 
         Trap? trap = null;
         if (level.FindMark("Trap") is { } trapMark)

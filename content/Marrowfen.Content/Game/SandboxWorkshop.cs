@@ -147,7 +147,7 @@ public static class SandboxWorkshop
     }
 
     /// <summary>Places to stand and look from for the F7 tour: the puzzle, the hat man, the metal box, the tumbler, the radio.</summary>
-    public static IEnumerable<(string, Vector3, float)> TourStops(BuiltLevel level)
+    public static IEnumerable<TourStop> TourStops(BuiltLevel level)
     {
         var room = level.RoomBoundsOf(Room);
         float stand = PlayerActor.StandingHeight / 2f + 0.02f;

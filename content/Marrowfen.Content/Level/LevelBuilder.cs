@@ -141,11 +141,21 @@ public sealed class LevelBuilder
     private void BuildWalls(PlanLevel level, Transform node)
     {
         var group = Group(node, "Walls", walkableTop: false);
-        int Key(int x, int y) => level.Cell(x, y).Kind == CellKind.Wall ? Centimetres(WallHeight(level, x, y)) : 0;
+        // A wall that a tall room's wall below runs up through shows its faces' own paint: it stands a hair inside the
+        // wall below where it faces the open space over that room, a hair proud of it where it faces this storey's rooms.
+        int Key(int x, int y) => level.Cell(x, y).Kind == CellKind.Wall
+            ? Centimetres(WallHeight(level, x, y)) * ThroughKeys + (RisesFromBelow(level, x, y) ? 1 + OpenSides(level, x, y) : 0)
+            : 0;
         foreach (var (rect, key) in GridRectangles.Merge(level.Columns, level.Rows, Key))
         {
-            float top = key / 100f;
+            float top = key / ThroughKeys / 100f;
             var (min, max) = WorldRect(level, rect, 0f, top);
+            if (key % ThroughKeys is var through and > 0)
+            {
+                var (growMin, growMax) = Faces(through - 1);
+                min -= growMin;
+                max += growMax;
+            }
             // Painted from each storey's own floor, so the dado sits alike on every storey; in a tall room only
             // the lowest paint height carries it.
             float painted = LevelTextures.PlasterRepeat.Y;
@@ -154,9 +164,51 @@ public sealed class LevelBuilder
                 Solid(LevelPart.Wall, group, min, max, _materials.Wall, textureFloor: min.Y);
                 continue;
             }
-            Solid(LevelPart.Wall, group, min, max with { Y = min.Y + painted }, _materials.Wall, textureFloor: min.Y);
-            Solid(LevelPart.Wall, group, min with { Y = min.Y + painted }, max, _materials.UpperWall, textureFloor: min.Y);
+            // The two paints meet a little under the lower paint's top: sampled right at its top, the lower paint's
+            // texture runs on into its own foot, the grime at the floor, and draws a dark line along the join.
+            float join = min.Y + painted - PaintJoinDrop;
+            Solid(LevelPart.Wall, group, min, max with { Y = join }, _materials.Wall, textureFloor: min.Y);
+            Solid(LevelPart.Wall, group, min with { Y = join }, max, _materials.UpperWall, textureFloor: min.Y);
         }
+    }
+
+    // How far under one paint height a tall wall's drawn lower paint stops and its upper paint starts.
+    private const float PaintJoinDrop = 0.03f;
+
+    // Wall keys: height in centimetres times this, plus 1 + the open sides of a wall a lower one rises through.
+    private const int ThroughKeys = 32;
+    // How far such a wall's drawn faces stand off the faces of the wall below: enough for the depth test to tell them apart.
+    private const float ThroughOffset = 0.003f;
+
+    // Another storey's wall below this cell, or the lintel over its doorway, reaches up past this storey's floor.
+    private bool RisesFromBelow(PlanLevel level, int x, int y)
+    {
+        foreach (var other in _plan.Levels)
+        {
+            if (other == level || other.Elevation >= level.Elevation) continue;
+            if (other.Cell(x, y).Kind is not (CellKind.Wall or CellKind.Door or CellKind.Doorway)) continue;
+            if (other.Elevation + WallHeight(other, x, y) > level.Elevation + 0.01f) return true;
+        }
+        return false;
+    }
+
+    // Bits 0..3: west, east, north (the row above), south; set where the neighbour on this storey is open space.
+    private static int OpenSides(PlanLevel level, int x, int y)
+    {
+        int bits = 0;
+        if (level.Cell(x - 1, y).Kind == CellKind.Void) bits |= 1;
+        if (level.Cell(x + 1, y).Kind == CellKind.Void) bits |= 2;
+        if (level.Cell(x, y - 1).Kind == CellKind.Void) bits |= 4;
+        if (level.Cell(x, y + 1).Kind == CellKind.Void) bits |= 8;
+        return bits;
+    }
+
+    // How far the drawn box grows past its rectangle at its low and high ends: in on open sides, out elsewhere.
+    private static (Vector3 Min, Vector3 Max) Faces(int open)
+    {
+        float Side(int bit) => (open & bit) != 0 ? -ThroughOffset : ThroughOffset;
+        // Rows run north to south towards −Z: the rectangle's low Z is its south side.
+        return (new Vector3(Side(1), 0f, Side(8)), new Vector3(Side(2), 0f, Side(4)));
     }
 
     // As tall as the highest room it touches, corners included, so tall rooms have no gaps at the top.

@@ -15,6 +15,9 @@ public static class LevelTextures
     /// <summary>How much wall one repeat of <see cref="Plaster"/> covers, in metres: its bottom edge is the floor.</summary>
     public static readonly System.Numerics.Vector2 PlasterRepeat = new(2f, 3f);
 
+    // The top share of worn plaster over which its wear fades into the plain paint.
+    private const float WearFade = 0.12f;
+
     /// <summary>Poured concrete: soft blotches, fine grit and aggregate, hairline cracks and, with <paramref name="stains"/>, damp and oil patches.</summary>
     public static Texture2D Concrete(int size = DefaultSize, int seed = 11, float stains = 0.3f) =>
         Cached($"concrete/{size}/{seed}/{stains}", () => Make(size, (u, v) =>
@@ -49,6 +52,7 @@ public static class LevelTextures
             if (dado is not null && MathF.Abs(v - dadoTop) < 0.006f) k *= 0.45f;
             var c = paint * k;
             float stain = Mathx.Clamp01((Fbm(u * 0.5f, v, 2, 3, seed + 5) - 0.62f) * 3f);
+            var plain = c * (1f - 0.2f * stain);
             if (wear)
             {
                 // Damp runs down the wall from above; grime and scuffs rise from the floor.
@@ -61,12 +65,11 @@ public static class LevelTextures
                 // Flaked paint shows the grey plaster beneath: small chips, mostly where the wall meets the floor.
                 float flake = Fbm(u, v, 24, 3, seed + 15);
                 if (flake > 0.79f - 0.14f * low) c = new Color(0.5f, 0.49f, 0.46f) * (0.8f + 0.3f * fine);
+                // The wear thins out towards the top, which is the plain paint's own: a tall wall's upper paint
+                // goes on from there without a line.
+                return Color.Lerp(plain, c, Mathx.Clamp01((1f - v) / WearFade));
             }
-            else
-            {
-                c *= 1f - 0.2f * stain;
-            }
-            return c;
+            return plain;
         }, "Plaster"));
 
     /// <summary>

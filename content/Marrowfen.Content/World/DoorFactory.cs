@@ -32,6 +32,8 @@ public static class DoorFactory
     // Gap between leaf and frame, and how far the pushable faces stand proud of the leaf.
     private const float Gap = 0.01f;
     private const float FaceDepth = 0.01f;
+    // How far the drawn leaf reaches into the jambs and the head, so its ends never show as a seam against them.
+    private const float EdgeIntoFrame = 0.005f;
 
     /// <summary>A door in a doorway the level builder left for a leaf; the door hangs under the doorway's object.</summary>
     public static BuiltDoor Build(DoorPlacement placement, DoorOptions? options = null)
@@ -134,10 +136,16 @@ public static class DoorFactory
         return new BuiltDoor(door, root, pivot, sideA, sideB, width, height, depth, LeafThickness, hingeLeft, kit);
     }
 
-    /// <summary>The leaf's boards and handles, as render-only children of the pivot.</summary>
+    /// <summary>
+    /// The leaf's boards and handles, as render-only children of the pivot. The drawn boards run past the swing's gaps
+    /// into the jambs and the head (the solid leaf keeps them): a shut door lets no light by its edges. Swinging, the
+    /// hidden ends stay in the wall or come out of it as the leaf leaves the frame.
+    /// </summary>
     internal static void BuildLeafLook(SceneObject pivot, WorldKit kit, Vector3 leafCentre, float leafWidth, float leafHeight, float reach)
     {
-        ModelParts.Part(pivot, "Leaf", Mesh.Box(new Vector3(leafWidth, leafHeight, LeafThickness)), kit.Wood, leafCentre);
+        float reachIn = Gap + EdgeIntoFrame;
+        var boards = new Vector3(leafWidth + 2f * reachIn, leafHeight + reachIn, LeafThickness);
+        ModelParts.Part(pivot, "Leaf", Mesh.Box(boards), kit.Wood, leafCentre with { Y = boards.Y * 0.5f });
         // Two raised panels per face read as a door even under fog.
         foreach (float face in new[] { -1f, 1f })
         {

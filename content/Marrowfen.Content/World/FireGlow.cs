@@ -16,6 +16,20 @@ public sealed class FireGlow : ScriptBehaviour
 
     [NotCloned] private Light? _light;
 
+    /// <summary>A point light on <paramref name="host"/> that burns like this, kept inside <paramref name="confinement"/>.</summary>
+    public static Light Kindle(SceneObject host, Color color, float intensity, float range, Bounds confinement, float waver = 0.12f)
+    {
+        var light = host.AddComponent<Light>();
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        light.Confinement = confinement;
+        var glow = host.AddComponent<FireGlow>();
+        glow.BaseIntensity = intensity;
+        glow.Waver = waver;
+        return light;
+    }
+
     protected override void Awake() => _light = GetComponent<Light>();
 
     protected override void Update()

@@ -40,12 +40,7 @@ public static class FurnaceFactory
         glowAt.Transform.SetParent(furnace.Transform, false);
         // Out from the grate and low, so the floor and the near side of what stands in the room take it.
         glowAt.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.45f);
-        var light = glowAt.AddComponent<Light>();
-        light.Color = GlowColor;
-        light.Intensity = intensity;
-        light.Range = range;
-        light.Confinement = level.LightConfinementOf(room);
-        glowAt.AddComponent<FireGlow>().BaseIntensity = intensity;
+        FireGlow.Kindle(glowAt, GlowColor, intensity, range, level.LightConfinementOf(room));
         return furnace;
     }
 }

@@ -103,10 +103,13 @@ public class GameOver : TamrixBehaviour
         _subscribed = null;
     }
 
-    /// <summary>The last life is lost: the first time in a run the revive is offered, the second time the run ends.</summary>
+    /// <summary>
+    /// The last life is lost: the first time in a run the revive is offered, the second time the run ends. With
+    /// advertisements off no video could ever earn the revive, so none is offered and the run ends.
+    /// </summary>
     public virtual void OnGameOver()
     {
-        if (Prefs.GetInt(Saver.HasShownRewardKey, 0) != 0)
+        if (Prefs.GetInt(Saver.HasShownRewardKey, 0) != 0 || !(Application.IsEditor || ServiceRegistry.Advertising.IsAvailable))
         {
             EndRun();
             return;

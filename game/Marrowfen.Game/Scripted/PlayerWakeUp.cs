@@ -38,6 +38,8 @@ public class PlayerWakeUp : TamrixBehaviour
         {
             _canvasGroup.Alpha = 0f;
             _canvasGroup.Interactable = false;
+            // Unseen touch controls take no finger either: a press now would still be held when control comes.
+            _canvasGroup.BlocksRaycasts = false;
         }
         var animation = GetComponent<Animation>();
         if (EngineObject.Alive(animation))
@@ -104,6 +106,7 @@ public class PlayerWakeUp : TamrixBehaviour
             _canvasGroup.Alpha = MathF.Min(1f, _canvasGroup.Alpha + 2f * Time.DeltaTime);
             if (_canvasGroup.Alpha < 1f) return;
             _canvasGroup.Interactable = true;
+            _canvasGroup.BlocksRaycasts = true;
             EngineObject.Destroy(this);
         }
     }

@@ -8,6 +8,9 @@ public interface IAdvertisingService
 {
     bool IsTestMode { get; }
 
+    /// <summary>Whether advertisements can be had at all (the player may turn them off); false: none ever loads.</summary>
+    bool IsAvailable { get; }
+
     event Action? InterstitialLoaded;
     event Action? InterstitialFailedToLoad;
     event Action? InterstitialShown;

@@ -179,6 +179,30 @@ public class SandboxRunEndTests
         Assert.Equal(0, Prefs.GetInt("HasShownReward"));
     }
 
+    /// <summary>With advertisements off no rewarded video can ever load: the offer would wait for one forever.</summary>
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, ContentScenes.Sandbox)]
+    [InlineData(RuntimePlatform.Android, ContentScenes.Sandbox)]
+    [InlineData(RuntimePlatform.Desktop, ContentScenes.Game)]
+    public void LastDay_LostWithAdvertisementsOff_MakesNoOffer_AndEndsTheRun(RuntimePlatform platform, int scene)
+    {
+        using var p = new SandboxPlayer(platform, scene: scene);
+        p.B.Controll.lifeCount = 1;
+        p.B.Saver.Save(true);
+        var target = p.B.Controll.GetComponent<Marrowfen.Game.Menu.LoadScene>()!._sceneToLoad;
+        var offer = p.B.Hud.ReviveOffer;
+        Assert.False(Ads.IsAvailable);
+        p.Tap(KeyCode.F5);
+        for (int i = 0; i < 6 * 60 && ActiveScene(p) == scene; i++)
+        {
+            p.F.Frames(1);
+            if (offer.Group.IsAlive) Assert.False(offer.Group.SceneObject.ActiveInHierarchy, "the offer came up");
+        }
+        Assert.Equal(target, ActiveScene(p));
+        Assert.Equal(Saver.EmptySave, Prefs.GetString(Saver.SaveKey));
+        Assert.Equal(0, Prefs.GetInt("HasShownReward"));
+    }
+
     [Fact]
     public void ReviveOffer_MadeThenTheGameRestarted_TheNextGameOverEndsTheRun()
     {

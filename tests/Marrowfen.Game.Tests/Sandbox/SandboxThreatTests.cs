@@ -119,6 +119,27 @@ public class SandboxThreatTests
     }
 
     [Fact]
+    public void TrapTourStop_ReachedWithF7_ShowsTheTrapWithinReach_AndEDisarmsIt()
+    {
+        using var p = new SandboxPlayer();
+        var trap = p.B.Threats.Trap!;
+        var tour = p.F.Engine.Scenes.ActiveScene.RootObjects.SelectMany(o => o.GetComponentsInChildren<DebugKeys>()).Single().Tour;
+        int stop = tour.FindIndex(s => s.Name == "Trap");
+        Assert.True(stop >= 0, "no tour stop at the trap");
+        for (int i = 0; i <= stop; i++) p.Tap(KeyCode.F7);
+        p.F.Frames(2);
+
+        var camera = p.Body.cameraTransform!.GetComponent<Marrowfen.Engine.Rendering.Camera>()!;
+        var v = camera.WorldToViewportPoint(trap.Transform.Position);
+        Assert.True(v.Z > 0f && v.X is > 0.2f and < 0.8f && v.Y is > 0.2f and < 0.8f, $"the trap is at {v} of the view");
+        Assert.Same(trap.SceneObject, p.View.RayCastCheck());
+        p.Tap(KeyCode.E);
+        p.F.Seconds(0.2f);
+        Assert.True(trap.IsActivated);
+        Assert.True(Playing(ThreatSounds.TrapDisarm));
+    }
+
+    [Fact]
     public void Rats_WaitAtLeastFourSeconds_ThenKeepRunningBetweenThePatrolPoints()
     {
         // The rats do not wait for the player: the scene alone, from its first frame.

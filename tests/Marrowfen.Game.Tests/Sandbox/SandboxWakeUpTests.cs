@@ -107,16 +107,7 @@ public class SandboxWakeUpTests
     public void LaterMornings_WakeOnTheSecondCamera_WithoutTheDoctor(int lostDays, int daysLeft)
     {
         using var f = new GameFixture();
-        var b = Load(f);
-        for (int i = 0; i < lostDays; i++)
-        {
-            var before = b;
-            f.Frames(1);
-            b.Controll.ScreenFade(2);
-            for (int n = 0; n < 60 * 15 && GameScene.Last == before; n++) f.Frames(1);
-            b = GameScene.Last!;
-            Assert.NotSame(before, b);
-        }
+        var b = LoseDays(f, Load(f), lostDays);
         f.Frames(1);
         Assert.Equal(daysLeft, b.Controll.lifeCount);
 
@@ -141,6 +132,95 @@ public class SandboxWakeUpTests
         Assert.True(b.Hud.ControlsGroup.Interactable);
         Assert.False(w.SecondWakeUp.IsAlive);
         Assert.False(b.Player.locked);
+    }
+
+    /// <summary>
+    /// From the first frame of a day to the hand-over (the start card, the wake-up camera, the fade-in) the player
+    /// sees the morning without the play HUD, and on the touch layout no hidden control takes a finger.
+    /// </summary>
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, ContentScenes.Sandbox, 0)]
+    [InlineData(RuntimePlatform.Android, ContentScenes.Sandbox, 0)]
+    [InlineData(RuntimePlatform.Desktop, ContentScenes.Sandbox, 1)]
+    [InlineData(RuntimePlatform.Android, ContentScenes.Sandbox, 1)]
+    [InlineData(RuntimePlatform.Desktop, ContentScenes.Game, 0)]
+    [InlineData(RuntimePlatform.Android, ContentScenes.Game, 0)]
+    public void WakeUp_UntilControlIsGiven_ShowsNoPlayHudAndTakesNoTouch_ThenItComesBack(RuntimePlatform platform, int scene, int lostDays)
+    {
+        using var f = new GameFixture(platform: platform);
+        ((Marrowfen.Engine.Services.LocalAdvertising)Marrowfen.Engine.Services.Services.Advertising).AvailabilityOverride = false;
+        ContentScenes.Register(f.Engine.Scenes);
+        f.Engine.Scenes.LoadNow(scene);
+        var b = LoseDays(f, GameScene.Last!, lostDays);
+        var ui = f.Engine.GetSystem<UiSystem>()!;
+        var hud = b.Hud;
+        var crosshair = hud.Canvas.SceneObject.GetComponentsInChildren<RectTransform>(true).Single(r => r.SceneObject.Name == "Crosshair").SceneObject;
+        var touch = hud.TouchControls.Where(c => c.Name != "Look Pad").Append(hud.Joystick.SceneObject).ToArray();
+        bool touchLayout = platform != RuntimePlatform.Desktop;
+
+        bool controlGiven = false;
+        for (float t = 0f; t < 15f && !controlGiven; t += Frame)
+        {
+            f.Frames(1);
+            // Handed over: the body back and free; the controls fade in from here.
+            controlGiven = b.Player.SceneObject.ActiveSelf && !b.Player.locked;
+            if (controlGiven) break;
+            foreach (var shown in new[] { hud.ControlsPanel, hud.StandImage.SceneObject, crosshair, hud.KeysHelp.SceneObject })
+                Assert.True(ShownAlpha(shown) == 0f, $"{shown.Name} shows at {ShownAlpha(shown):F2}, {t:F2} s into the morning");
+            ui.ForceLayout();
+            foreach (var control in touch.Where(c => c.ActiveInHierarchy))
+            {
+                var hit = ui.Raycast(control.GetComponent<RectTransform>()!.ScreenRect.Center);
+                Assert.False(hit is not null && (hit == control || hit.Transform.IsChildOf(control.Transform)), $"{control.Name} takes a touch {t:F2} s into the morning");
+            }
+        }
+        Assert.True(controlGiven, "no control 15 s into the day");
+
+        // Control given: the controls are back, the keys panel on the desktop, the touch controls under the finger.
+        f.Seconds(1f);
+        Assert.Equal(1f, ShownAlpha(hud.StandImage.SceneObject));
+        Assert.True(ShownAlpha(crosshair) > 0f);
+        if (touchLayout)
+        {
+            ui.ForceLayout();
+            foreach (var control in touch)
+            {
+                var hit = ui.Raycast(control.GetComponent<RectTransform>()!.ScreenRect.Center);
+                Assert.True(hit is not null && (hit == control || hit.Transform.IsChildOf(control.Transform)), $"{control.Name} takes no touch once control is given");
+            }
+        }
+        else
+        {
+            Assert.True(ShownAlpha(hud.KeysHelp.SceneObject) > 0.9f, "the keys panel did not come with control");
+        }
+    }
+
+    /// <summary>Loses <paramref name="days"/> days as a catch loses them and returns the scene of the day after.</summary>
+    private static GameScene.Built LoseDays(GameFixture f, GameScene.Built b, int days)
+    {
+        for (int i = 0; i < days; i++)
+        {
+            var before = b;
+            f.Frames(1);
+            b.Controll.ScreenFade(2);
+            for (int n = 0; n < 60 * 15 && GameScene.Last == before; n++) f.Frames(1);
+            b = GameScene.Last!;
+            Assert.NotSame(before, b);
+        }
+        return b;
+    }
+
+    /// <summary>How opaque the UI groups above <paramref name="o"/> let it draw; 0 when it is not active.</summary>
+    private static float ShownAlpha(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return 0f;
+        float alpha = 1f;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var g in t.SceneObject.GetComponents<CanvasGroup>())
+                if (g.IsActiveAndEnabled) alpha *= g.Alpha;
+        }
+        return alpha;
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public sealed class ScriptedAdvertising : IAdvertisingService
 
     public bool IsTestMode => TestMode ?? false;
 
+    public bool IsAvailable => true;
+
     public event Action? InterstitialLoaded;
     public event Action? InterstitialFailedToLoad;
     public event Action? InterstitialShown;
