@@ -50,8 +50,8 @@ public sealed class TouchTranslator : EngineSystem, IBotControls
     /// <summary>Frames a smaller look waits while the stick walks, so steering does not stop every step.</summary>
     private const int LookWaitFrames = 10;
 
-    /// <summary>Frames a tap waits for its button to show before it is given up.</summary>
-    private const int ShowWaitFrames = 45;
+    /// <summary>Frames a tap waits for its button to show before it is given up: a scene that hides the controls (a cutscene) ends first.</summary>
+    private const int ShowWaitFrames = 600;
 
     /// <summary>Pixels kept between the finger and the edge of the look pad or the screen.</summary>
     private const float Margin = 8f;
@@ -193,7 +193,7 @@ public sealed class TouchTranslator : EngineSystem, IBotControls
         {
             if (Shown(name) is not { } control)
             {
-                // A button that shows a moment later (the drop button once the hands hold something) is waited for.
+                // A button that shows later (the slots after a cutscene, the drop button once the hands hold something) is waited for.
                 if (++tap.Waited < ShowWaitFrames) return;
                 Report("tap " + name, $"{name} is not shown; {tap.What} is not pressed");
                 _taps.Dequeue();
