@@ -106,7 +106,8 @@ public sealed class TouchTranslator : EngineSystem, IBotControls
     {
         // Asked again this frame: the bot measured from the view as it stands, so the newer ask replaces what waits.
         if (_lookAsked) _look = _lookThisFrame;
-        if ((_look * PadScale()).Length() < LeastLook) _look = Vector2.Zero;
+        if (_look != Vector2.Zero && (_look * PadScale()).Length() < LeastLook) _look = Vector2.Zero;
+        if (_look == Vector2.Zero) _lookWaited = 0;
         _lookThisFrame = Vector2.Zero;
         _lookAsked = false;
         var move = MoveDirection();
