@@ -14,12 +14,12 @@ namespace Marrowfen.Content.Autoplay;
 /// </summary>
 public sealed class TouchTranslator : EngineSystem, IBotControls
 {
-    public const string StickControl = "Joystick";
-    public const string LookControl = "Look Pad";
-    public const string FireControl = "Fire Button";
+    private const string StickControl = "Joystick";
+    private const string LookControl = "Look Pad";
+    private const string FireControl = "Fire Button";
 
     /// <summary>The on-screen button that does each key's job.</summary>
-    public static readonly IReadOnlyDictionary<KeyCode, string> KeyButtons = new Dictionary<KeyCode, string>
+    private static readonly Dictionary<KeyCode, string> KeyButtons = new Dictionary<KeyCode, string>
     {
         [KeyCode.E] = "Touch Interact",
         [KeyCode.F] = "Touch Unhide",
