@@ -123,9 +123,13 @@ public static class GameLauncher
     internal static AutoplayBot? AddAutoplay(EngineInstance engine, LaunchOptions options, ScriptedInputDevices devices)
     {
         if (options.Autoplay is not { } exit) return null;
-        var bot = new AutoplayBot(devices, exit == "fire" ? BuildingPlacements.FireExit : BuildingPlacements.MainExit,
-            driveMenus: options.InputScript is null);
+        // On the touch layout the bot's keys and mouse become one finger on the on-screen controls.
+        var touch = GameScene.IsTouchLayout ? new TouchTranslator(devices) : null;
+        var bot = new AutoplayBot(touch ?? (IBotControls)new KeyboardMouseControls(devices),
+            exit == "fire" ? BuildingPlacements.FireExit : BuildingPlacements.MainExit, driveMenus: options.InputScript is null);
         engine.AddSystem(bot);
+        // After the bot, so the finger moves on what the bot asked this frame, before the input is polled.
+        if (touch is not null) engine.AddSystem(touch);
         return bot;
     }
 }

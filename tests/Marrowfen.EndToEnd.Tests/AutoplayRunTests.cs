@@ -4,8 +4,8 @@ namespace Marrowfen.EndToEnd.Tests;
 
 /// <summary>
 /// The bot's whole runs from the main menu, headless with a fixed seed: it plays through the same keys and mouse a
-/// player has, to the exit it is given. New Game is the bot's own click; practice and Hard are chosen by a short
-/// input script, after which the bot plays.
+/// player has (on the touch layout, one finger on the on-screen controls), to the exit it is given. New Game is the
+/// bot's own click; practice and Hard are chosen by a short input script, after which the bot plays.
 /// </summary>
 public class AutoplayRunTests
 {
@@ -13,13 +13,15 @@ public class AutoplayRunTests
     private const string EmptySave = "{}";
 
     /// <summary>Runs the bot; returns its summary line, the bot's lines of the log, and the run's analytics events.</summary>
-    private static (string summary, string[] log, string[] events) Run(string dir, string exit, string? menuChoice)
+    private static (string summary, string[] log, string[] events) Run(string dir, string exit, string? menuChoice, string platform = "desktop")
     {
-        var args = new List<string> { "--headless", "--seed", "7", "--ads", "off", "--autoplay", exit };
+        var args = new List<string> { "--headless", "--seed", "7", "--ads", "off", "--autoplay", exit, "--platform", platform };
         if (menuChoice is not null)
         {
             string script = Path.Combine(dir, "menu.txt");
-            File.WriteAllText(script, $"0.5 click-on {menuChoice}\n2.0 keytap Space\n");
+            // On the touch layout a tap skips the opening.
+            string skip = platform == "desktop" ? "2.0 keytap Space\n" : "2.0 click down\n2.1 click up\n";
+            File.WriteAllText(script, $"0.5 click-on {menuChoice}\n{skip}");
             args.AddRange(["--input-script", script]);
         }
         var (code, output) = AppProcess.Run(dir, args.ToArray());
@@ -32,13 +34,15 @@ public class AutoplayRunTests
     }
 
     [Theory]
-    [InlineData("main", null, "MainEntrance", "player_exit_main")]
-    [InlineData("main", "Practice", "MainEntrance", null)]
-    [InlineData("fire", "Practice", "FireExit", null)]
-    public void Autoplay_FromTheMenu_WalksOutOfTheExitOnDayOne(string exit, string? menuChoice, string exitName, string? exitEvent)
+    [InlineData("main", null, "MainEntrance", "player_exit_main", "desktop")]
+    [InlineData("main", "Practice", "MainEntrance", null, "desktop")]
+    [InlineData("fire", "Practice", "FireExit", null, "desktop")]
+    [InlineData("main", "Practice", "MainEntrance", null, "android")]
+    [InlineData("main", "Practice", "MainEntrance", null, "iphone")]
+    public void Autoplay_FromTheMenu_WalksOutOfTheExitOnDayOne(string exit, string? menuChoice, string exitName, string? exitEvent, string platform)
     {
         string dir = AppProcess.TempDir();
-        var (summary, log, events) = Run(dir, exit, menuChoice);
+        var (summary, log, events) = Run(dir, exit, menuChoice, platform);
 
         Assert.StartsWith($"autoplay summary: day 1, exit {exitName}, evidence ", summary);
         Assert.Contains("catches 0", summary);
@@ -48,6 +52,8 @@ public class AutoplayRunTests
         Assert.Contains(log, l => l.Contains("interaction: read the note WardNote", StringComparison.Ordinal));
         Assert.Contains(log, l => l.Contains("save: none yet", StringComparison.Ordinal));
         Assert.Contains("player_1day_respawn", events);
+        // On the touch layout the finger found every control it was asked for.
+        Assert.DoesNotContain(log, l => l.Contains("autoplay [touch]", StringComparison.Ordinal));
 
         using var prefs = new PreferenceStore(dir);
         // The escape deleted the save.

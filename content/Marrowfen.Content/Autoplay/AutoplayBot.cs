@@ -15,7 +15,7 @@ namespace Marrowfen.Content.Autoplay;
 /// </summary>
 public sealed partial class AutoplayBot : EngineSystem
 {
-    private readonly ScriptedInputDevices _devices;
+    private readonly IBotControls _devices;
     private readonly string _exit;
     private readonly bool _driveMenus;
     private readonly NavigationPath _path = new();
@@ -25,10 +25,10 @@ public sealed partial class AutoplayBot : EngineSystem
     private Scene? _scene;
     private bool _declining;
 
-    /// <param name="devices">the scripted devices the input system reads (directly headless, or as the overlay in a window)</param>
+    /// <param name="devices">the hands on the scripted devices: keys and mouse, or the touch layout's finger</param>
     /// <param name="exit">the exit door to head for: <see cref="BuildingPlacements.MainExit"/> or <see cref="BuildingPlacements.FireExit"/></param>
     /// <param name="driveMenus">whether the bot works the menus itself; off when an input script does</param>
-    public AutoplayBot(ScriptedInputDevices devices, string exit, bool driveMenus = true)
+    public AutoplayBot(IBotControls devices, string exit, bool driveMenus = true)
     {
         _devices = devices;
         _exit = exit;
@@ -148,11 +148,9 @@ public sealed partial class AutoplayBot : EngineSystem
     {
         for (int tries = 0; tries < 300; tries++)
         {
-            var target = Engine.Scenes.ActiveScene.RootObjects.Concat(Engine.Scenes.KeptScene.RootObjects).SelectMany(Descendants).FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy
-                && o.GetComponent<Marrowfen.Engine.UI.RectTransform>() is { LayoutFrame: >= 0 });
-            if (target is not null)
+            if (ShownUi.Find(name) is { } target)
             {
-                _devices.MoveMouse(target.GetComponent<Marrowfen.Engine.UI.RectTransform>()!.ScreenRect.Center);
+                _devices.MoveMouse(target.ScreenRect.Center);
                 yield return null;
                 _devices.SetMouseButton(0, true);
                 yield return null;
@@ -181,6 +179,8 @@ public sealed partial class AutoplayBot : EngineSystem
         yield return null;
         _devices.KeyUp(key);
         yield return null;
+        // A finger on the touch layout may still be on its way to the key's button.
+        while (_devices.Busy) yield return null;
     }
 
     private void ReleaseAll()
