@@ -26,6 +26,10 @@ public sealed partial class AutoplayBot
     {
         Report.Day = Report.Catches + 1;
         _dayStartedAt = Engine.Time.CurrentTime;
+        // A catch ends the day in the middle of whatever the bot was doing: a hide or a bold walk does not carry over.
+        _hiding = false;
+        _bold = false;
+        _noHideBefore = 0f;
         foreach (var f in WaitForControl(day)) yield return f;
         if (day.Placed.Details is not BuildingPlacements.Placed set)
         {
