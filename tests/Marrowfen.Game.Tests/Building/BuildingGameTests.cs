@@ -283,6 +283,18 @@ public class BuildingGameTests
     }
 
     [Fact]
+    public void Mechanic_EveryPointOfHisBeat_LiesInTheRoomHeWatches()
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
+        var mechanic = p.B.Building.Enemies.Single(e => e.SceneObject.Name == EnemyNames.Mechanic);
+        string room = p.B.Level.Mark("Mechanic").Room!;
+        var outside = mechanic._waypointSettings.Waypoints.Where(w => p.B.Level.RoomAt(w.Position + new Vector3(0f, 0.1f, 0f)) != room)
+            .Select(w => $"{w.Name} at {w.Position} ({p.B.Level.RoomAt(w.Position + new Vector3(0f, 0.1f, 0f))})").ToArray();
+        Assert.Equal(2, mechanic._waypointSettings.Waypoints.Length);
+        Assert.Empty(outside);
+    }
+
+    [Fact]
     public void HidingPlaces_LeftWithF_PutThePlayerOnTheFloorOfTheirOwnRoom()
     {
         using var p = new SandboxPlayer(scene: ContentScenes.Game);
