@@ -28,7 +28,7 @@ public sealed partial class AutoplayBot
         _dayStartedAt = Engine.Time.CurrentTime;
         // A catch ends the day in the middle of whatever the bot was doing: a hide or a bold walk does not carry over.
         _hiding = false;
-        _bold = false;
+        _bold = _fleeing = false;
         _noHideBefore = 0f;
         foreach (var f in WaitForControl(day)) yield return f;
         if (day.Placed.Details is not BuildingPlacements.Placed set)
@@ -69,6 +69,10 @@ public sealed partial class AutoplayBot
             }
             Say($"goal: {step}");
             foreach (var f in Work(day, set, step)) yield return f;
+            if (MustLeave(day))
+                foreach (var f in LeaveWatchedRoom(day)) yield return f;
+            else if (Done(day, set, step))
+                foreach (var f in LeaveWhileStunned(day)) yield return f;
             for (int i = 0; i < 20 && !Done(day, set, step); i++) yield return null;
             if (Done(day, set, step)) continue;
             Say($"goal: {step} not done yet");
@@ -213,7 +217,7 @@ public sealed partial class AutoplayBot
         foreach (var f in UseOn(day, part.SceneObject, null, _ => true)) yield return f;
         if (!_ok) yield break;
         var at = Middle(part.SceneObject);
-        for (float t = 0f; t < part.InteractTime + 1f && !part.isOpen; t += 1f / 60f)
+        for (float t = 0f; t < part.InteractTime + 1f && !part.isOpen && !MustLeave(day); t += 1f / 60f)
         {
             Look(day, at);
             yield return null;
@@ -259,7 +263,7 @@ public sealed partial class AutoplayBot
             Say($"interaction: {puzzle.SceneObject.Name} is not to be seen");
             yield break;
         }
-        for (int attempt = 0; attempt < 3 && !puzzle.activated; attempt++)
+        for (int attempt = 0; attempt < 3 && !puzzle.activated && !MustLeave(day); attempt++)
         {
             var moves = PuzzleMoves(puzzle);
             if (moves is null)
@@ -270,6 +274,7 @@ public sealed partial class AutoplayBot
             Say($"interaction: puzzle {puzzle.SceneObject.Name}, {moves.Length} slides: {string.Join(" ", moves)}");
             foreach (int tile in moves)
             {
+                if (MustLeave(day)) yield break;
                 var block = puzzle.blocks[tile];
                 int was = block.ID;
                 foreach (var f in UseOn(day, block.SceneObject, null, _ => true)) yield return f;
