@@ -159,6 +159,21 @@ public sealed partial class AutoplayBot
             yield break;
         }
         foreach (var f in StunWatcher(day, set, step)) yield return f;
+        if (Dash(day, set, step))
+        {
+            // The sleeper holds his room and the flare is spent: hiding from him there goes on for ever, so the
+            // work is done at a run; a catch gives a new day with a round for him.
+            Say($"goal: {step} at a run, {Guard(day, step)!.SceneObject.Name} holds the room and the flare is spent");
+            _bold = true;
+            foreach (var f in WorkItself(day, set, step)) yield return f;
+            _bold = false;
+            yield break;
+        }
+        foreach (var f in WorkItself(day, set, step)) yield return f;
+    }
+
+    private IEnumerable WorkItself(GameScene.Built day, BuildingPlacements.Placed set, string step)
+    {
         if (set.Items.TryGetValue(step, out var item))
         {
             foreach (var f in Take(day, set, item)) yield return f;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Marrowfen.Engine;
 using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Physics;
+using Marrowfen.Engine.Navigation;
 using Marrowfen.Game.Enemies;
 
 namespace Marrowfen.Content.Autoplay;
@@ -52,8 +53,9 @@ public sealed partial class AutoplayBot
     private static List<string> WithFlare(GameScene.Built day, BuildingPlacements.Placed set, List<string> steps)
     {
         if (Watcher(day) is not { } watcher || !watcher.Enemy.Enabled || !set.Items.ContainsKey(FlareGunStep)) return steps;
-        var inRoom = steps.Where(s => StepPosition(day, s) is { } p && Inside(watcher.Zone, p + new Vector3(0f, 0.5f, 0f))).ToHashSet();
+        var inRoom = steps.Where(s => Guard(day, s) is not null).ToHashSet();
         if (!inRoom.Any(s => !set.Notes.ContainsKey(s))) return steps;
+        // A note in a guarded room costs the moments the flare buys.
         var kept = steps.Where(s => !(inRoom.Contains(s) && set.Notes.ContainsKey(s))).ToList();
         float storey = watcher.Enemy.Transform.Position.Y;
         int at = kept.FindIndex(s => StepPosition(day, s) is { } p && MathF.Abs(p.Y - storey) < 1.5f);
@@ -66,6 +68,19 @@ public sealed partial class AutoplayBot
     {
         if (day.Level.FindMark(step) is { } mark) return mark.Position;
         return day.Level.Doors.FirstOrDefault(d => d.Name == step)?.Position;
+    }
+
+    /// <summary>
+    /// The enemy that guards the room a step is worked in, if any: the watcher for his room; the sleeper for the room he
+    /// lies in (he wakes at his first sight of the player, and the room is small).
+    /// </summary>
+    private static Enemy? Guard(GameScene.Built day, string step)
+    {
+        if (StepPosition(day, step) is not { } p) return null;
+        if (Watcher(day) is { } w && Inside(w.Zone, p + new Vector3(0f, 0.5f, 0f))) return w.Enemy;
+        var room = day.Level.FindMark(step)?.Room ?? day.Level.RoomAt(p + new Vector3(0f, 0.1f, 0f));
+        if (room is null || day.Level.FindMark(SandboxEnemies.DormantName) is not { Room: { } lies } || lies != room) return null;
+        return day.Controll.enemies.FirstOrDefault(e => e.IsAlive && e.SceneObject.ActiveInHierarchy && e.SceneObject.Name == SandboxEnemies.DormantName);
     }
 
     private static FlareRound? Round() => SceneObject.FindObjectsByType<FlareRound>(false).FirstOrDefault(r => r.IsAlive);
@@ -87,11 +102,14 @@ public sealed partial class AutoplayBot
     /// <summary>Before work in the watcher's room: near him with the loaded gun in hand, and a flare at his chest.</summary>
     private IEnumerable StunWatcher(GameScene.Built day, BuildingPlacements.Placed set, string step)
     {
-        if (Watcher(day) is not { } watcher || StepPosition(day, step) is not { } p || !Inside(watcher.Zone, p + new Vector3(0f, 0.5f, 0f))) yield break;
-        var enemy = watcher.Enemy;
+        if (Guard(day, step) is not { } enemy) yield break;
         var gun = Gun(set);
-        if (!enemy.Enabled || gun is null || gun.CanAcceptAmmo() || !day.InvSystem.Slots.Any(s => ReferenceEquals(s.CurrentItem?.SceneObject, gun.SceneObject)))
+        // A sleeper still asleep is no danger until he sees the bot; the flare only takes one who is up.
+        bool sleeper = enemy.GetComponent<MechanicAI>() is null;
+        if ((!sleeper && !enemy.Enabled) || gun is null || gun.CanAcceptAmmo() || !day.InvSystem.Slots.Any(s => ReferenceEquals(s.CurrentItem?.SceneObject, gun.SceneObject)))
             yield break;
+        // Down already (an earlier flare): nothing to fire at.
+        if (sleeper && !enemy.Enabled && !enemy.IsDormant) yield break;
         Say($"goal: stun {enemy.SceneObject.Name} with the flare before {step}");
         foreach (var f in HoldKind(day, set.Items[FlareGunStep].itemID)) yield return f;
         if (!_ok) yield break;
@@ -113,12 +131,22 @@ public sealed partial class AutoplayBot
             yield return null;
             if (on && MathF.Abs(dyaw) < 1.5f && MathF.Abs(dpitch) < 1.5f) break;
         }
+        // The sleeper wakes as he sees the bot: the flare only takes him once he is up.
+        for (int i = 0; i < 90 && !enemy.Enabled; i++)
+        {
+            Look(day, enemy.Transform.Position + new Vector3(0f, 1.1f, 0f));
+            yield return null;
+        }
         _devices.SetMouseButton(0, true);
         yield return null;
         _devices.SetMouseButton(0, false);
         for (int i = 0; i < 60 && enemy.Enabled; i++) yield return null;
         Say($"interaction: flare at {enemy.SceneObject.Name} from {Vector3.Distance(enemy.Transform.Position, Feet(day)):0.0} m: {(enemy.Enabled ? "missed" : "stunned")}");
     }
+
+    /// <summary>Whether the step's room is held by the sleeper, asleep or up, with no loaded gun to put him down.</summary>
+    private static bool Dash(GameScene.Built day, BuildingPlacements.Placed set, string step) =>
+        Guard(day, step) is { } g && g.GetComponent<MechanicAI>() is null && (g.Enabled || g.IsDormant) && (Gun(set)?.CanAcceptAmmo() ?? true);
 
     /// <summary>Whether he is within a flare's sure reach with nothing between the eye and his chest.</summary>
     private static bool ClearShot(GameScene.Built day, Enemy enemy)
