@@ -212,10 +212,46 @@ public sealed partial class AutoplayBot
         return null;
     }
 
+    /// <summary>
+    /// The least lead the bot keeps along the way, in metres: at each point, how much farther the enemy is than it could
+    /// walk by the time the bot is there, going straight at it from where it stands (its own way is never shorter).
+    /// </summary>
+    private static float Lead(Vector3[] corners, Vector3 enemy)
+    {
+        float walked = 0f;
+        float least = corners.Length > 0 ? Vector3.Distance(corners[0], enemy) : 0f;
+        for (int i = 1; i < corners.Length; i++)
+        {
+            float len = Vector3.Distance(corners[i - 1], corners[i]);
+            int n = Math.Max(1, (int)(len / 0.5f));
+            for (int k = 1; k <= n; k++)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], k / (float)n);
+                least = MathF.Min(least, Vector3.Distance(p, enemy) - EnemySpeed * (walked + len * k / n) / OwnSpeed);
+            }
+            walked += len;
+        }
+        return least;
+    }
+
+    /// <summary>With no clear way: the doorway or patrol point nearby whose way keeps the most lead on the enemy.</summary>
+    private Vector3? LastResort(GameScene.Built day, Enemy enemy)
+    {
+        var feet = Feet(day);
+        var from = enemy.Transform.Position;
+        return day.Level.Doors.Select(d => d.Position).Concat(day.Level.MarksOfKind("waypoint").Select(m => m.Position))
+            .Where(p => Vector3.Distance(p, feet) is > 3f and < FleeReach && MathF.Abs(p.Y - feet.Y) < 3.5f && !Watched(p + new Vector3(0f, 0.5f, 0f)))
+            .Select(p => (Point: p, Way: PathBetween(feet, p)))
+            .Where(c => c.Way is not null)
+            .Select(c => (c.Point, Lead: Lead(c.Way!.Value.Corners.Skip(1).Prepend(feet).ToArray(), from)))
+            .Where(c => c.Lead > 0.5f)
+            .OrderByDescending(c => c.Lead).Select(c => (Vector3?)c.Point).FirstOrDefault();
+    }
+
     /// <summary>Away from <paramref name="enemy"/>: to a point clear of it, then still a while, watching.</summary>
     private IEnumerable Flee(GameScene.Built day, Enemy enemy)
     {
-        if ((FleePoint(day, enemy) ?? FleePoint(day, enemy, strict: false)) is not { } to)
+        if ((FleePoint(day, enemy) ?? FleePoint(day, enemy, strict: false) ?? LastResort(day, enemy)) is not { } to)
         {
             Say($"hide: no way away from {enemy.SceneObject.Name}; standing still");
             for (int i = 0; i < 60; i++) yield return null;
