@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Marrowfen.Content.World;
 using Marrowfen.Engine;
-using Marrowfen.Engine.Input;
 using Marrowfen.Engine.Navigation;
 using Marrowfen.Engine.Physics;
 using Marrowfen.Game.Enemies;
