@@ -75,21 +75,35 @@ public class AutoplayRunTests
     }
 
     [Fact]
-    public void Autoplay_StandardRunToTheFireExit_KeepsGoingAfterEachCatch_WithTheSaveCarryingTheDays()
+    public void Autoplay_StandardRunToTheFireExit_EscapesWithinTheThreeDays_AndTheResultsNameTheFireExit()
     {
         string dir = AppProcess.TempDir();
         var (summary, log, events) = Run(dir, "fire", null);
 
-        // The patroller and the mechanic catch it on the way; each catch is a new day that carries on from the save.
+        // Each catch is a new day that carries on from the save; the run ends out of the fire exit on one of the three.
         var days = log.Where(l => l.Contains("goal: day ", StringComparison.Ordinal)).ToArray();
-        Assert.True(days.Length >= 2, string.Join("\n", log.TakeLast(20)));
-        Assert.Contains(log, l => l.Contains("save: days left 2, ", StringComparison.Ordinal));
-        Assert.Contains("player_2day_respawn", events);
-        Assert.Matches(@"catches [1-9]", summary);
-        Assert.Contains($"day {days.Length}, ", summary);
-        // The run ends as a player's does: out by the fire exit, or the last day lost (advertisements off: no revive).
+        Assert.InRange(days.Length, 1, 3);
         Assert.DoesNotContain(log, l => l.Contains("gave the day up", StringComparison.Ordinal));
-        Assert.True(summary.Contains("exit FireExit", StringComparison.Ordinal) || summary.EndsWith(", game over", StringComparison.Ordinal), summary);
+        Assert.StartsWith($"autoplay summary: day {days.Length}, exit FireExit, evidence ", summary);
+        Assert.Contains($"catches {days.Length - 1}", summary);
+        Assert.DoesNotContain("game over", summary);
+        if (days.Length > 1)
+        {
+            Assert.Contains(log, l => l.Contains("save: days left 2, ", StringComparison.Ordinal));
+            Assert.Contains("player_2day_respawn", events);
+        }
+        // The flare put the mechanic down before the fuse board.
+        Assert.Contains(log, l => l.Contains("interaction: flare at Mechanic", StringComparison.Ordinal) && l.EndsWith("stunned", StringComparison.Ordinal));
+        // The end scene's results: the day it took and the fire exit.
+        Assert.Contains(log, l => l.Contains($"results: Day {days.Length} | Fire exit | ", StringComparison.Ordinal));
+        Assert.Contains("player_exit_second", events);
+        Assert.Contains("player_exit", events);
+        Assert.DoesNotContain("player_exit_main", events);
+
+        using var prefs = new PreferenceStore(dir);
+        // The escape deleted the save.
+        Assert.Equal(EmptySave, prefs.GetString(SaveKey, "missing"));
+        Assert.Equal(0, prefs.GetInt("Practice", -1));
     }
 
     [Fact]
@@ -104,7 +118,8 @@ public class AutoplayRunTests
         Assert.DoesNotContain(log, l => l.Contains("gave the day up", StringComparison.Ordinal));
         if (summary.Contains("exit MainEntrance", StringComparison.Ordinal))
         {
-            Assert.Contains(log, l => l.Contains("results: Day 1 | Main entrance | ", StringComparison.Ordinal));
+            // Hard's one day is the last of the three: its results always say day 3.
+            Assert.Contains(log, l => l.Contains("results: Day 3 | Main entrance | ", StringComparison.Ordinal));
             Assert.Contains("player_exit_main", events);
         }
         else

@@ -26,6 +26,10 @@ public sealed partial class AutoplayBot
     {
         Report.Day = Report.Catches + 1;
         _dayStartedAt = Engine.Time.CurrentTime;
+        // A catch ends the day in the middle of whatever the bot was doing: a hide or a bold walk does not carry over.
+        _hiding = false;
+        _bold = _fleeing = false;
+        _noHideBefore = 0f;
         foreach (var f in WaitForControl(day)) yield return f;
         if (day.Placed.Details is not BuildingPlacements.Placed set)
         {
@@ -65,6 +69,10 @@ public sealed partial class AutoplayBot
             }
             Say($"goal: {step}");
             foreach (var f in Work(day, set, step)) yield return f;
+            if (MustLeave(day))
+                foreach (var f in LeaveWatchedRoom(day)) yield return f;
+            else if (Done(day, set, step))
+                foreach (var f in LeaveWhileStunned(day)) yield return f;
             for (int i = 0; i < 20 && !Done(day, set, step); i++) yield return null;
             if (Done(day, set, step)) continue;
             Say($"goal: {step} not done yet");
@@ -151,6 +159,21 @@ public sealed partial class AutoplayBot
             yield break;
         }
         foreach (var f in StunWatcher(day, set, step)) yield return f;
+        if (Dash(day, set, step))
+        {
+            // The sleeper holds his room and the flare is spent: hiding from him there goes on for ever, so the
+            // work is done at a run; a catch gives a new day with a round for him.
+            Say($"goal: {step} at a run, {Guard(day, step)!.SceneObject.Name} holds the room and the flare is spent");
+            _bold = true;
+            foreach (var f in WorkItself(day, set, step)) yield return f;
+            _bold = false;
+            yield break;
+        }
+        foreach (var f in WorkItself(day, set, step)) yield return f;
+    }
+
+    private IEnumerable WorkItself(GameScene.Built day, BuildingPlacements.Placed set, string step)
+    {
         if (set.Items.TryGetValue(step, out var item))
         {
             foreach (var f in Take(day, set, item)) yield return f;
@@ -209,7 +232,7 @@ public sealed partial class AutoplayBot
         foreach (var f in UseOn(day, part.SceneObject, null, _ => true)) yield return f;
         if (!_ok) yield break;
         var at = Middle(part.SceneObject);
-        for (float t = 0f; t < part.InteractTime + 1f && !part.isOpen; t += 1f / 60f)
+        for (float t = 0f; t < part.InteractTime + 1f && !part.isOpen && !MustLeave(day); t += 1f / 60f)
         {
             Look(day, at);
             yield return null;
@@ -255,7 +278,7 @@ public sealed partial class AutoplayBot
             Say($"interaction: {puzzle.SceneObject.Name} is not to be seen");
             yield break;
         }
-        for (int attempt = 0; attempt < 3 && !puzzle.activated; attempt++)
+        for (int attempt = 0; attempt < 3 && !puzzle.activated && !MustLeave(day); attempt++)
         {
             var moves = PuzzleMoves(puzzle);
             if (moves is null)
@@ -266,6 +289,7 @@ public sealed partial class AutoplayBot
             Say($"interaction: puzzle {puzzle.SceneObject.Name}, {moves.Length} slides: {string.Join(" ", moves)}");
             foreach (int tile in moves)
             {
+                if (MustLeave(day)) yield break;
                 var block = puzzle.blocks[tile];
                 int was = block.ID;
                 foreach (var f in UseOn(day, block.SceneObject, null, _ => true)) yield return f;

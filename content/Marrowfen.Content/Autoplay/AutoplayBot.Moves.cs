@@ -23,11 +23,15 @@ public sealed partial class AutoplayBot
     /// <summary>How far off the enemy must be before the bot leaves its hiding place.</summary>
     private const float HiddenUntil = 16f;
     private const float HideRetrySeconds = 2f;
+    /// <summary>Within this the patroller is a danger even standing still.</summary>
+    private const float StandingDanger = 14f;
 
     private bool _ok;
     private bool _hiding;
     /// <summary>On a walk that does not stop to hide (up to the watcher with the flare gun).</summary>
     private bool _bold;
+    /// <summary>On the way away from an enemy: the walk does not stop for the danger it runs from.</summary>
+    private bool _fleeing;
     private float _noHideBefore;
 
     private static Vector3 Feet(GameScene.Built day)
@@ -193,6 +197,14 @@ public sealed partial class AutoplayBot
             for (int i = 0; i < 120 && day.Player.hidePlace.IsAliveRef(); i++) yield return null;
             for (int i = 0; i < 30; i++) yield return null;
         }
+        if (!_bold && !_fleeing && DetourPoint(day, target) is { } via)
+        {
+            // The short way runs through the watcher's room: round by another way first.
+            Say($"path: round the watched room by {Fmt(via)}");
+            foreach (var f in WalkTo(day, via, 0.8f, ignoreDoor)) yield return f;
+            if (!_ok) yield break;
+            _ok = false;
+        }
         int stuck = 0;
         var lastCheck = Feet(day);
         int frames = 0;
@@ -217,7 +229,7 @@ public sealed partial class AutoplayBot
             var feet = Feet(day);
             var flat = (target - feet) with { Y = 0f };
             if (flat.Length() < within && MathF.Abs(target.Y - feet.Y) < 1f) break;
-            if (!_hiding && !_bold && Engine.Time.CurrentTime >= _noHideBefore && SeenEnemy(day) is { } enemy)
+            if (!_hiding && !_bold && Engine.Time.CurrentTime >= _noHideBefore && (SeenEnemy(day) ?? HeardEnemy(day)) is { } enemy)
             {
                 _devices.KeyUp(KeyCode.W);
                 foreach (var f in Hide(day, enemy)) yield return f;
@@ -226,6 +238,17 @@ public sealed partial class AutoplayBot
                 yield return null;
                 if (!Plan()) break;
                 continue;
+            }
+            if (WatcherInTheWay(day, corners, corner) is { } watcher)
+            {
+                foreach (var f in StandOff(day, watcher)) yield return f;
+                if (!Plan()) break;
+                continue;
+            }
+            if (!_fleeing && MustLeave(day))
+            {
+                _devices.KeyUp(KeyCode.W);
+                yield break;
             }
             if (ClosedDoorAhead(day, corners, corner, ignoreDoor) is { } door)
             {
@@ -355,7 +378,12 @@ public sealed partial class AutoplayBot
         {
             if (!enemy.IsAlive || !enemy.SceneObject.ActiveInHierarchy) continue;
             var agent = enemy.GetComponent<NavAgent>();
-            if (agent is null || !agent.Enabled || agent.Velocity.Length() < 0.3f) continue;
+            if (agent is null || !agent.Enabled) continue;
+            // The watcher sees by his room, not by his eyes: his own walk keeps clear of him (Mechanic partial).
+            if (enemy.GetComponent<MechanicAI>() is not null) continue;
+            // One standing still is a danger too when it is the patroller and near; a sleeper is not.
+            bool moving = agent.Velocity.Length() >= 0.3f;
+            if (!moving && (enemy.SceneObject.Name != EnemyNames.Enemy || Vector3.Distance(enemy.Transform.Position, eye) > StandingDanger)) continue;
             var chest = enemy.Transform.Position + new Vector3(0f, 1.2f, 0f);
             var d = chest - eye;
             if (d.Length() > SightDistance) continue;
@@ -371,17 +399,27 @@ public sealed partial class AutoplayBot
     {
         if (day.Placed.Details is not BuildingPlacements.Placed set) yield break;
         var feet = Feet(day);
-        var place = HidingPlaceFrom(day, set, enemy);
-        Say($"hide: {enemy.SceneObject.Name} in sight {Vector3.Distance(enemy.Transform.Position, feet):0.0} m away; {(place is null ? "nowhere to hide" : "to " + place.SceneObject.Name)}");
-        if (place is null || Vector3.Distance(place.Transform.Position, feet) > 10f)
+        var place = SafeHidingPlace(day, set, enemy);
+        Say($"hide: {enemy.SceneObject.Name} in sight {Vector3.Distance(enemy.Transform.Position, feet):0.0} m away; {(place is null ? "no hiding place to reach first" : "to " + place.SceneObject.Name)}");
+        if (place is null)
         {
-            // Nowhere near: out of its way for a while, back the way the bot came.
-            for (int i = 0; i < 120; i++) yield return null;
+            foreach (var f in Flee(day, enemy)) yield return f;
             yield break;
         }
         var parts = Descendants(place.SceneObject).Where(o => o.GetComponent<InteractCallEvent>() is not null).ToHashSet();
+        var aim = place.Transform.Position + new Vector3(0f, 0.5f, 0f);
         _hiding = true;
-        foreach (var f in UseOn(day, null, place.Transform.Position + new Vector3(0f, 0.5f, 0f), parts.Contains)) yield return f;
+        if (FindStand(day, aim, o => o is not null && parts.Contains(o)) is { } stand)
+            foreach (var f in WalkTo(day, stand, 0.2f)) yield return f;
+        if (SeenEnemy(day) is { } watching)
+        {
+            // It has the place in view: getting in now would give it away.
+            _hiding = false;
+            Say("hide: the place is in its view; away instead");
+            foreach (var f in Flee(day, watching)) yield return f;
+            yield break;
+        }
+        foreach (var f in UseOn(day, null, aim, parts.Contains)) yield return f;
         _hiding = false;
         if (!_ok)
         {
@@ -424,20 +462,6 @@ public sealed partial class AutoplayBot
         var player = day.Player;
         parts.Add($"the player {(player.isCatched ? "caught" : "free")}{(player.locked ? ", locked" : "")}");
         return string.Join(", ", parts);
-    }
-
-    /// <summary>
-    /// The bed or chest to run to from <paramref name="enemy"/>: on this storey, nearer the bot than the enemy (running
-    /// towards it is no escape), and never in a room an enemy watches as a whole (the mechanic's).
-    /// </summary>
-    private static HidePlace? HidingPlaceFrom(GameScene.Built day, BuildingPlacements.Placed set, Enemy enemy)
-    {
-        var feet = Feet(day);
-        var from = enemy.Transform.Position;
-        return set.HidingPlaces.Where(h => h.IsAlive && MathF.Abs(h.Transform.Position.Y - feet.Y) < 1.5f)
-            .Where(h => !Watched(h.Transform.Position + new Vector3(0f, 0.5f, 0f)))
-            .Where(h => Vector3.Distance(h.Transform.Position, feet) < Vector3.Distance(h.Transform.Position, from))
-            .MinBy(h => Vector3.DistanceSquared(h.Transform.Position, feet));
     }
 
     private static string Fmt(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";

@@ -262,7 +262,8 @@ public static class BuildingPlacements
 
         var m = level.Mark("Mechanic");
         var boiler = level.RoomBoundsOf(m.Room!);
-        var mechanic = Armed(EnemyActor.Build(m.Position, Yaw(m), c.Player, [Spot("Mechanic Post", m.Position, m.Rotation), NearestWaypoint(level, m)],
+        // He sees by his room alone, so his beat stays in it: outside he would walk the corridor blind, catching by touch.
+        var mechanic = Armed(EnemyActor.Build(m.Position, Yaw(m), c.Player, [Spot("Mechanic Post", m.Position, m.Rotation), NearestWaypoint(level, m, m.Room)],
             new EnemyActorOptions
             {
                 Name = EnemyNames.Mechanic,
@@ -428,9 +429,12 @@ public static class BuildingPlacements
 
     private static Quaternion Facing(Vector3 direction) => Rotations.Euler(0f, MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI, 0f);
 
-    private static Transform NearestWaypoint(BuiltLevel level, MarkPlacement from)
+    /// <summary>The patrol point nearest <paramref name="from"/> on its storey; in <paramref name="room"/> when given and it has one.</summary>
+    private static Transform NearestWaypoint(BuiltLevel level, MarkPlacement from, string? room = null)
     {
-        var w = level.MarksOfKind("waypoint").Where(p => MathF.Abs(p.Position.Y - from.Position.Y) < 1f).MinBy(p => Vector3.DistanceSquared(p.Position, from.Position))!;
+        var storey = level.MarksOfKind("waypoint").Where(p => MathF.Abs(p.Position.Y - from.Position.Y) < 1f).ToArray();
+        var inRoom = storey.Where(p => p.Room == room).ToArray();
+        var w = (room is not null && inRoom.Length > 0 ? inRoom : storey).MinBy(p => Vector3.DistanceSquared(p.Position, from.Position))!;
         return Spot(w.Name + " (" + from.Name + ")", w.Position, w.Rotation);
     }
 

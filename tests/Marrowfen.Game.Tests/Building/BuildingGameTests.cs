@@ -282,6 +282,43 @@ public class BuildingGameTests
         Assert.Empty(missed);
     }
 
+    [Fact]
+    public void Mechanic_EveryPointOfHisBeat_LiesInTheRoomHeWatches()
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
+        var mechanic = p.B.Building.Enemies.Single(e => e.SceneObject.Name == EnemyNames.Mechanic);
+        string room = p.B.Level.Mark("Mechanic").Room!;
+        var outside = mechanic._waypointSettings.Waypoints.Where(w => p.B.Level.RoomAt(w.Position + new Vector3(0f, 0.1f, 0f)) != room)
+            .Select(w => $"{w.Name} at {w.Position} ({p.B.Level.RoomAt(w.Position + new Vector3(0f, 0.1f, 0f))})").ToArray();
+        Assert.Equal(2, mechanic._waypointSettings.Waypoints.Length);
+        Assert.Empty(outside);
+    }
+
+    [Fact]
+    public void HidingPlaces_LeftWithF_PutThePlayerOnTheFloorOfTheirOwnRoom()
+    {
+        using var p = new SandboxPlayer(scene: ContentScenes.Game);
+        var wrong = new List<string>();
+        foreach (var place in p.B.Building.HidingPlaces)
+        {
+            var at = place.Transform.Position;
+            var room = p.B.Level.RoomAt(at + new Vector3(0f, 0.1f, 0f));
+            Assert.True(p.Nav.SamplePosition(at, 1.5f, out var beside), $"no floor beside {place.SceneObject.Name}");
+            p.StandAt(beside.Position);
+            // In as E on it puts the player; out with the player's own key.
+            place.Interact();
+            p.F.Frames(30);
+            Assert.Same(place, p.Body.hidePlace);
+            p.Tap(KeyCode.F);
+            p.F.Frames(60);
+            var feet = p.Feet;
+            bool onFloor = MathF.Abs(feet.Y - at.Y) < 0.2f && p.Nav.SamplePosition(feet, 0.4f, out _);
+            if (p.Body.hidePlace is not null || p.B.Level.RoomAt(feet + new Vector3(0f, 0.1f, 0f)) != room || !onFloor)
+                wrong.Add($"{place.SceneObject.Name} in {room}: out at {feet} ({p.B.Level.RoomAt(feet + new Vector3(0f, 0.1f, 0f))})");
+        }
+        Assert.Empty(wrong);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
