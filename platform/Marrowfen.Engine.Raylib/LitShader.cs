@@ -12,16 +12,24 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Shader _shader;
     private readonly int _mvp, _model, _normal, _uv, _diffuse, _emission, _unlit, _ambient, _viewPos;
     private readonly int _lightPos, _lightColor, _lightDir, _dirCount, _dirDirection, _dirColor;
-    private readonly int _boxMin, _boxMax, _lightShadow, _drawLightCount, _drawLights, _shadowMap, _shadowFaces, _shadowAtlas;
+    private readonly int _boxMin, _boxMax, _lightShadow, _drawLightCount, _shadowMap, _shadowAtlas;
     private readonly int _fogOn, _fogColor, _fogDensity, _texture0;
+    // The pass's lights; each mesh gets the ones that reach it, packed to the front of the shader's arrays.
     private readonly Vector4[] _posRange = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _colorSpot = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _dirCone = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _boxMinValues = new Vector4[ShaderSource.MaxLights];
     private readonly Vector3[] _boxMaxValues = new Vector3[ShaderSource.MaxLights];
     private readonly int[] _shadowSlots = new int[ShaderSource.MaxLights];
-    private readonly int[] _drawList = new int[ShaderSource.MaxLights];
     private readonly Bounds[] _reach = new Bounds[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawPosRange = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawColorSpot = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawDirCone = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawBoxMin = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector3[] _drawBoxMax = new Vector3[ShaderSource.MaxLights];
+    private readonly int[] _drawShadow = new int[ShaderSource.MaxLights];
+    // The lights of the last mesh, as a bit per pass light: the next mesh with the same set uploads nothing.
+    private uint _uploaded;
     private int _passLights;
     private uint _shadowTexture;
     private readonly Vector3[] _dDir = new Vector3[ShaderSource.MaxDirectional];
@@ -43,9 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
         _boxMax = Loc("lightBoxMax");
         _lightShadow = Loc("lightShadow");
         _drawLightCount = Loc("drawLightCount");
-        _drawLights = Loc("drawLights");
         _shadowMap = Loc("shadowMap");
-        _shadowFaces = Loc("shadowFaces");
         _shadowAtlas = Loc("shadowAtlas");
         _lightPos = Loc("lightPosRange");
         _lightColor = Loc("lightColorSpot");
@@ -96,21 +102,13 @@ internal sealed unsafe class LitShader : IDisposable
             _shadowSlots[i] = shadows is not null && shadows.Texture != 0 ? l.ShadowSlot : -1;
         }
         _passLights = n;
-        if (n > 0)
-        {
-            fixed (Vector4* p = _posRange) Rlgl.SetUniform(_lightPos, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* p = _colorSpot) Rlgl.SetUniform(_lightColor, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* p = _dirCone) Rlgl.SetUniform(_lightDir, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* p = _boxMinValues) Rlgl.SetUniform(_boxMin, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* p = _boxMaxValues) Rlgl.SetUniform(_boxMax, p, (int)ShaderUniformDataType.Vec3, n);
-            fixed (int* p = _shadowSlots) Rlgl.SetUniform(_lightShadow, p, (int)ShaderUniformDataType.Int, n);
-        }
+        _uploaded = 0;
+        Int(_drawLightCount, 0);
         _shadowTexture = shadows?.Texture ?? 0;
         if (_shadowTexture != 0 && shadows is not null)
         {
             float w = shadows.Resolution * 6f, h = shadows.Resolution * 4f;
             Vec4(_shadowAtlas, new Vector4(1f / 6f, 1f / 4f, 1f / w, 1f / h));
-            fixed (Matrix4x4* p = shadows.FaceMatrices) Rlgl.SetUniformMatrices(_shadowFaces, p, shadows.FaceMatrices.Length);
         }
         // The shadow atlas sits in slot 1 for the whole pass; a pass without one still needs a valid texture there.
         Rlgl.ActiveTextureSlot(1);
@@ -147,19 +145,15 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetDraw(in Matrix4x4 model, in Matrix4x4 viewProjection, Material m, in Bounds worldBounds)
     {
-        int count = 0;
+        uint set = 0;
         if (!m.Unlit)
         {
             for (int i = 0; i < _passLights; i++)
             {
-                if (_reach[i].Intersects(worldBounds)) _drawList[count++] = i;
+                if (_reach[i].Intersects(worldBounds)) set |= 1u << i;
             }
         }
-        Int(_drawLightCount, count);
-        if (count > 0)
-        {
-            fixed (int* p = _drawList) Rlgl.SetUniform(_drawLights, p, (int)ShaderUniformDataType.Int, count);
-        }
+        if (set != _uploaded) Upload(set);
         Rlgl.SetUniformMatrix(_mvp, Gl(model * viewProjection));
         Rlgl.SetUniformMatrix(_model, Gl(model));
         // Normals go through the inverse transpose; transposed once more for OpenGL that is the plain inverse.
@@ -172,6 +166,34 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(_shader);
+
+    // Packed to the front, so the shader reads light k straight from slot k (no look-up through a list per pixel).
+    private void Upload(uint set)
+    {
+        int count = 0;
+        for (int i = 0; i < _passLights; i++)
+        {
+            if ((set & (1u << i)) == 0) continue;
+            _drawPosRange[count] = _posRange[i];
+            _drawColorSpot[count] = _colorSpot[i];
+            _drawDirCone[count] = _dirCone[i];
+            _drawBoxMin[count] = _boxMinValues[i];
+            _drawBoxMax[count] = _boxMaxValues[i];
+            _drawShadow[count] = _shadowSlots[i];
+            count++;
+        }
+        Int(_drawLightCount, count);
+        if (count > 0)
+        {
+            fixed (Vector4* p = _drawPosRange) Rlgl.SetUniform(_lightPos, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _drawColorSpot) Rlgl.SetUniform(_lightColor, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _drawDirCone) Rlgl.SetUniform(_lightDir, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _drawBoxMin) Rlgl.SetUniform(_boxMin, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector3* p = _drawBoxMax) Rlgl.SetUniform(_boxMax, p, (int)ShaderUniformDataType.Vec3, count);
+            fixed (int* p = _drawShadow) Rlgl.SetUniform(_lightShadow, p, (int)ShaderUniformDataType.Int, count);
+        }
+        _uploaded = set;
+    }
 
     private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
 

@@ -23,6 +23,9 @@ internal sealed unsafe class PostEffects : IDisposable
         _finish = ShaderLoader.Load(null, ShaderSource.Finish, "finish");
     }
 
+    /// <summary>Times the glow apart from the finishing pass when set.</summary>
+    public PassProfiler? Profiler { get; set; }
+
     /// <summary>The copy program, which also forces alpha to 1.</summary>
     public Shader Copy => _copy;
 
@@ -71,7 +74,9 @@ internal sealed unsafe class PostEffects : IDisposable
                 default: throw new ArgumentException($"{filters[i].GetType().Name} cannot be done on the way to the screen", nameof(filters));
             }
         }
+        Profiler?.Switch(PassProfiler.Filters);
         var glow = grading is null ? default : Glow(world, grading);
+        Profiler?.Switch(PassProfiler.Finish);
         Raylib_cs.Raylib.BeginShaderMode(_finish);
         Rlgl.EnableShader(_finish.Id);
         SetSteps(grading, glow, shift, noise, height);

@@ -5,7 +5,6 @@ internal static class ShaderSource
 {
     public const int MaxLights = Marrowfen.Engine.Rendering.QualityLevels.MaxSupportedLights;
     public const int MaxDirectional = Marrowfen.Engine.Rendering.RenderSystem.MaxDirectionalLights;
-    public const int MaxShadowFaces = ShadowMaps.Slots * 6;
 
     public const string LitVertex = """
         #version 330
@@ -35,7 +34,6 @@ internal static class ShaderSource
         #version 330
         #define MAX_LIGHTS {{MaxLights}}
         #define MAX_DIR {{MaxDirectional}}
-        #define MAX_SHADOW_FACES {{MaxShadowFaces}}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -47,6 +45,8 @@ internal static class ShaderSource
         uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        // The lights that can reach this mesh, the most influential first: only the first drawLightCount are set.
+        uniform int drawLightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorSpot[MAX_LIGHTS];
         uniform vec4 lightDirCone[MAX_LIGHTS];
@@ -54,10 +54,6 @@ internal static class ShaderSource
         uniform vec4 lightBoxMin[MAX_LIGHTS];
         uniform vec3 lightBoxMax[MAX_LIGHTS];
         uniform int lightShadow[MAX_LIGHTS];
-        // The lights that can reach this mesh, as indices into the arrays above.
-        uniform int drawLightCount;
-        uniform int drawLights[MAX_LIGHTS];
-        uniform mat4 shadowFaces[MAX_SHADOW_FACES];
         // xy: one face's share of the atlas; zw: one texel of the atlas.
         uniform vec4 shadowAtlas;
         uniform int dirCount;
@@ -79,9 +75,33 @@ internal static class ShaderSource
         {
             vec3 v = p - lightPos;
             vec3 a = abs(v);
-            int face = a.x >= a.y && a.x >= a.z ? (v.x > 0.0 ? 0 : 1) : (a.y >= a.z ? (v.y > 0.0 ? 2 : 3) : (v.z > 0.0 ? 4 : 5));
-            vec4 c = shadowFaces[slot * 6 + face] * vec4(p, 1.0);
-            vec2 uv = c.xy / c.w * 0.5 + 0.5;
+            // The cube face v points through and the point's place on it, as that face's 90° view sees it:
+            // across over along the face's axis.
+            int face;
+            float along;
+            vec2 across;
+            if (a.x >= a.y && a.x >= a.z)
+            {
+                float side = v.x > 0.0 ? 1.0 : -1.0;
+                face = v.x > 0.0 ? 0 : 1;
+                across = vec2(-side * v.z, v.y);
+                along = a.x;
+            }
+            else if (a.y >= a.z)
+            {
+                float side = v.y > 0.0 ? 1.0 : -1.0;
+                face = v.y > 0.0 ? 2 : 3;
+                across = vec2(-side * v.x, v.z);
+                along = a.y;
+            }
+            else
+            {
+                float side = v.z > 0.0 ? 1.0 : -1.0;
+                face = v.z > 0.0 ? 4 : 5;
+                across = vec2(side * v.x, v.y);
+                along = a.z;
+            }
+            vec2 uv = across / along * 0.5 + 0.5;
             vec2 tile = vec2(float(face % 3 + 3 * (slot % 2)), float(face / 3 + 2 * (slot / 2)));
             vec2 texel = shadowAtlas.zw;
             vec2 lo = tile * shadowAtlas.xy + texel * 1.5;
@@ -119,9 +139,8 @@ internal static class ShaderSource
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambient;
-                for (int k = 0; k < drawLightCount; k++)
+                for (int i = 0; i < drawLightCount; i++)
                 {
-                    int i = drawLights[k];
                     // Out of range first: one dot product, and a block of pixels past the light's reach skips the rest.
                     vec3 toLight = lightPosRange[i].xyz - fragPosition;
                     float range = lightPosRange[i].w;
@@ -129,8 +148,7 @@ internal static class ShaderSource
                     if (dd >= range * range) continue;
                     vec4 box = lightBoxMin[i];
                     if (box.w > 0.5 && (any(lessThan(fragPosition, box.xyz)) || any(greaterThan(fragPosition, lightBoxMax[i])))) continue;
-                    float d = sqrt(dd);
-                    vec3 l = toLight / max(d, 0.0001);
+                    vec3 l = toLight * inversesqrt(max(dd, 1e-8));
                     float x2 = dd / (range * range);
                     float att = (1.0 - x2) * (1.0 - x2);
                     if (lightColorSpot[i].w > 0.5)

@@ -14,7 +14,11 @@ namespace Marrowfen.Bench.Rendering;
 /// With --sandbox, also the sandbox building (the game scene with every system, the HUD and four enemies) in the
 /// same window, at its waking view and its busiest, at High with every effect, without shadow maps, without filters,
 /// at Low and unlit.
-/// Arguments: [--seconds S] [--quality N] [--headless-only] [--sandbox] [--screenshot PATH] (a PNG of the lit room).
+/// Arguments: [--seconds S] [--quality N] [--headless-only] [--sandbox] [--screenshot PATH] (a PNG of the lit room)
+/// [--cases 0,4] (only these of the sandbox's cases, by their place in the list above: a quicker comparison)
+/// [--window-aa] (the window multisampled as the quality level asks, as the game opens it; off by default)
+/// [--profile] (after the sandbox's rates, each case's frame split into stages, each stage waited for, and the world
+/// passes' fragments per pixel).
 /// The window cases need the bench project to reference the Raylib backend and define MARROWFEN_RAYLIB.
 /// </summary>
 public static class RenderingBenchmark
@@ -46,14 +50,16 @@ public static class RenderingBenchmark
         }
         Application.Reset();
         Application.QualityLevel = quality;
-        using var host = new RaylibWindowHost(new RaylibWindowOptions { Width = 1280, Height = 720, AntiAliasing = 0, UncappedFrameRate = true, Title = "Marrowfen benchmark" });
+        int? aa = args.Contains("--window-aa") ? null : 0;
+        using var host = new RaylibWindowHost(new RaylibWindowOptions { Width = 1280, Height = 720, AntiAliasing = aa, UncappedFrameRate = true, Title = "Marrowfen benchmark" });
         string? shot = ArgString(args, "--screenshot");
         var (litFps, litMs) = Windowed(host, lit: true, seconds, quality, shot);
         var (unlitFps, unlitMs) = Windowed(host, lit: false, seconds, quality, null);
         Console.WriteLine($"window, lit room (9 lights, fog, textures): {litFps,7:F1} fps  {litMs,7:F2} ms/frame  draw calls {host.Renderer.LastDrawCalls}");
         Console.WriteLine($"window, same room unlit (baseline):          {unlitFps,7:F1} fps  {unlitMs,7:F2} ms/frame");
         Console.WriteLine($"lighting costs {litMs - unlitMs:F2} ms/frame ({(unlitFps > 0 ? litFps / unlitFps * 100 : 0):F0} % of the unlit rate)");
-        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps);
+        var cases = ArgString(args, "--cases")?.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps, args.Contains("--profile"), cases);
         return 0;
 #endif
     }
@@ -96,7 +102,7 @@ public static class RenderingBenchmark
     /// unlit (no lamps, no shadows, no filters); rates also as ratios of the bench room's unlit rate from the same run,
     /// which is what compares across runs on a shared machine.
     /// </summary>
-    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps)
+    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps, bool profile, int[]? cases)
     {
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         Marrowfen.Content.GameLayers.Define();
@@ -113,6 +119,7 @@ public static class RenderingBenchmark
             QualityLevels.Low,
             QualityLevels.High with { Name = "unlit", MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
         };
+        if (cases is not null) variants = cases.Where(c => c >= 0 && c < variants.Length).Distinct().Select(c => variants[c]).ToArray();
         try
         {
             QualityLevels.SetLevels(variants);
@@ -158,6 +165,7 @@ public static class RenderingBenchmark
                         $"{(roomUnlitFps > 0 ? best[i] / roomUnlitFps : 0):F2} x the unlit room  {best[i] / best[^1]:F2} x unlit  " +
                         $"draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps");
                 }
+                if (profile) Profile(host, engine, variants, Stand);
                 Application.QualityLevel = 0;
             }
         }
@@ -171,6 +179,26 @@ public static class RenderingBenchmark
             catch (IOException)
             {
             }
+        }
+    }
+
+    // Each case's stages, waited for one by one: the sum is slower than the frame, the split is what compares.
+    private static void Profile(RaylibWindowHost host, Marrowfen.Engine.Engine engine, QualityPreset[] variants, Action stand)
+    {
+        var profiler = new PassProfiler();
+        Console.WriteLine($"  stages, ms/frame:       {string.Join(" ", PassProfiler.StageNames.Select(n => $"{n,11}"))}  fragments/pixel");
+        for (int i = 0; i < variants.Length; i++)
+        {
+            Application.QualityLevel = i;
+            stand();
+            host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
+            host.Renderer.Profiler = profiler;
+            profiler.Reset();
+            host.Run(engine, frames: 60, quitAfterSeconds: null, screenshotPath: null);
+            host.Renderer.Profiler = null;
+            var stages = Enumerable.Range(0, PassProfiler.StageNames.Length).Select(s => $"{profiler.Milliseconds(s),11:F2}");
+            double overdraw = profiler.WorldPixels > 0 ? profiler.WorldFragments / (double)profiler.WorldPixels : 0;
+            Console.WriteLine($"  {variants[i].Name,-22} {string.Join(" ", stages)}  {overdraw,6:F2}");
         }
     }
 
