@@ -12,7 +12,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Shader _shader;
     private readonly int _mvp, _model, _normal, _uv, _diffuse, _emission, _unlit, _ambient, _viewPos;
     private readonly int _lightPos, _lightColor, _lightDir, _dirCount, _dirDirection, _dirColor;
-    private readonly int _boxMin, _boxMax, _lightShadow, _drawLightCount, _shadowMap, _shadowAtlas;
+    // Below any cosine: the spot fade of a point light is 1 everywhere.
+    private const float PointCone = -2f;
+
+    private readonly int _boxMin, _boxMax, _lightShadow, _drawLightCount, _drawShadowCount, _shadowMap, _shadowAtlas;
     private readonly int _fogOn, _fogColor, _fogDensity, _texture0;
     // The pass's lights; each mesh gets the ones that reach it, packed to the front of the shader's arrays.
     private readonly Vector4[] _posRange = new Vector4[ShaderSource.MaxLights];
@@ -51,6 +54,7 @@ internal sealed unsafe class LitShader : IDisposable
         _boxMax = Loc("lightBoxMax");
         _lightShadow = Loc("lightShadow");
         _drawLightCount = Loc("drawLightCount");
+        _drawShadowCount = Loc("drawShadowCount");
         _shadowMap = Loc("shadowMap");
         _shadowAtlas = Loc("shadowAtlas");
         _lightPos = Loc("lightPosRange");
@@ -84,7 +88,7 @@ internal sealed unsafe class LitShader : IDisposable
             var l = pass.Lights[i];
             _posRange[i] = new Vector4(l.Position, MathF.Max(l.Range, 1e-3f));
             _colorSpot[i] = new Vector4(l.Color.r, l.Color.g, l.Color.b, l.Type == LightType.Spot ? 1f : 0f);
-            float cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
+            float cosOuter = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : PointCone;
             _dirCone[i] = new Vector4(Vectors.NormalizedOrZero(l.Direction), cosOuter);
             var reach = new Bounds(l.Position, new Vector3(l.Range * 2f));
             if (l.Confinement is Bounds box)
@@ -103,7 +107,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         _passLights = n;
         _uploaded = 0;
+        DrawLightCount = 0;
         Int(_drawLightCount, 0);
+        Int(_drawShadowCount, 0);
         _shadowTexture = shadows?.Texture ?? 0;
         if (_shadowTexture != 0 && shadows is not null)
         {
@@ -150,7 +156,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
             for (int i = 0; i < _passLights; i++)
             {
-                if (_reach[i].Intersects(worldBounds)) set |= 1u << i;
+                if (Reaches(i, worldBounds)) set |= 1u << i;
             }
         }
         if (set != _uploaded) Upload(set);
@@ -165,24 +171,28 @@ internal sealed unsafe class LitShader : IDisposable
         Int(_unlit, m.Unlit ? 1 : 0);
     }
 
+    /// <summary>Lights the last <see cref="SetDraw"/> gave its mesh.</summary>
+    public int DrawLightCount { get; private set; }
+
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(_shader);
 
-    // Packed to the front, so the shader reads light k straight from slot k (no look-up through a list per pixel).
+    // Packed to the front, so the shader reads light k straight from slot k (no look-up through a list per pixel);
+    // the shadowing lights first, each group in the pass's order.
     private void Upload(uint set)
     {
         int count = 0;
         for (int i = 0; i < _passLights; i++)
         {
-            if ((set & (1u << i)) == 0) continue;
-            _drawPosRange[count] = _posRange[i];
-            _drawColorSpot[count] = _colorSpot[i];
-            _drawDirCone[count] = _dirCone[i];
-            _drawBoxMin[count] = _boxMinValues[i];
-            _drawBoxMax[count] = _boxMaxValues[i];
-            _drawShadow[count] = _shadowSlots[i];
-            count++;
+            if ((set & (1u << i)) != 0 && _shadowSlots[i] >= 0) Pack(i, count++);
+        }
+        int shadowing = count;
+        for (int i = 0; i < _passLights; i++)
+        {
+            if ((set & (1u << i)) != 0 && _shadowSlots[i] < 0) Pack(i, count++);
         }
         Int(_drawLightCount, count);
+        Int(_drawShadowCount, shadowing);
+        DrawLightCount = count;
         if (count > 0)
         {
             fixed (Vector4* p = _drawPosRange) Rlgl.SetUniform(_lightPos, p, (int)ShaderUniformDataType.Vec4, count);
@@ -193,6 +203,26 @@ internal sealed unsafe class LitShader : IDisposable
             fixed (int* p = _drawShadow) Rlgl.SetUniform(_lightShadow, p, (int)ShaderUniformDataType.Int, count);
         }
         _uploaded = set;
+    }
+
+    // Inside the box of the light's sphere and room, and the sphere itself reaching the bounds: a box's corners lie
+    // outside the sphere, and a big room's far wall often sits in them.
+    private bool Reaches(int light, in Bounds bounds)
+    {
+        if (!_reach[light].Intersects(bounds)) return false;
+        var p = _posRange[light];
+        var centre = new Vector3(p.X, p.Y, p.Z);
+        return Vector3.DistanceSquared(bounds.ClosestPoint(centre), centre) < p.W * p.W;
+    }
+
+    private void Pack(int light, int at)
+    {
+        _drawPosRange[at] = _posRange[light];
+        _drawColorSpot[at] = _colorSpot[light];
+        _drawDirCone[at] = _dirCone[light];
+        _drawBoxMin[at] = _boxMinValues[light];
+        _drawBoxMax[at] = _boxMaxValues[light];
+        _drawShadow[at] = _shadowSlots[light];
     }
 
     private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);

@@ -5,8 +5,9 @@ namespace Marrowfen.Engine.Raylib;
 
 /// <summary>
 /// Where a frame's GPU time goes, for the rendering benchmark: each stage waits for the GL to finish before the
-/// clock moves on (which costs the overlap between stages, so only use it to compare stages), and the world pass
-/// counts the fragments that passed the depth test. Off, it costs nothing; it needs the desktop GL library.
+/// clock moves on (which costs the overlap between stages, so only use it to compare stages), and, asked to, the
+/// world passes count the fragments that passed the depth test and the lights each was shaded with. Unset on the
+/// renderer, it costs nothing; it needs the desktop GL library.
 /// </summary>
 public sealed class PassProfiler
 {
@@ -23,11 +24,20 @@ public sealed class PassProfiler
     private bool _counting;
     private int _stage;
 
+    /// <summary>
+    /// Whether each mesh's fragments are counted: it waits for the GL after every mesh, so the stages' times are only
+    /// worth reading while it is off.
+    /// </summary>
+    public bool CountsFragments { get; set; }
+
     /// <summary>Frames measured since the last <see cref="Reset"/>.</summary>
     public int Frames { get; private set; }
 
     /// <summary>Fragments that passed the depth test in the world passes since the last <see cref="Reset"/>.</summary>
     public long WorldFragments { get; private set; }
+
+    /// <summary>Fragments that passed the depth test, each times the lights its mesh was given, since the last <see cref="Reset"/>.</summary>
+    public long LightFragments { get; private set; }
 
     /// <summary>Pixels of the world passes' viewports since the last <see cref="Reset"/>.</summary>
     public long WorldPixels { get; private set; }
@@ -40,6 +50,7 @@ public sealed class PassProfiler
         Array.Clear(_seconds);
         Frames = 0;
         WorldFragments = 0;
+        LightFragments = 0;
         WorldPixels = 0;
     }
 
@@ -71,21 +82,26 @@ public sealed class PassProfiler
         Frames++;
     }
 
-    internal void BeginWorld(int pixels)
+    internal void BeginWorld(int pixels) => WorldPixels += pixels;
+
+    /// <summary>Before one mesh of a world pass is drawn (waits for the GL: slow, and only for the breakdown).</summary>
+    internal void BeginDraw()
     {
+        if (!CountsFragments) return;
         if (_query == 0) Gl.GenQueries(1, out _query);
         Gl.BeginQuery(GlSamplesPassed, _query);
         _counting = true;
-        WorldPixels += pixels;
     }
 
-    internal void EndWorld()
+    /// <summary>After the mesh: its fragments, and as many times <paramref name="lights"/> of them.</summary>
+    internal void EndDraw(int lights)
     {
         if (!_counting) return;
         _counting = false;
         Gl.EndQuery(GlSamplesPassed);
         Gl.GetQueryObjectuiv(_query, GlQueryResult, out uint samples);
         WorldFragments += samples;
+        LightFragments += (long)samples * lights;
     }
 
     private static class Gl

@@ -254,7 +254,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _lit.Begin(frame, pass, pass.ShadowLightCount > 0 ? _shadows : null);
-        _profiler?.BeginWorld(vw * vh);
+        // A camera drawn over another (the held item's) adds fragments, not pixels.
+        if (pass.ClearFlags != CameraClearFlags.DepthOnly) _profiler?.BeginWorld(vw * vh);
         var vp = pass.ViewProjection;
         foreach (var item in pass.Opaque) DrawMesh(item, vp);
         if (pass.Transparent.Count > 0)
@@ -264,7 +265,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
         _lit.End();
-        _profiler?.EndWorld();
         Rlgl.EnableBackfaceCulling();
 
         if (pass.Particles.Count > 0 || (pass.DrawsDebugLines && frame.Lines.Count > 0))
@@ -315,8 +315,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else Rlgl.EnableBackfaceCulling();
         if (Rlgl.EnableVertexArray(mesh.VaoId))
         {
+            _profiler?.BeginDraw();
             if (indexed) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
             else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+            _profiler?.EndDraw(_lit.DrawLightCount);
             Rlgl.DisableVertexArray();
         }
         Rlgl.DisableTexture();

@@ -45,8 +45,10 @@ internal static class ShaderSource
         uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        // The lights that can reach this mesh, the most influential first: only the first drawLightCount are set.
+        // The lights that can reach this mesh: only the first drawLightCount are set, the drawShadowCount with a shadow
+        // map first. Software GL runs both sides of a branch, so shadowing lights get a loop of their own.
         uniform int drawLightCount;
+        uniform int drawShadowCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorSpot[MAX_LIGHTS];
         uniform vec4 lightDirCone[MAX_LIGHTS];
@@ -119,6 +121,26 @@ internal static class ShaderSource
             return mix(mix(t00, t10, f.x), mix(t01, t11, f.x), f.y);
         }
 
+        // What point or spot light i adds at this pixel.
+        vec3 pointLight(int i, vec3 n, bool shadow)
+        {
+            vec3 toLight = lightPosRange[i].xyz - fragPosition;
+            float range = lightPosRange[i].w;
+            float dd = dot(toLight, toLight);
+            if (dd >= range * range) return vec3(0.0);
+            vec4 box = lightBoxMin[i];
+            if (box.w > 0.5 && (any(lessThan(fragPosition, box.xyz)) || any(greaterThan(fragPosition, lightBoxMax[i])))) return vec3(0.0);
+            vec3 l = toLight * inversesqrt(max(dd, 1e-8));
+            float x2 = dd / (range * range);
+            // A point light's cone is the whole sphere (its cosine -2), so the spot's fade needs no branch.
+            float outer = lightDirCone[i].w;
+            float att = (1.0 - x2) * (1.0 - x2) * smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, lightDirCone[i].xyz));
+            float lambert = max(dot(n, l), 0.0) * att;
+            // Pushed off the surface towards the light, so a face does not shadow itself.
+            if (shadow && lambert > 0.0) lambert *= shadowed(lightShadow[i], lightPosRange[i].xyz, range, fragPosition + n * 0.04 + l * 0.02);
+            return lightColorSpot[i].rgb * lambert;
+        }
+
         // Pools of light keep their texture: bright light rolls off towards white instead of clipping flat.
         vec3 shoulder(vec3 x)
         {
@@ -139,31 +161,8 @@ internal static class ShaderSource
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambient;
-                for (int i = 0; i < drawLightCount; i++)
-                {
-                    // Out of range first: one dot product, and a block of pixels past the light's reach skips the rest.
-                    vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                    float range = lightPosRange[i].w;
-                    float dd = dot(toLight, toLight);
-                    if (dd >= range * range) continue;
-                    vec4 box = lightBoxMin[i];
-                    if (box.w > 0.5 && (any(lessThan(fragPosition, box.xyz)) || any(greaterThan(fragPosition, lightBoxMax[i])))) continue;
-                    vec3 l = toLight * inversesqrt(max(dd, 1e-8));
-                    float x2 = dd / (range * range);
-                    float att = (1.0 - x2) * (1.0 - x2);
-                    if (lightColorSpot[i].w > 0.5)
-                    {
-                        float c = dot(-l, lightDirCone[i].xyz);
-                        float outer = lightDirCone[i].w;
-                        att *= smoothstep(outer, mix(outer, 1.0, 0.25), c);
-                    }
-                    float lambert = max(dot(n, l), 0.0) * att;
-                    if (lambert <= 0.0) continue;
-                    int slot = lightShadow[i];
-                    // Pushed off the surface towards the light, so a face does not shadow itself.
-                    if (slot >= 0) lambert *= shadowed(slot, lightPosRange[i].xyz, range, fragPosition + n * 0.04 + l * 0.02);
-                    light += lightColorSpot[i].rgb * lambert;
-                }
+                for (int i = 0; i < drawShadowCount; i++) light += pointLight(i, n, true);
+                for (int i = drawShadowCount; i < drawLightCount; i++) light += pointLight(i, n, false);
                 for (int i = 0; i < dirCount; i++)
                 {
                     light += dirColor[i] * max(dot(n, -dirDirection[i]), 0.0);
