@@ -217,17 +217,22 @@ internal static class ShaderSource
 
     /// <summary>
     /// The colour steps of the filters in one pass: the grading (the glow added first), then a colour shift, then the
-    /// grain, each skipped while its flag or strength is zero. One step alone is a filter's own pass; all three at once
-    /// are the last pass, from the world image onto the screen. Clamped between steps as an 8-bit image between
-    /// passes would be; the grain multiplies, as its own pass's blending does.
+    /// grain, each built in only when its flag is defined (software GL runs both sides of a branch, so a step left out
+    /// at run time would still cost). One step alone is a filter's own pass; all three at once are the last pass, from
+    /// the world image onto the screen. Clamped between steps as an 8-bit image between passes would be; the grain
+    /// multiplies, as its own pass's blending does. The colour shift is one affine map of the colour, worked out once
+    /// a frame.
     /// </summary>
-    public const string Finish = """
-        #version 330
+    public static string Finish(bool grade, bool glow, bool shift, bool grain) =>
+        "#version 330\n" +
+        (grade ? "#define GRADE\n" : "") + (grade && glow ? "#define GLOW\n" : "") +
+        (shift ? "#define SHIFT\n" : "") + (grain ? "#define GRAIN\n" : "") + FinishBody;
+
+    private const string FinishBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D glowTexture;
-        uniform float grade;
         uniform float glow;
         uniform float exposure;
         uniform float curve;
@@ -236,41 +241,35 @@ internal static class ShaderSource
         uniform float saturation;
         uniform float vignette;
         uniform float vignetteStart;
-        uniform float shift;
-        uniform float hue;
-        uniform float shiftSaturation;
-        uniform float contrast;
-        uniform float brightness;
-        uniform vec4 tint;
+        uniform vec3 shiftRow0;
+        uniform vec3 shiftRow1;
+        uniform vec3 shiftRow2;
+        uniform vec3 shiftOffset;
         out vec4 finalColor;
         vec3 filmic(vec3 x) { return (x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14); }
         """ + "\n" + GrainFunction + "\n" + """
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (grade > 0.0)
-            {
-                if (glow > 0.0) c += texture(glowTexture, fragTexCoord).rgb * glow;
-                vec3 e = c * exposure;
-                c = mix(e, filmic(e) * whiteScale, curve);
-                float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
-                c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
-                c = mix(vec3(grey), c, saturation);
-                float d = length(fragTexCoord - 0.5) / 0.70710678;
-                c *= 1.0 - vignette * smoothstep(vignetteStart, 1.0, d);
-            }
+        #ifdef GRADE
+        #ifdef GLOW
+            c += texture(glowTexture, fragTexCoord).rgb * glow;
+        #endif
+            vec3 e = c * exposure;
+            c = mix(e, filmic(e) * whiteScale, curve);
+            float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
+            c = mix(vec3(grey), c, saturation);
+            float d = length(fragTexCoord - 0.5) / 0.70710678;
+            c *= 1.0 - vignette * smoothstep(vignetteStart, 1.0, d);
+        #endif
             c = clamp(c, 0.0, 1.0);
-            if (shift > 0.0)
-            {
-                float s = sin(hue), k = cos(hue);
-                vec3 axis = vec3(0.57735);
-                c = c * k + cross(axis, c) * s + axis * dot(axis, c) * (1.0 - k);
-                float g = dot(c, vec3(0.2126, 0.7152, 0.0722));
-                c = mix(vec3(g), c, shiftSaturation);
-                c = (c - 0.5) * contrast + 0.5;
-                c = clamp(c * brightness * tint.rgb, 0.0, 1.0);
-            }
-            if (grain > 0.0 || flickerFactor < 1.0) c *= grainFactor();
+        #ifdef SHIFT
+            c = clamp(vec3(dot(shiftRow0, c), dot(shiftRow1, c), dot(shiftRow2, c)) + shiftOffset, 0.0, 1.0);
+        #endif
+        #ifdef GRAIN
+            c *= grainFactor();
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -288,6 +287,32 @@ internal static class ShaderSource
             float m = max(c.r, max(c.g, c.b));
             float k = max(m - threshold, 0.0) / max(m, 0.0001);
             finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The bright pass of a glow image an eighth of the source's size: four taps a source texel either side of the
+    /// middle, each filtering two by two texels, so a small lamp is not missed between the glow image's texels.
+    /// </summary>
+    public const string GlowBrightPass = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        vec3 bright(vec2 st)
+        {
+            vec3 c = texture(texture0, st).rgb;
+            float m = max(c.r, max(c.g, c.b));
+            return c * (max(m - threshold, 0.0) / max(m, 0.0001));
+        }
+        void main()
+        {
+            vec3 sum = bright(fragTexCoord + vec2(-texel.x, -texel.y)) + bright(fragTexCoord + vec2(texel.x, -texel.y))
+                + bright(fragTexCoord + vec2(-texel.x, texel.y)) + bright(fragTexCoord + vec2(texel.x, texel.y));
+            finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
 
