@@ -124,7 +124,8 @@ public static class RenderingBenchmark
             QualityLevels.High with { Name = "High, no shadow maps", ShadowLights = 0 },
             QualityLevels.High with { Name = "High, no filters", FiltersEnabled = false },
             QualityLevels.Low,
-            QualityLevels.High with { Name = "unlit", MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
+            // The baseline stays the full-size picture, so its rate compares with older runs whatever High's scale.
+            QualityLevels.High with { Name = "unlit", RenderScale = 1f, MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
         };
         if (cases is not null) variants = cases.Where(c => c >= 0 && c < variants.Length).Distinct().Select(c => variants[c]).ToArray();
         try
