@@ -12,19 +12,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Shader _shader;
     private readonly int _mvp, _model, _normal, _uv, _diffuse, _emission, _unlit, _ambient, _viewPos;
     private readonly int _lightPos, _lightColor, _lightDir, _dirCount, _dirDirection, _dirColor;
-    // Below any cosine: the spot fade of a point light is 1 everywhere.
-    private const float PointCone = -2f;
-
     private readonly int _boxMin, _boxMax, _lightShadow, _drawLightCount, _drawShadowCount, _shadowMap, _shadowAtlas;
     private readonly int _fogOn, _fogColor, _fogDensity, _texture0;
     // The pass's lights; each mesh gets the ones that reach it, packed to the front of the shader's arrays.
-    private readonly Vector4[] _posRange = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector4[] _colorSpot = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector4[] _dirCone = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector4[] _boxMinValues = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector3[] _boxMaxValues = new Vector3[ShaderSource.MaxLights];
-    private readonly int[] _shadowSlots = new int[ShaderSource.MaxLights];
-    private readonly Bounds[] _reach = new Bounds[ShaderSource.MaxLights];
+    private readonly PassLight[] _lights = new PassLight[ShaderSource.MaxLights];
     private readonly Vector4[] _drawPosRange = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _drawColorSpot = new Vector4[ShaderSource.MaxLights];
     private readonly Vector4[] _drawDirCone = new Vector4[ShaderSource.MaxLights];
@@ -37,6 +28,18 @@ internal sealed unsafe class LitShader : IDisposable
     private uint _shadowTexture;
     private readonly Vector3[] _dDir = new Vector3[ShaderSource.MaxDirectional];
     private readonly Vector3[] _dCol = new Vector3[ShaderSource.MaxDirectional];
+
+    // Below any cosine: the spot fade of a point light is 1 everywhere.
+    private const float PointCone = -2f;
+
+    /// <summary>A light of the pass as the shader takes it, and the box it can reach (its sphere's, inside its room).</summary>
+    private struct PassLight
+    {
+        public Vector4 PosRange, ColorSpot, DirCone, BoxMin;
+        public Vector3 BoxMax;
+        public int Shadow;
+        public Bounds Reach;
+    }
 
     public LitShader()
     {
@@ -86,24 +89,22 @@ internal sealed unsafe class LitShader : IDisposable
         for (int i = 0; i < n; i++)
         {
             var l = pass.Lights[i];
-            _posRange[i] = new Vector4(l.Position, MathF.Max(l.Range, 1e-3f));
-            _colorSpot[i] = new Vector4(l.Color.r, l.Color.g, l.Color.b, l.Type == LightType.Spot ? 1f : 0f);
             float cosOuter = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : PointCone;
-            _dirCone[i] = new Vector4(Vectors.NormalizedOrZero(l.Direction), cosOuter);
-            var reach = new Bounds(l.Position, new Vector3(l.Range * 2f));
+            var light = new PassLight
+            {
+                PosRange = new Vector4(l.Position, MathF.Max(l.Range, 1e-3f)),
+                ColorSpot = new Vector4(l.Color.r, l.Color.g, l.Color.b, 0f),
+                DirCone = new Vector4(Vectors.NormalizedOrZero(l.Direction), cosOuter),
+                Shadow = shadows is not null && shadows.Texture != 0 ? l.ShadowSlot : -1,
+                Reach = new Bounds(l.Position, new Vector3(l.Range * 2f)),
+            };
             if (l.Confinement is Bounds box)
             {
-                _boxMinValues[i] = new Vector4(box.Min, 1f);
-                _boxMaxValues[i] = box.Max;
-                reach.SetMinMax(Vector3.Max(reach.Min, box.Min), Vector3.Min(reach.Max, box.Max));
+                light.BoxMin = new Vector4(box.Min, 1f);
+                light.BoxMax = box.Max;
+                light.Reach.SetMinMax(Vector3.Max(light.Reach.Min, box.Min), Vector3.Min(light.Reach.Max, box.Max));
             }
-            else
-            {
-                _boxMinValues[i] = Vector4.Zero;
-                _boxMaxValues[i] = Vector3.Zero;
-            }
-            _reach[i] = reach;
-            _shadowSlots[i] = shadows is not null && shadows.Texture != 0 ? l.ShadowSlot : -1;
+            _lights[i] = light;
         }
         _passLights = n;
         _uploaded = 0;
@@ -183,12 +184,12 @@ internal sealed unsafe class LitShader : IDisposable
         int count = 0;
         for (int i = 0; i < _passLights; i++)
         {
-            if ((set & (1u << i)) != 0 && _shadowSlots[i] >= 0) Pack(i, count++);
+            if ((set & (1u << i)) != 0 && _lights[i].Shadow >= 0) Pack(i, count++);
         }
         int shadowing = count;
         for (int i = 0; i < _passLights; i++)
         {
-            if ((set & (1u << i)) != 0 && _shadowSlots[i] < 0) Pack(i, count++);
+            if ((set & (1u << i)) != 0 && _lights[i].Shadow < 0) Pack(i, count++);
         }
         Int(_drawLightCount, count);
         Int(_drawShadowCount, shadowing);
@@ -209,20 +210,21 @@ internal sealed unsafe class LitShader : IDisposable
     // outside the sphere, and a big room's far wall often sits in them.
     private bool Reaches(int light, in Bounds bounds)
     {
-        if (!_reach[light].Intersects(bounds)) return false;
-        var p = _posRange[light];
+        if (!_lights[light].Reach.Intersects(bounds)) return false;
+        var p = _lights[light].PosRange;
         var centre = new Vector3(p.X, p.Y, p.Z);
         return Vector3.DistanceSquared(bounds.ClosestPoint(centre), centre) < p.W * p.W;
     }
 
     private void Pack(int light, int at)
     {
-        _drawPosRange[at] = _posRange[light];
-        _drawColorSpot[at] = _colorSpot[light];
-        _drawDirCone[at] = _dirCone[light];
-        _drawBoxMin[at] = _boxMinValues[light];
-        _drawBoxMax[at] = _boxMaxValues[light];
-        _drawShadow[at] = _shadowSlots[light];
+        ref readonly var l = ref _lights[light];
+        _drawPosRange[at] = l.PosRange;
+        _drawColorSpot[at] = l.ColorSpot;
+        _drawDirCone[at] = l.DirCone;
+        _drawBoxMin[at] = l.BoxMin;
+        _drawBoxMax[at] = l.BoxMax;
+        _drawShadow[at] = l.Shadow;
     }
 
     private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
