@@ -16,7 +16,7 @@ public sealed class PassProfiler
 
     public const int Engine = 0, Shadows = 1, World = 2, Filters = 3, Finish = 4, Ui = 5, Present = 6;
 
-    private const uint GlSamplesPassed = 0x8914, GlQueryResult = 0x8866;
+    private const uint GlSamplesPassed = 0x8914, GlQueryResult = 0x8866, GlSamples = 0x80A9;
 
     private readonly double[] _seconds = new double[StageNames.Length];
     private readonly Stopwatch _clock = new();
@@ -41,6 +41,13 @@ public sealed class PassProfiler
 
     /// <summary>Pixels of the world passes' viewports since the last <see cref="Reset"/>.</summary>
     public long WorldPixels { get; private set; }
+
+    /// <summary>Samples per pixel of the framebuffer bound now (the window's, outside a texture mode); 0 is one.</summary>
+    public static int FramebufferSamples()
+    {
+        Gl.GetIntegerv(GlSamples, out int samples);
+        return samples;
+    }
 
     /// <summary>Mean milliseconds per frame of a stage.</summary>
     public double Milliseconds(int stage) => Frames == 0 ? 0 : _seconds[stage] * 1000 / Frames;
@@ -119,6 +126,9 @@ public sealed class PassProfiler
 
         [DllImport(Lib, EntryPoint = "glEndQuery")]
         public static extern void EndQuery(uint target);
+
+        [DllImport(Lib, EntryPoint = "glGetIntegerv")]
+        public static extern void GetIntegerv(uint pname, out int value);
 
         [DllImport(Lib, EntryPoint = "glGetQueryObjectuiv")]
         public static extern void GetQueryObjectuiv(uint id, uint pname, out uint value);

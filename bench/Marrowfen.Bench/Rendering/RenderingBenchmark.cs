@@ -59,6 +59,7 @@ public static class RenderingBenchmark
             Width = 1280, Height = 720, AntiAliasing = aa, UncappedFrameRate = true, Title = "Marrowfen benchmark",
             FixedFrameTime = still ? 1f / 60f : null,
         });
+        Console.WriteLine($"window: {Math.Max(1, PassProfiler.FramebufferSamples())} sample(s) per pixel");
         string? shot = ArgString(args, "--screenshot");
         var (litFps, litMs) = Windowed(host, lit: true, seconds, quality, shot);
         var (unlitFps, unlitMs) = Windowed(host, lit: false, seconds, quality, null);
