@@ -12,20 +12,34 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Shader _shader;
     private readonly int _mvp, _model, _normal, _uv, _diffuse, _emission, _unlit, _ambient, _viewPos;
     private readonly int _lightPos, _lightColor, _lightDir, _dirCount, _dirDirection, _dirColor;
-    private readonly int _boxMin, _boxMax, _lightShadow, _drawLightCount, _drawLights, _shadowMap, _shadowFaces, _shadowAtlas;
+    private readonly int _boxMin, _boxMax, _lightShadow, _drawLightCount, _drawShadowCount, _shadowMap, _shadowAtlas;
     private readonly int _fogOn, _fogColor, _fogDensity, _texture0;
-    private readonly Vector4[] _posRange = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector4[] _colorSpot = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector4[] _dirCone = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector4[] _boxMinValues = new Vector4[ShaderSource.MaxLights];
-    private readonly Vector3[] _boxMaxValues = new Vector3[ShaderSource.MaxLights];
-    private readonly int[] _shadowSlots = new int[ShaderSource.MaxLights];
-    private readonly int[] _drawList = new int[ShaderSource.MaxLights];
-    private readonly Bounds[] _reach = new Bounds[ShaderSource.MaxLights];
+    // The pass's lights; each mesh gets the ones that reach it, packed to the front of the shader's arrays.
+    private readonly PassLight[] _lights = new PassLight[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawPosRange = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawColorSpot = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawDirCone = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector4[] _drawBoxMin = new Vector4[ShaderSource.MaxLights];
+    private readonly Vector3[] _drawBoxMax = new Vector3[ShaderSource.MaxLights];
+    private readonly int[] _drawShadow = new int[ShaderSource.MaxLights];
+    // The lights of the last mesh, as a bit per pass light: the next mesh with the same set uploads nothing.
+    private uint _uploaded;
     private int _passLights;
     private uint _shadowTexture;
     private readonly Vector3[] _dDir = new Vector3[ShaderSource.MaxDirectional];
     private readonly Vector3[] _dCol = new Vector3[ShaderSource.MaxDirectional];
+
+    // Below any cosine: the spot fade of a point light is 1 everywhere.
+    private const float PointCone = -2f;
+
+    /// <summary>A light of the pass as the shader takes it, and the box it can reach (its sphere's, inside its room).</summary>
+    private struct PassLight
+    {
+        public Vector4 PosRange, ColorSpot, DirCone, BoxMin;
+        public Vector3 BoxMax;
+        public int Shadow;
+        public Bounds Reach;
+    }
 
     public LitShader()
     {
@@ -43,9 +57,8 @@ internal sealed unsafe class LitShader : IDisposable
         _boxMax = Loc("lightBoxMax");
         _lightShadow = Loc("lightShadow");
         _drawLightCount = Loc("drawLightCount");
-        _drawLights = Loc("drawLights");
+        _drawShadowCount = Loc("drawShadowCount");
         _shadowMap = Loc("shadowMap");
-        _shadowFaces = Loc("shadowFaces");
         _shadowAtlas = Loc("shadowAtlas");
         _lightPos = Loc("lightPosRange");
         _lightColor = Loc("lightColorSpot");
@@ -76,41 +89,33 @@ internal sealed unsafe class LitShader : IDisposable
         for (int i = 0; i < n; i++)
         {
             var l = pass.Lights[i];
-            _posRange[i] = new Vector4(l.Position, MathF.Max(l.Range, 1e-3f));
-            _colorSpot[i] = new Vector4(l.Color.r, l.Color.g, l.Color.b, l.Type == LightType.Spot ? 1f : 0f);
-            float cosOuter = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
-            _dirCone[i] = new Vector4(Vectors.NormalizedOrZero(l.Direction), cosOuter);
-            var reach = new Bounds(l.Position, new Vector3(l.Range * 2f));
+            float cosOuter = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : PointCone;
+            var light = new PassLight
+            {
+                PosRange = new Vector4(l.Position, MathF.Max(l.Range, 1e-3f)),
+                ColorSpot = new Vector4(l.Color.r, l.Color.g, l.Color.b, 0f),
+                DirCone = new Vector4(Vectors.NormalizedOrZero(l.Direction), cosOuter),
+                Shadow = shadows is not null && shadows.Texture != 0 ? l.ShadowSlot : -1,
+                Reach = new Bounds(l.Position, new Vector3(l.Range * 2f)),
+            };
             if (l.Confinement is Bounds box)
             {
-                _boxMinValues[i] = new Vector4(box.Min, 1f);
-                _boxMaxValues[i] = box.Max;
-                reach.SetMinMax(Vector3.Max(reach.Min, box.Min), Vector3.Min(reach.Max, box.Max));
+                light.BoxMin = new Vector4(box.Min, 1f);
+                light.BoxMax = box.Max;
+                light.Reach.SetMinMax(Vector3.Max(light.Reach.Min, box.Min), Vector3.Min(light.Reach.Max, box.Max));
             }
-            else
-            {
-                _boxMinValues[i] = Vector4.Zero;
-                _boxMaxValues[i] = Vector3.Zero;
-            }
-            _reach[i] = reach;
-            _shadowSlots[i] = shadows is not null && shadows.Texture != 0 ? l.ShadowSlot : -1;
+            _lights[i] = light;
         }
         _passLights = n;
-        if (n > 0)
-        {
-            fixed (Vector4* p = _posRange) Rlgl.SetUniform(_lightPos, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* p = _colorSpot) Rlgl.SetUniform(_lightColor, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* p = _dirCone) Rlgl.SetUniform(_lightDir, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector4* p = _boxMinValues) Rlgl.SetUniform(_boxMin, p, (int)ShaderUniformDataType.Vec4, n);
-            fixed (Vector3* p = _boxMaxValues) Rlgl.SetUniform(_boxMax, p, (int)ShaderUniformDataType.Vec3, n);
-            fixed (int* p = _shadowSlots) Rlgl.SetUniform(_lightShadow, p, (int)ShaderUniformDataType.Int, n);
-        }
+        _uploaded = 0;
+        DrawLightCount = 0;
+        Int(_drawLightCount, 0);
+        Int(_drawShadowCount, 0);
         _shadowTexture = shadows?.Texture ?? 0;
         if (_shadowTexture != 0 && shadows is not null)
         {
             float w = shadows.Resolution * 6f, h = shadows.Resolution * 4f;
             Vec4(_shadowAtlas, new Vector4(1f / 6f, 1f / 4f, 1f / w, 1f / h));
-            fixed (Matrix4x4* p = shadows.FaceMatrices) Rlgl.SetUniformMatrices(_shadowFaces, p, shadows.FaceMatrices.Length);
         }
         // The shadow atlas sits in slot 1 for the whole pass; a pass without one still needs a valid texture there.
         Rlgl.ActiveTextureSlot(1);
@@ -147,19 +152,15 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetDraw(in Matrix4x4 model, in Matrix4x4 viewProjection, Material m, in Bounds worldBounds)
     {
-        int count = 0;
+        uint set = 0;
         if (!m.Unlit)
         {
             for (int i = 0; i < _passLights; i++)
             {
-                if (_reach[i].Intersects(worldBounds)) _drawList[count++] = i;
+                if (Reaches(i, worldBounds)) set |= 1u << i;
             }
         }
-        Int(_drawLightCount, count);
-        if (count > 0)
-        {
-            fixed (int* p = _drawList) Rlgl.SetUniform(_drawLights, p, (int)ShaderUniformDataType.Int, count);
-        }
+        if (set != _uploaded) Upload(set);
         Rlgl.SetUniformMatrix(_mvp, Gl(model * viewProjection));
         Rlgl.SetUniformMatrix(_model, Gl(model));
         // Normals go through the inverse transpose; transposed once more for OpenGL that is the plain inverse.
@@ -171,7 +172,60 @@ internal sealed unsafe class LitShader : IDisposable
         Int(_unlit, m.Unlit ? 1 : 0);
     }
 
+    /// <summary>Lights the last <see cref="SetDraw"/> gave its mesh.</summary>
+    public int DrawLightCount { get; private set; }
+
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(_shader);
+
+    // Packed to the front, so the shader reads light k straight from slot k (no look-up through a list per pixel);
+    // the shadowing lights first, each group in the pass's order.
+    private void Upload(uint set)
+    {
+        int count = 0;
+        for (int i = 0; i < _passLights; i++)
+        {
+            if ((set & (1u << i)) != 0 && _lights[i].Shadow >= 0) Pack(i, count++);
+        }
+        int shadowing = count;
+        for (int i = 0; i < _passLights; i++)
+        {
+            if ((set & (1u << i)) != 0 && _lights[i].Shadow < 0) Pack(i, count++);
+        }
+        Int(_drawLightCount, count);
+        Int(_drawShadowCount, shadowing);
+        DrawLightCount = count;
+        if (count > 0)
+        {
+            fixed (Vector4* p = _drawPosRange) Rlgl.SetUniform(_lightPos, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _drawColorSpot) Rlgl.SetUniform(_lightColor, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _drawDirCone) Rlgl.SetUniform(_lightDir, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector4* p = _drawBoxMin) Rlgl.SetUniform(_boxMin, p, (int)ShaderUniformDataType.Vec4, count);
+            fixed (Vector3* p = _drawBoxMax) Rlgl.SetUniform(_boxMax, p, (int)ShaderUniformDataType.Vec3, count);
+            fixed (int* p = _drawShadow) Rlgl.SetUniform(_lightShadow, p, (int)ShaderUniformDataType.Int, count);
+        }
+        _uploaded = set;
+    }
+
+    // Inside the box of the light's sphere and room, and the sphere itself reaching the bounds: a box's corners lie
+    // outside the sphere, and a big room's far wall often sits in them.
+    private bool Reaches(int light, in Bounds bounds)
+    {
+        if (!_lights[light].Reach.Intersects(bounds)) return false;
+        var p = _lights[light].PosRange;
+        var centre = new Vector3(p.X, p.Y, p.Z);
+        return Vector3.DistanceSquared(bounds.ClosestPoint(centre), centre) < p.W * p.W;
+    }
+
+    private void Pack(int light, int at)
+    {
+        ref readonly var l = ref _lights[light];
+        _drawPosRange[at] = l.PosRange;
+        _drawColorSpot[at] = l.ColorSpot;
+        _drawDirCone[at] = l.DirCone;
+        _drawBoxMin[at] = l.BoxMin;
+        _drawBoxMax[at] = l.BoxMax;
+        _drawShadow[at] = l.Shadow;
+    }
 
     private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(_shader, name);
 

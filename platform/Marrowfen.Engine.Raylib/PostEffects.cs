@@ -9,19 +9,24 @@ namespace Marrowfen.Engine.Raylib;
 /// <summary>Camera image filters as full-screen passes over a render target, result written back into it.</summary>
 internal sealed unsafe class PostEffects : IDisposable
 {
-    private readonly Shader _copy, _bright, _blur, _wideBlur, _combine, _grain, _finish;
+    private readonly Shader _copy, _bright, _glowBright, _blur, _wideBlur, _combine, _grain;
+    // The finishing pass for each set of steps it does (grade, glow, shift, grain as bits), made when first needed.
+    private readonly Shader?[] _finish = new Shader?[16];
     private readonly Dictionary<(int w, int h, int slot), RenderTexture2D> _scratch = new();
 
     public PostEffects()
     {
         _copy = ShaderLoader.Load(null, ShaderSource.Opaque, "copy");
         _bright = ShaderLoader.Load(null, ShaderSource.BrightPass, "bright pass");
+        _glowBright = ShaderLoader.Load(null, ShaderSource.GlowBrightPass, "glow bright pass");
         _blur = ShaderLoader.Load(null, ShaderSource.Blur, "blur");
         _wideBlur = ShaderLoader.Load(null, ShaderSource.WideBlur, "wide blur");
         _combine = ShaderLoader.Load(null, ShaderSource.BloomCombine, "bloom combine");
         _grain = ShaderLoader.Load(null, ShaderSource.FilmGrain, "film grain");
-        _finish = ShaderLoader.Load(null, ShaderSource.Finish, "finish");
     }
+
+    /// <summary>Times the glow apart from the finishing pass when set.</summary>
+    public PassProfiler? Profiler { get; set; }
 
     /// <summary>The copy program, which also forces alpha to 1.</summary>
     public Shader Copy => _copy;
@@ -71,9 +76,12 @@ internal sealed unsafe class PostEffects : IDisposable
                 default: throw new ArgumentException($"{filters[i].GetType().Name} cannot be done on the way to the screen", nameof(filters));
             }
         }
+        Profiler?.Switch(PassProfiler.Filters);
         var glow = grading is null ? default : Glow(world, grading);
-        Raylib_cs.Raylib.BeginShaderMode(_finish);
-        Rlgl.EnableShader(_finish.Id);
+        Profiler?.Switch(PassProfiler.Finish);
+        var program = FinishProgram(grading, glow, shift, noise);
+        Raylib_cs.Raylib.BeginShaderMode(program);
+        Rlgl.EnableShader(program.Id);
         SetSteps(grading, glow, shift, noise, height);
         var tex = world.Texture;
         Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height),
@@ -91,7 +99,7 @@ internal sealed unsafe class PostEffects : IDisposable
             switch (filters[i])
             {
                 case ColorShiftFilter cs:
-                    Blit(target, full, _finish, () => SetSteps(null, default, cs, null, h));
+                    Blit(target, full, FinishProgram(null, default, cs, null), () => SetSteps(null, default, cs, null, h));
                     Into(ref target, ref full, handOver);
                     break;
                 case BloomFilter bloom:
@@ -102,7 +110,7 @@ internal sealed unsafe class PostEffects : IDisposable
                     break;
                 case GradingFilter grading:
                     var glow = Glow(target, grading);
-                    Blit(target, full, _finish, () => SetSteps(grading, glow, null, null, h));
+                    Blit(target, full, FinishProgram(grading, glow, null, null), () => SetSteps(grading, glow, null, null, h));
                     Into(ref target, ref full, handOver);
                     break;
             }
@@ -154,7 +162,12 @@ internal sealed unsafe class PostEffects : IDisposable
     {
         foreach (var t in _scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(t);
         _scratch.Clear();
-        foreach (var s in new[] { _copy, _bright, _blur, _wideBlur, _combine, _grain, _finish }) Raylib_cs.Raylib.UnloadShader(s);
+        foreach (var s in new[] { _copy, _bright, _glowBright, _blur, _wideBlur, _combine, _grain }) Raylib_cs.Raylib.UnloadShader(s);
+        for (int i = 0; i < _finish.Length; i++)
+        {
+            if (_finish[i] is Shader f) Raylib_cs.Raylib.UnloadShader(f);
+            _finish[i] = null;
+        }
     }
 
     /// <summary>Draws a target's texture into another through a program (upright, full size).</summary>
@@ -223,33 +236,53 @@ internal sealed unsafe class PostEffects : IDisposable
         Raylib_cs.Raylib.EndBlendMode();
     }
 
-    /// <summary>The grading's glow: a quarter-size bright pass, blurred across and down; no texture when the grading has none.</summary>
+    /// <summary>
+    /// The grading's glow: an eighth-size bright pass, blurred across and down; no texture when the grading has none.
+    /// The glow is wide and soft, so an image this small holds it, and software GL pays for every pixel and tap.
+    /// </summary>
     private Raylib_cs.Texture2D Glow(RenderTexture2D source, GradingFilter g)
     {
         if (g.Glow <= 0f) return default;
-        // Lamps and signs are small, and software GL pays per pixel.
         int w = source.Texture.Width, h = source.Texture.Height;
-        int qw = Math.Max(1, w / 4), qh = Math.Max(1, h / 4);
-        var a = Scratch(qw, qh, 5);
-        var b = Scratch(qw, qh, 6);
-        Blit(source, a, _bright, () => SetFloat(_bright, "threshold", Math.Clamp(g.GlowThreshold, 0f, 10f)));
-        // One wide pass each way: on software GL a pass's fixed cost outweighs a small image's taps.
+        int ew = Math.Max(1, w / 8), eh = Math.Max(1, h / 8);
+        var a = Scratch(ew, eh, 5);
+        var b = Scratch(ew, eh, 6);
+        Blit(source, a, _glowBright, () =>
+        {
+            SetFloat(_glowBright, "threshold", Math.Clamp(g.GlowThreshold, 0f, 10f));
+            SetVec2(_glowBright, "texel", new Vector2(1f / w, 1f / h));
+        });
+        // One wide pass each way: on software GL a pass's fixed cost outweighs a small image's taps. The step is a
+        // quarter-size texel, so the blur is as wide on the screen as at any size of glow image.
         float spread = MathF.Max(0.5f, h / 720f);
-        Blit(a, b, _wideBlur, () => SetVec2(_wideBlur, "direction", new Vector2(spread / qw, 0f)));
-        Blit(b, a, _wideBlur, () => SetVec2(_wideBlur, "direction", new Vector2(0f, spread / qh)));
+        Blit(a, b, _wideBlur, () => SetVec2(_wideBlur, "direction", new Vector2(spread * 4f / w, 0f)));
+        Blit(b, a, _wideBlur, () => SetVec2(_wideBlur, "direction", new Vector2(0f, spread * 4f / h)));
         return a.Texture;
     }
 
-    /// <summary>The finishing program's uniforms: each step that is null is switched off.</summary>
+    /// <summary>The finishing program with the steps that are not null built in.</summary>
+    private Shader FinishProgram(GradingFilter? g, Raylib_cs.Texture2D glow, ColorShiftFilter? cs, FilmGrainFilter? noise)
+    {
+        bool glows = g is not null && g.Glow > 0f && glow.Id != 0;
+        int key = (g is null ? 0 : 1) | (glows ? 2 : 0) | (cs is null ? 0 : 4) | (noise is null ? 0 : 8);
+        if (_finish[key] is Shader made) return made;
+        var program = ShaderLoader.Load(null, ShaderSource.Finish(g is not null, glows, cs is not null, noise is not null), "finish");
+        _finish[key] = program;
+        return program;
+    }
+
+    /// <summary>Sets the uniforms of the finishing program for these steps, which must be the bound one.</summary>
     private void SetSteps(GradingFilter? g, Raylib_cs.Texture2D glow, ColorShiftFilter? cs, FilmGrainFilter? noise, int lines)
     {
-        var f = _finish;
-        SetFloat(f, "grade", g is null ? 0f : 1f);
+        var f = FinishProgram(g, glow, cs, noise);
         if (g is not null)
         {
             bool glows = g.Glow > 0f && glow.Id != 0;
-            SetFloat(f, "glow", glows ? g.Glow : 0f);
-            if (glows) Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(f, "glowTexture"), glow.Id);
+            if (glows)
+            {
+                SetFloat(f, "glow", g.Glow);
+                Rlgl.SetUniformSampler(Raylib_cs.Raylib.GetShaderLocation(f, "glowTexture"), glow.Id);
+            }
             SetFloat(f, "exposure", MathF.Max(0.01f, g.Exposure));
             SetFloat(f, "curve", Math.Clamp(g.Curve, 0f, 1f));
             SetFloat(f, "whiteScale", 1f / Filmic(MathF.Max(0.01f, g.Exposure)));
@@ -259,17 +292,15 @@ internal sealed unsafe class PostEffects : IDisposable
             SetFloat(f, "vignette", Math.Clamp(g.Vignette, 0f, 1f));
             SetFloat(f, "vignetteStart", Math.Clamp(g.VignetteStart, 0f, 0.99f));
         }
-        SetFloat(f, "shift", cs is null ? 0f : 1f);
         if (cs is not null)
         {
-            SetFloat(f, "hue", cs.Hue * Mathx.Deg2Rad);
-            SetFloat(f, "shiftSaturation", cs.Saturation);
-            SetFloat(f, "contrast", cs.Contrast);
-            SetFloat(f, "brightness", cs.Brightness);
-            var t = cs.Tint;
-            SetVec4(f, "tint", new Vector4(t.r, t.g, t.b, t.a));
+            var map = ColorShiftMap.Of(cs);
+            SetVec3(f, "shiftRow0", map.Row0);
+            SetVec3(f, "shiftRow1", map.Row1);
+            SetVec3(f, "shiftRow2", map.Row2);
+            SetVec3(f, "shiftOffset", map.Offset);
         }
-        SetGrain(f, noise?.Grain ?? 0f, noise?.Flicker ?? 0f, noise?.GrainSize ?? 1f, lines);
+        if (noise is not null) SetGrain(f, noise.Grain, noise.Flicker, noise.GrainSize, lines);
     }
 
     private void BlurTwice(RenderTexture2D a, RenderTexture2D b, float spread, int w, int h)
@@ -316,5 +347,4 @@ internal sealed unsafe class PostEffects : IDisposable
 
     private static void SetVec3(Shader s, string name, Vector3 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec3, 1);
 
-    private static void SetVec4(Shader s, string name, Vector4 v) => Rlgl.SetUniform(Raylib_cs.Raylib.GetShaderLocation(s, name), &v, (int)ShaderUniformDataType.Vec4, 1);
 }

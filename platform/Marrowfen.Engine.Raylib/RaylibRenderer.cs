@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool _hasWorld;
     private int _frames;
     private int _releaseAtFrame = -1;
+    private PassProfiler? _profiler;
 
     public RaylibRenderer(RaylibTextMeasurer text)
     {
@@ -61,6 +62,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether the last frame's world image went to the screen through the finishing pass (its filters on the way).</summary>
     public bool LastFinishedOnScreen { get; private set; }
 
+    /// <summary>Times each stage of a frame when set (the rendering benchmark's breakdown); slows the frame down.</summary>
+    public PassProfiler? Profiler
+    {
+        get => _profiler;
+        set => _post.Profiler = _profiler = value;
+    }
+
     public void Render(RenderFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -68,6 +76,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (++_frames % 120 == 0) _gpu.Sweep();
         LastDrawCalls = 0;
         LastShadowDrawCalls = 0;
+        _profiler?.BeginFrame();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
 
@@ -117,6 +126,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 DrawPass(frame, pass, ww, wh, new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky));
                 if (pass.Filters.Count == 0) continue;
                 Raylib_cs.Raylib.EndTextureMode();
+                _profiler?.Switch(PassProfiler.Filters);
                 int finish = NoLaterImageFilters(frame, i) ? PostEffects.FinishStart(pass.Filters) : pass.Filters.Count;
                 _post.ApplyToWorld(ref _world, pass.Filters, finish);
                 if (finish < pass.Filters.Count)
@@ -125,11 +135,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     onScreen = true;
                     continue;
                 }
+                _profiler?.Switch(PassProfiler.World);
                 Raylib_cs.Raylib.BeginTextureMode(_world);
             }
             if (!onScreen)
             {
                 Raylib_cs.Raylib.EndTextureMode();
+                _profiler?.Switch(PassProfiler.Finish);
                 Raylib_cs.Raylib.BeginShaderMode(_post.Copy);
                 Raylib_cs.Raylib.DrawTexturePro(_world.Texture, new Rectangle(0, 0, ww, -wh), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
                 Raylib_cs.Raylib.EndShaderMode();
@@ -145,11 +157,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        _profiler?.Switch(PassProfiler.Ui);
         BrightnessPass.Apply(frame.Brightness, sw, sh);
         if (frame.Ui is { Count: > 0 } ui) _ui.Paint(ui);
         Rlgl.DrawRenderBatchActive();
         foreach (var shot in frame.Screenshots) WriteScreenshot(shot, sw, sh);
+        _profiler?.Switch(PassProfiler.Present);
         Raylib_cs.Raylib.EndDrawing();
+        _profiler?.EndFrame();
         if (_frames == _releaseAtFrame) _gpu.ReleaseUnreachable();
     }
 
@@ -191,6 +206,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawOnScreen(RenderFrame frame, CameraPass pass, int sw, int sh)
     {
         float kx = sw / (float)Math.Max(1, frame.ScreenWidth), ky = sh / (float)Math.Max(1, frame.ScreenHeight);
+        _profiler?.Switch(PassProfiler.World);
         RenderShadows(frame, pass);
         var r = pass.PixelRect;
         var rect = new EngineRect(r.X * kx, r.Y * ky, r.Width * kx, r.Height * ky);
@@ -238,6 +254,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _lit.Begin(frame, pass, pass.ShadowLightCount > 0 ? _shadows : null);
+        // A camera drawn over another (the held item's) adds fragments, not pixels.
+        if (pass.ClearFlags != CameraClearFlags.DepthOnly) _profiler?.BeginWorld(vw * vh);
         var vp = pass.ViewProjection;
         foreach (var item in pass.Opaque) DrawMesh(item, vp);
         if (pass.Transparent.Count > 0)
@@ -271,7 +289,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void RenderShadows(RenderFrame frame, CameraPass pass)
     {
         if (pass.ShadowLightCount == 0) return;
+        int was = _profiler?.Switch(PassProfiler.Shadows) ?? 0;
         _shadows.Render(pass, frame.Quality.ShadowResolution);
+        _profiler?.Switch(was);
         LastShadowDrawCalls += _shadows.LastDrawCalls;
     }
 
@@ -295,8 +315,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else Rlgl.EnableBackfaceCulling();
         if (Rlgl.EnableVertexArray(mesh.VaoId))
         {
+            _profiler?.BeginDraw();
             if (indexed) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
             else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+            _profiler?.EndDraw(_lit.DrawLightCount);
             Rlgl.DisableVertexArray();
         }
         Rlgl.DisableTexture();

@@ -5,7 +5,6 @@ internal static class ShaderSource
 {
     public const int MaxLights = Marrowfen.Engine.Rendering.QualityLevels.MaxSupportedLights;
     public const int MaxDirectional = Marrowfen.Engine.Rendering.RenderSystem.MaxDirectionalLights;
-    public const int MaxShadowFaces = ShadowMaps.Slots * 6;
 
     public const string LitVertex = """
         #version 330
@@ -35,7 +34,6 @@ internal static class ShaderSource
         #version 330
         #define MAX_LIGHTS {{MaxLights}}
         #define MAX_DIR {{MaxDirectional}}
-        #define MAX_SHADOW_FACES {{MaxShadowFaces}}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -47,6 +45,10 @@ internal static class ShaderSource
         uniform int unlit;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        // The lights that can reach this mesh: only the first drawLightCount are set, the drawShadowCount with a shadow
+        // map first. Software GL runs both sides of a branch, so shadowing lights get a loop of their own.
+        uniform int drawLightCount;
+        uniform int drawShadowCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorSpot[MAX_LIGHTS];
         uniform vec4 lightDirCone[MAX_LIGHTS];
@@ -54,10 +56,6 @@ internal static class ShaderSource
         uniform vec4 lightBoxMin[MAX_LIGHTS];
         uniform vec3 lightBoxMax[MAX_LIGHTS];
         uniform int lightShadow[MAX_LIGHTS];
-        // The lights that can reach this mesh, as indices into the arrays above.
-        uniform int drawLightCount;
-        uniform int drawLights[MAX_LIGHTS];
-        uniform mat4 shadowFaces[MAX_SHADOW_FACES];
         // xy: one face's share of the atlas; zw: one texel of the atlas.
         uniform vec4 shadowAtlas;
         uniform int dirCount;
@@ -79,9 +77,33 @@ internal static class ShaderSource
         {
             vec3 v = p - lightPos;
             vec3 a = abs(v);
-            int face = a.x >= a.y && a.x >= a.z ? (v.x > 0.0 ? 0 : 1) : (a.y >= a.z ? (v.y > 0.0 ? 2 : 3) : (v.z > 0.0 ? 4 : 5));
-            vec4 c = shadowFaces[slot * 6 + face] * vec4(p, 1.0);
-            vec2 uv = c.xy / c.w * 0.5 + 0.5;
+            // The cube face v points through and the point's place on it, as that face's 90° view sees it:
+            // across over along the face's axis.
+            int face;
+            float along;
+            vec2 across;
+            if (a.x >= a.y && a.x >= a.z)
+            {
+                float side = v.x > 0.0 ? 1.0 : -1.0;
+                face = v.x > 0.0 ? 0 : 1;
+                across = vec2(-side * v.z, v.y);
+                along = a.x;
+            }
+            else if (a.y >= a.z)
+            {
+                float side = v.y > 0.0 ? 1.0 : -1.0;
+                face = v.y > 0.0 ? 2 : 3;
+                across = vec2(-side * v.x, v.z);
+                along = a.y;
+            }
+            else
+            {
+                float side = v.z > 0.0 ? 1.0 : -1.0;
+                face = v.z > 0.0 ? 4 : 5;
+                across = vec2(side * v.x, v.y);
+                along = a.z;
+            }
+            vec2 uv = across / along * 0.5 + 0.5;
             vec2 tile = vec2(float(face % 3 + 3 * (slot % 2)), float(face / 3 + 2 * (slot / 2)));
             vec2 texel = shadowAtlas.zw;
             vec2 lo = tile * shadowAtlas.xy + texel * 1.5;
@@ -97,6 +119,26 @@ internal static class ShaderSource
             float t01 = d <= stored(s0 + vec2(0.0, texel.y)) ? 1.0 : 0.0;
             float t11 = d <= stored(s0 + texel) ? 1.0 : 0.0;
             return mix(mix(t00, t10, f.x), mix(t01, t11, f.x), f.y);
+        }
+
+        // What point or spot light i adds at this pixel.
+        vec3 pointLight(int i, vec3 n, bool shadow)
+        {
+            vec3 toLight = lightPosRange[i].xyz - fragPosition;
+            float range = lightPosRange[i].w;
+            float dd = dot(toLight, toLight);
+            if (dd >= range * range) return vec3(0.0);
+            vec4 box = lightBoxMin[i];
+            if (box.w > 0.5 && (any(lessThan(fragPosition, box.xyz)) || any(greaterThan(fragPosition, lightBoxMax[i])))) return vec3(0.0);
+            vec3 l = toLight * inversesqrt(max(dd, 1e-8));
+            float x2 = dd / (range * range);
+            // A point light's cone is the whole sphere (its cosine -2), so the spot's fade needs no branch.
+            float outer = lightDirCone[i].w;
+            float att = (1.0 - x2) * (1.0 - x2) * smoothstep(outer, mix(outer, 1.0, 0.25), dot(-l, lightDirCone[i].xyz));
+            float lambert = max(dot(n, l), 0.0) * att;
+            // Pushed off the surface towards the light, so a face does not shadow itself.
+            if (shadow && lambert > 0.0) lambert *= shadowed(lightShadow[i], lightPosRange[i].xyz, range, fragPosition + n * 0.04 + l * 0.02);
+            return lightColorSpot[i].rgb * lambert;
         }
 
         // Pools of light keep their texture: bright light rolls off towards white instead of clipping flat.
@@ -119,33 +161,8 @@ internal static class ShaderSource
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambient;
-                for (int k = 0; k < drawLightCount; k++)
-                {
-                    int i = drawLights[k];
-                    // Out of range first: one dot product, and a block of pixels past the light's reach skips the rest.
-                    vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                    float range = lightPosRange[i].w;
-                    float dd = dot(toLight, toLight);
-                    if (dd >= range * range) continue;
-                    vec4 box = lightBoxMin[i];
-                    if (box.w > 0.5 && (any(lessThan(fragPosition, box.xyz)) || any(greaterThan(fragPosition, lightBoxMax[i])))) continue;
-                    float d = sqrt(dd);
-                    vec3 l = toLight / max(d, 0.0001);
-                    float x2 = dd / (range * range);
-                    float att = (1.0 - x2) * (1.0 - x2);
-                    if (lightColorSpot[i].w > 0.5)
-                    {
-                        float c = dot(-l, lightDirCone[i].xyz);
-                        float outer = lightDirCone[i].w;
-                        att *= smoothstep(outer, mix(outer, 1.0, 0.25), c);
-                    }
-                    float lambert = max(dot(n, l), 0.0) * att;
-                    if (lambert <= 0.0) continue;
-                    int slot = lightShadow[i];
-                    // Pushed off the surface towards the light, so a face does not shadow itself.
-                    if (slot >= 0) lambert *= shadowed(slot, lightPosRange[i].xyz, range, fragPosition + n * 0.04 + l * 0.02);
-                    light += lightColorSpot[i].rgb * lambert;
-                }
+                for (int i = 0; i < drawShadowCount; i++) light += pointLight(i, n, true);
+                for (int i = drawShadowCount; i < drawLightCount; i++) light += pointLight(i, n, false);
                 for (int i = 0; i < dirCount; i++)
                 {
                     light += dirColor[i] * max(dot(n, -dirDirection[i]), 0.0);
@@ -200,17 +217,22 @@ internal static class ShaderSource
 
     /// <summary>
     /// The colour steps of the filters in one pass: the grading (the glow added first), then a colour shift, then the
-    /// grain, each skipped while its flag or strength is zero. One step alone is a filter's own pass; all three at once
-    /// are the last pass, from the world image onto the screen. Clamped between steps as an 8-bit image between
-    /// passes would be; the grain multiplies, as its own pass's blending does.
+    /// grain, each built in only when its flag is defined (software GL runs both sides of a branch, so a step left out
+    /// at run time would still cost). One step alone is a filter's own pass; all three at once are the last pass, from
+    /// the world image onto the screen. Clamped between steps as an 8-bit image between passes would be; the grain
+    /// multiplies, as its own pass's blending does. The colour shift is one affine map of the colour, worked out once
+    /// a frame.
     /// </summary>
-    public const string Finish = """
-        #version 330
+    public static string Finish(bool grade, bool glow, bool shift, bool grain) =>
+        "#version 330\n" +
+        (grade ? "#define GRADE\n" : "") + (grade && glow ? "#define GLOW\n" : "") +
+        (shift ? "#define SHIFT\n" : "") + (grain ? "#define GRAIN\n" : "") + FinishBody;
+
+    private const string FinishBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform sampler2D glowTexture;
-        uniform float grade;
         uniform float glow;
         uniform float exposure;
         uniform float curve;
@@ -219,41 +241,35 @@ internal static class ShaderSource
         uniform float saturation;
         uniform float vignette;
         uniform float vignetteStart;
-        uniform float shift;
-        uniform float hue;
-        uniform float shiftSaturation;
-        uniform float contrast;
-        uniform float brightness;
-        uniform vec4 tint;
+        uniform vec3 shiftRow0;
+        uniform vec3 shiftRow1;
+        uniform vec3 shiftRow2;
+        uniform vec3 shiftOffset;
         out vec4 finalColor;
         vec3 filmic(vec3 x) { return (x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14); }
         """ + "\n" + GrainFunction + "\n" + """
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            if (grade > 0.0)
-            {
-                if (glow > 0.0) c += texture(glowTexture, fragTexCoord).rgb * glow;
-                vec3 e = c * exposure;
-                c = mix(e, filmic(e) * whiteScale, curve);
-                float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
-                c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
-                c = mix(vec3(grey), c, saturation);
-                float d = length(fragTexCoord - 0.5) / 0.70710678;
-                c *= 1.0 - vignette * smoothstep(vignetteStart, 1.0, d);
-            }
+        #ifdef GRADE
+        #ifdef GLOW
+            c += texture(glowTexture, fragTexCoord).rgb * glow;
+        #endif
+            vec3 e = c * exposure;
+            c = mix(e, filmic(e) * whiteScale, curve);
+            float grey = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c *= mix(shadowTint, vec3(1.0), smoothstep(0.0, 0.35, grey));
+            c = mix(vec3(grey), c, saturation);
+            float d = length(fragTexCoord - 0.5) / 0.70710678;
+            c *= 1.0 - vignette * smoothstep(vignetteStart, 1.0, d);
+        #endif
             c = clamp(c, 0.0, 1.0);
-            if (shift > 0.0)
-            {
-                float s = sin(hue), k = cos(hue);
-                vec3 axis = vec3(0.57735);
-                c = c * k + cross(axis, c) * s + axis * dot(axis, c) * (1.0 - k);
-                float g = dot(c, vec3(0.2126, 0.7152, 0.0722));
-                c = mix(vec3(g), c, shiftSaturation);
-                c = (c - 0.5) * contrast + 0.5;
-                c = clamp(c * brightness * tint.rgb, 0.0, 1.0);
-            }
-            if (grain > 0.0 || flickerFactor < 1.0) c *= grainFactor();
+        #ifdef SHIFT
+            c = clamp(vec3(dot(shiftRow0, c), dot(shiftRow1, c), dot(shiftRow2, c)) + shiftOffset, 0.0, 1.0);
+        #endif
+        #ifdef GRAIN
+            c *= grainFactor();
+        #endif
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -271,6 +287,32 @@ internal static class ShaderSource
             float m = max(c.r, max(c.g, c.b));
             float k = max(m - threshold, 0.0) / max(m, 0.0001);
             finalColor = vec4(c * k, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The bright pass of a glow image an eighth of the source's size: four taps a source texel either side of the
+    /// middle, each filtering two by two texels, so a small lamp is not missed between the glow image's texels.
+    /// </summary>
+    public const string GlowBrightPass = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float threshold;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        vec3 bright(vec2 st)
+        {
+            vec3 c = texture(texture0, st).rgb;
+            float m = max(c.r, max(c.g, c.b));
+            return c * (max(m - threshold, 0.0) / max(m, 0.0001));
+        }
+        void main()
+        {
+            vec3 sum = bright(fragTexCoord + vec2(-texel.x, -texel.y)) + bright(fragTexCoord + vec2(texel.x, -texel.y))
+                + bright(fragTexCoord + vec2(-texel.x, texel.y)) + bright(fragTexCoord + vec2(texel.x, texel.y));
+            finalColor = vec4(sum * 0.25, 1.0);
         }
         """;
 

@@ -8,7 +8,8 @@ namespace Marrowfen.Engine.Raylib;
 /// <summary>
 /// Shadow maps of a pass's shadowing point lights: six 90° faces per light in one atlas (three by two tiles per
 /// light, two lights across, two down), each texel the distance to the nearest surface as a fraction of the
-/// light's range, packed into red and green. The lit shader reads them through <see cref="FaceMatrices"/>.
+/// light's range, packed into red and green. Each face is a 90° view along one axis (see <see cref="Faces"/>), which
+/// the lit shader works out again from the direction to the light.
 /// </summary>
 internal sealed unsafe class ShadowMaps : IDisposable
 {
@@ -16,7 +17,8 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private const int FacesPerSlot = 6;
     private const float Near = 0.05f;
 
-    private static readonly (Vector3 Forward, Vector3 Up)[] Faces =
+    /// <summary>The faces' view directions, in tile order; right is up × forward.</summary>
+    internal static readonly (Vector3 Forward, Vector3 Up)[] Faces =
     {
         (Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitY),
         (Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitZ),
@@ -26,7 +28,6 @@ internal sealed unsafe class ShadowMaps : IDisposable
     private readonly GpuResources _gpu;
     private readonly Shader _shader;
     private readonly int _mvp, _model, _light;
-    private readonly Matrix4x4[] _faces = new Matrix4x4[Slots * FacesPerSlot];
     // What each slot's map was drawn from: the light and every caster in its reach. An unchanged key keeps the map.
     private readonly int[] _keys = new int[Slots];
     private readonly bool[] _valid = new bool[Slots];
@@ -47,9 +48,6 @@ internal sealed unsafe class ShadowMaps : IDisposable
 
     /// <summary>Pixels along a face's side in the last <see cref="Render"/>.</summary>
     public int Resolution { get; private set; }
-
-    /// <summary>World to clip space of every face (slot × 6 + face), in OpenGL's layout.</summary>
-    public Matrix4x4[] FaceMatrices => _faces;
 
     /// <summary>Meshes drawn into the maps in the last frame.</summary>
     public int LastDrawCalls { get; private set; }
@@ -88,7 +86,6 @@ internal sealed unsafe class ShadowMaps : IDisposable
             for (int f = 0; f < FacesPerSlot; f++)
             {
                 var vp = FaceView(l.Position, Faces[f].Forward, Faces[f].Up) * proj;
-                _faces[l.ShadowSlot * FacesPerSlot + f] = Gl(vp);
                 var (tx, ty) = Tile(l.ShadowSlot, f);
                 Rlgl.Viewport(tx * resolution, ty * resolution, resolution, resolution);
                 var frustum = Frustum.FromMatrix(vp);

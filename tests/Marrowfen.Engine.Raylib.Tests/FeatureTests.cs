@@ -126,11 +126,11 @@ public sealed class FeatureTests
 
     // The grading and a colour shift at the end of the list go to the screen in one pass; a filter after them that
     // changes nothing (a bloom of no strength) keeps them as passes of their own. The two pictures must agree, and the
-    // held item's camera after them draws over either.
+    // held item's camera after them draws over either. At a reduced scale and at full scale.
     [SkippableTheory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Filters_GradingAndColourShiftOnTheWayToTheScreen_MatchTheirOwnPasses_HeldItemOnTop(int quality)
+    [InlineData(0.8f)]
+    [InlineData(1f)]
+    public void Filters_GradingAndColourShiftOnTheWayToTheScreen_MatchTheirOwnPasses_HeldItemOnTop(float scale)
     {
         Skip.If(_window.Host is null, WindowFixture.NoDisplay);
         const int heldLayer = 9;
@@ -162,14 +162,23 @@ public sealed class FeatureTests
             item.ClearFlags = CameraClearFlags.DepthOnly;
             item.CullingMask = 1 << heldLayer;
         });
-        Application.QualityLevel = quality;
-        still!.Enabled = false;
-        var once = h.Shoot("grading-finished-on-screen");
-        Assert.True(_window.Host!.Renderer.LastFinishedOnScreen, "the grading and the shift went to the screen in one pass");
-        still.Enabled = true;
-        var apart = h.Shoot("grading-own-passes");
-        Assert.False(_window.Host.Renderer.LastFinishedOnScreen, "a filter after them keeps them apart");
-        Application.QualityLevel = 0;
+        QualityLevels.SetLevels(new[] { QualityLevels.Low, QualityLevels.High with { RenderScale = scale } });
+        Shot once, apart;
+        try
+        {
+            Application.QualityLevel = 1;
+            still!.Enabled = false;
+            once = h.Shoot("grading-finished-on-screen");
+            Assert.True(_window.Host!.Renderer.LastFinishedOnScreen, "the grading and the shift went to the screen in one pass");
+            still.Enabled = true;
+            apart = h.Shoot("grading-own-passes");
+            Assert.False(_window.Host.Renderer.LastFinishedOnScreen, "a filter after them keeps them apart");
+        }
+        finally
+        {
+            QualityLevels.ResetLevels();
+            Application.QualityLevel = 0;
+        }
 
         var regions = new[] { (0.02, 0.02, 0.12, 0.12), (0.3, 0.2, 0.4, 0.3), (0.45, 0.55, 0.55, 0.65), (0.6, 0.55, 0.7, 0.65), (0.47, 0.47, 0.53, 0.53), (0.2, 0.8, 0.3, 0.9) };
         foreach (var (x0, y0, x1, y1) in regions)
@@ -182,12 +191,12 @@ public sealed class FeatureTests
         Assert.True(held.r > 150 && held.g < 60, $"the held item is drawn over the graded world ({held})");
     }
 
-    // Medium quality draws the world into an image first (its render scale is below 1); High draws it on the screen,
-    // and the grain goes straight over it.
+    // Below full scale the world goes into an image first; at full scale it is drawn on the screen, and the grain goes
+    // straight over it.
     [SkippableTheory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Filters_FilmGrainSpecklesAFlatImage_AndSwitchesOff(int quality)
+    [InlineData(0.8f)]
+    [InlineData(1f)]
+    public void Filters_FilmGrainSpecklesAFlatImage_AndSwitchesOff(float scale)
     {
         Skip.If(_window.Host is null, WindowFixture.NoDisplay);
         FilmGrainFilter? grain = null;
@@ -199,10 +208,21 @@ public sealed class FeatureTests
             grain.Flicker = 0f;
             TestScenes.Box("grey", new Vector3(0f, 0f, 3f), new Vector3(3f), new Material(new Color(0.3f, 0.3f, 0.3f)) { Unlit = true });
         });
-        Application.QualityLevel = quality;
-        var speckled = h.Shoot("film-grain-on");
-        grain!.Enabled = false;
-        var flat = h.Shoot("film-grain-off");
+        QualityLevels.SetLevels(new[] { QualityLevels.Low, QualityLevels.High with { RenderScale = scale } });
+        Shot speckled, flat;
+        try
+        {
+            Application.QualityLevel = 1;
+            speckled = h.Shoot("film-grain-on");
+            Assert.Equal(scale < 1f, _window.Host!.Renderer.LastUsedWorldImage);
+            grain!.Enabled = false;
+            flat = h.Shoot("film-grain-off");
+        }
+        finally
+        {
+            QualityLevels.ResetLevels();
+            Application.QualityLevel = 0;
+        }
         double rough = speckled.Roughness(0.4, 0.4, 0.6, 0.6), smooth = flat.Roughness(0.4, 0.4, 0.6, 0.6);
         Assert.True(rough > 2 && smooth < 0.5, $"the grain speckles the flat box ({rough:F2} against {smooth:F2})");
         Assert.InRange(speckled.Brightness(0.4, 0.4, 0.6, 0.6) - flat.Brightness(0.4, 0.4, 0.6, 0.6), -12, 12);

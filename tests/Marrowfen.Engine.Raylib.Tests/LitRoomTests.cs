@@ -1,3 +1,5 @@
+using Marrowfen.Engine.Rendering;
+
 namespace Marrowfen.Engine.Raylib.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -47,8 +49,17 @@ public sealed class LitRoomTests
         var low = h.Shoot("lit-room-low");
         Assert.True(_window.Host!.Renderer.LastUsedWorldImage);
         Assert.True(low.Brightness(0.4, 0.3, 0.6, 0.6) > low.Brightness(0, 0, 0.1, 0.1) + 30);
-        Marrowfen.Engine.Application.QualityLevel = 2;
-        h.Shoot("lit-room-high");
-        Assert.False(_window.Host.Renderer.LastUsedWorldImage);
+        // A level at full scale, and the room has no filters: straight onto the screen.
+        QualityLevels.SetLevels(new[] { QualityLevels.Low, QualityLevels.High with { RenderScale = 1f } });
+        try
+        {
+            Marrowfen.Engine.Application.QualityLevel = 1;
+            h.Shoot("lit-room-full-scale");
+            Assert.False(_window.Host.Renderer.LastUsedWorldImage);
+        }
+        finally
+        {
+            QualityLevels.ResetLevels();
+        }
     }
 }

@@ -14,7 +14,13 @@ namespace Marrowfen.Bench.Rendering;
 /// With --sandbox, also the sandbox building (the game scene with every system, the HUD and four enemies) in the
 /// same window, at its waking view and its busiest, at High with every effect, without shadow maps, without filters,
 /// at Low and unlit.
-/// Arguments: [--seconds S] [--quality N] [--headless-only] [--sandbox] [--screenshot PATH] (a PNG of the lit room).
+/// Arguments: [--seconds S] [--quality N] [--headless-only] [--sandbox] [--screenshot PATH] (a PNG of the lit room)
+/// [--cases 0,4] (only these of the sandbox's cases, by their place in the list above: a quicker comparison)
+/// [--still] (fixed 1/60 s frames, and the sandbox's game clock stopped while a view is measured: every run and every
+/// case draws the same pictures, so builds compare even while other loads make the rates noisy)
+/// [--window-aa] (the window multisampled as the quality level asks, as the game opens it; off by default)
+/// [--profile] (after the sandbox's rates, each case's frame split into stages, each stage waited for, and the world
+/// passes' fragments per pixel).
 /// The window cases need the bench project to reference the Raylib backend and define MARROWFEN_RAYLIB.
 /// </summary>
 public static class RenderingBenchmark
@@ -46,14 +52,22 @@ public static class RenderingBenchmark
         }
         Application.Reset();
         Application.QualityLevel = quality;
-        using var host = new RaylibWindowHost(new RaylibWindowOptions { Width = 1280, Height = 720, AntiAliasing = 0, UncappedFrameRate = true, Title = "Marrowfen benchmark" });
+        int? aa = args.Contains("--window-aa") ? null : 0;
+        bool still = args.Contains("--still");
+        using var host = new RaylibWindowHost(new RaylibWindowOptions
+        {
+            Width = 1280, Height = 720, AntiAliasing = aa, UncappedFrameRate = true, Title = "Marrowfen benchmark",
+            FixedFrameTime = still ? 1f / 60f : null,
+        });
+        Console.WriteLine($"window: {Math.Max(1, PassProfiler.FramebufferSamples())} sample(s) per pixel");
         string? shot = ArgString(args, "--screenshot");
         var (litFps, litMs) = Windowed(host, lit: true, seconds, quality, shot);
         var (unlitFps, unlitMs) = Windowed(host, lit: false, seconds, quality, null);
         Console.WriteLine($"window, lit room (9 lights, fog, textures): {litFps,7:F1} fps  {litMs,7:F2} ms/frame  draw calls {host.Renderer.LastDrawCalls}");
         Console.WriteLine($"window, same room unlit (baseline):          {unlitFps,7:F1} fps  {unlitMs,7:F2} ms/frame");
         Console.WriteLine($"lighting costs {litMs - unlitMs:F2} ms/frame ({(unlitFps > 0 ? litFps / unlitFps * 100 : 0):F0} % of the unlit rate)");
-        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps);
+        var cases = ArgString(args, "--cases")?.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps, args.Contains("--profile"), cases, still);
         return 0;
 #endif
     }
@@ -96,7 +110,7 @@ public static class RenderingBenchmark
     /// unlit (no lamps, no shadows, no filters); rates also as ratios of the bench room's unlit rate from the same run,
     /// which is what compares across runs on a shared machine.
     /// </summary>
-    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps)
+    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps, bool profile, int[]? cases, bool still)
     {
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         Marrowfen.Content.GameLayers.Define();
@@ -111,8 +125,10 @@ public static class RenderingBenchmark
             QualityLevels.High with { Name = "High, no shadow maps", ShadowLights = 0 },
             QualityLevels.High with { Name = "High, no filters", FiltersEnabled = false },
             QualityLevels.Low,
-            QualityLevels.High with { Name = "unlit", MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
+            // The baseline stays the full-size picture, so its rate compares with older runs whatever High's scale.
+            QualityLevels.High with { Name = "unlit", RenderScale = 1f, MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
         };
+        if (cases is not null) variants = cases.Where(c => c >= 0 && c < variants.Length).Distinct().Select(c => variants[c]).ToArray();
         try
         {
             QualityLevels.SetLevels(variants);
@@ -132,11 +148,15 @@ public static class RenderingBenchmark
                 }
                 Stand();
                 host.Run(engine, frames: 10, quitAfterSeconds: null, screenshotPath: null);
+                if (still) Time.TimeScale = 0f;
                 var main = render.LastFrame.Passes.FirstOrDefault(p => p.Target is null);
                 Console.WriteLine($"sandbox, {view}: {main?.Lights.Count ?? 0} lights in view at High");
                 // Round robin in short slices, best slice kept: on a shared machine the other loads come and go, and
                 // the best slice of each case is the one they disturbed least.
                 var best = new double[variants.Length];
+                // The process's processor time per frame (the software GL's threads included), least of the slices:
+                // the work a frame costs, which other loads on the machine disturb less than the wall clock.
+                var cpu = Enumerable.Repeat(double.MaxValue, variants.Length).ToArray();
                 var draws = new (int Main, int Shadow)[variants.Length];
                 for (int round = 0; round < Rounds; round++)
                 {
@@ -146,9 +166,12 @@ public static class RenderingBenchmark
                         Stand();
                         host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
                         int before = host.FramesRun;
+                        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                         var sw = Stopwatch.StartNew();
                         host.Run(engine, frames: null, quitAfterSeconds: seconds / Rounds, screenshotPath: null);
-                        best[i] = Math.Max(best[i], (host.FramesRun - before) / sw.Elapsed.TotalSeconds);
+                        int frames = host.FramesRun - before;
+                        best[i] = Math.Max(best[i], frames / sw.Elapsed.TotalSeconds);
+                        cpu[i] = Math.Min(cpu[i], (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames));
                         draws[i] = (host.Renderer.LastDrawCalls, host.Renderer.LastShadowDrawCalls);
                     }
                 }
@@ -156,8 +179,10 @@ public static class RenderingBenchmark
                 {
                     Console.WriteLine($"  {variants[i].Name,-22} {best[i],7:F1} fps  {1000 / Math.Max(1e-6, best[i]),7:F2} ms/frame  " +
                         $"{(roomUnlitFps > 0 ? best[i] / roomUnlitFps : 0):F2} x the unlit room  {best[i] / best[^1]:F2} x unlit  " +
-                        $"draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps");
+                        $"cpu {cpu[i],6:F1} ms/frame ({cpu[i] / cpu[^1]:F2} x unlit)  draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps");
                 }
+                if (profile) Profile(host, engine, variants, Stand);
+                Time.TimeScale = 1f;
                 Application.QualityLevel = 0;
             }
         }
@@ -171,6 +196,31 @@ public static class RenderingBenchmark
             catch (IOException)
             {
             }
+        }
+    }
+
+    // Each case's stages, waited for one by one: the sum is slower than the frame, the split is what compares.
+    private static void Profile(RaylibWindowHost host, Marrowfen.Engine.Engine engine, QualityPreset[] variants, Action stand)
+    {
+        var profiler = new PassProfiler();
+        Console.WriteLine($"  stages, ms/frame:       {string.Join(" ", PassProfiler.StageNames.Select(n => $"{n,11}"))}  fragments/pixel  lights/fragment");
+        for (int i = 0; i < variants.Length; i++)
+        {
+            Application.QualityLevel = i;
+            stand();
+            host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
+            host.Renderer.Profiler = profiler;
+            profiler.CountsFragments = false;
+            profiler.Reset();
+            host.Run(engine, frames: 120, quitAfterSeconds: null, screenshotPath: null);
+            var stages = Enumerable.Range(0, PassProfiler.StageNames.Length).Select(s => $"{profiler.Milliseconds(s),11:F2}").ToList();
+            profiler.CountsFragments = true;
+            profiler.Reset();
+            host.Run(engine, frames: 10, quitAfterSeconds: null, screenshotPath: null);
+            host.Renderer.Profiler = null;
+            double overdraw = profiler.WorldPixels > 0 ? profiler.WorldFragments / (double)profiler.WorldPixels : 0;
+            double lights = profiler.WorldFragments > 0 ? profiler.LightFragments / (double)profiler.WorldFragments : 0;
+            Console.WriteLine($"  {variants[i].Name,-22} {string.Join(" ", stages)}  {overdraw,15:F2}  {lights,15:F2}");
         }
     }
 

@@ -14,7 +14,10 @@ public static class QualityLevels
 
     public static readonly QualityPreset Low = new() { Name = "Low", RenderScale = 0.6f, MaxLights = 4, AntiAliasing = 0, FiltersEnabled = false };
     public static readonly QualityPreset Medium = new() { Name = "Medium", RenderScale = 0.8f, MaxLights = 8, ShadowLights = 1, ShadowResolution = 128, AntiAliasing = 0, FiltersEnabled = true };
-    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 1f, MaxLights = 16, ShadowLights = 2, ShadowResolution = 192, AntiAliasing = 4, FiltersEnabled = true };
+    // High draws its world at 0.85 and asks for no multisampled window: its filters read the world from an image,
+    // which is not multisampled, so the window's four samples smoothed no edge that showed, yet software GL wrote all
+    // four in every pass onto the screen. 0.85 of the pixels keeps software GL near its frame rate with every effect.
+    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 0.85f, MaxLights = 16, ShadowLights = 2, ShadowResolution = 192, AntiAliasing = 0, FiltersEnabled = true };
 
     private static IReadOnlyList<QualityPreset> _levels = new[] { Low, Medium, High };
 
