@@ -27,6 +27,9 @@ public static class RenderingBenchmark
 {
     private const int Rounds = 5;
 
+    /// <summary>Frames a governed case runs before each slice: room for every step from the level's scale to its minimum.</summary>
+    private const int SettleFrames = 120;
+
     /// <summary>The tour stop measured as the busiest view.</summary>
     private const string BusiestStop = "ServiceDoor";
 
@@ -121,12 +124,14 @@ public static class RenderingBenchmark
         Marrowfen.Content.ContentScenes.Register(engine.Scenes);
         var variants = new[]
         {
+            // High as a player's game runs it: the scale follows the frame time (measured frames only, not --still).
             QualityLevels.High,
+            QualityLevels.High with { Name = "High, fixed scale", MinRenderScale = 0f },
             QualityLevels.High with { Name = "High, no shadow maps", ShadowLights = 0 },
             QualityLevels.High with { Name = "High, no filters", FiltersEnabled = false },
             QualityLevels.Low,
             // The baseline stays the full-size picture, so its rate compares with older runs whatever High's scale.
-            QualityLevels.High with { Name = "unlit", RenderScale = 1f, MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
+            QualityLevels.High with { Name = "unlit", RenderScale = 1f, MinRenderScale = 0f, MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
         };
         if (cases is not null) variants = cases.Where(c => c >= 0 && c < variants.Length).Distinct().Select(c => variants[c]).ToArray();
         try
@@ -158,13 +163,16 @@ public static class RenderingBenchmark
                 // the work a frame costs, which other loads on the machine disturb less than the wall clock.
                 var cpu = Enumerable.Repeat(double.MaxValue, variants.Length).ToArray();
                 var draws = new (int Main, int Shadow)[variants.Length];
+                var scales = new List<float>[variants.Length];
+                for (int i = 0; i < variants.Length; i++) scales[i] = new List<float>();
                 for (int round = 0; round < Rounds; round++)
                 {
                     for (int i = 0; i < variants.Length; i++)
                     {
                         Application.QualityLevel = i;
                         Stand();
-                        host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
+                        // A governed case starts again from the level's scale: time to settle before it is measured.
+                        host.Run(engine, frames: Governed(variants[i]) ? SettleFrames : 5, quitAfterSeconds: null, screenshotPath: null);
                         int before = host.FramesRun;
                         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                         var sw = Stopwatch.StartNew();
@@ -173,13 +181,15 @@ public static class RenderingBenchmark
                         best[i] = Math.Max(best[i], frames / sw.Elapsed.TotalSeconds);
                         cpu[i] = Math.Min(cpu[i], (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames));
                         draws[i] = (host.Renderer.LastDrawCalls, host.Renderer.LastShadowDrawCalls);
+                        scales[i].Add(render.LastFrame.Quality.RenderScale);
                     }
                 }
                 for (int i = 0; i < variants.Length; i++)
                 {
                     Console.WriteLine($"  {variants[i].Name,-22} {best[i],7:F1} fps  {1000 / Math.Max(1e-6, best[i]),7:F2} ms/frame  " +
                         $"{(roomUnlitFps > 0 ? best[i] / roomUnlitFps : 0):F2} x the unlit room  {best[i] / best[^1]:F2} x unlit  " +
-                        $"cpu {cpu[i],6:F1} ms/frame ({cpu[i] / cpu[^1]:F2} x unlit)  draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps");
+                        $"cpu {cpu[i],6:F1} ms/frame ({cpu[i] / cpu[^1]:F2} x unlit)  draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps  " +
+                        $"scale {(Governed(variants[i]) ? $"settled at {string.Join("/", scales[i].Select(x => x.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}" : $"{variants[i].RenderScale:F2} fixed")}");
                 }
                 if (profile) Profile(host, engine, variants, Stand);
                 Time.TimeScale = 1f;
@@ -198,6 +208,8 @@ public static class RenderingBenchmark
             }
         }
     }
+
+    private static bool Governed(QualityPreset level) => level.MinRenderScale > 0f && level.MinRenderScale < level.RenderScale;
 
     // Each case's stages, waited for one by one: the sum is slower than the frame, the split is what compares.
     private static void Profile(RaylibWindowHost host, Marrowfen.Engine.Engine engine, QualityPreset[] variants, Action stand)
