@@ -20,7 +20,7 @@ namespace Marrowfen.Bench.Rendering;
 /// case draws the same pictures, so builds compare even while other loads make the rates noisy)
 /// [--window-aa] (the window multisampled as the quality level asks, as the game opens it; off by default)
 /// [--profile] (after the sandbox's rates, each case's frame split into stages, each stage waited for, and the world
-/// passes' fragments per pixel).
+/// passes' fragments per pixel) [--sandbox-shots DIR] (a PNG of each case at each view, with the scale it was drawn at).
 /// The window cases need the bench project to reference the Raylib backend and define MARROWFEN_RAYLIB.
 /// </summary>
 public static class RenderingBenchmark
@@ -70,7 +70,7 @@ public static class RenderingBenchmark
         Console.WriteLine($"window, same room unlit (baseline):          {unlitFps,7:F1} fps  {unlitMs,7:F2} ms/frame");
         Console.WriteLine($"lighting costs {litMs - unlitMs:F2} ms/frame ({(unlitFps > 0 ? litFps / unlitFps * 100 : 0):F0} % of the unlit rate)");
         var cases = ArgString(args, "--cases")?.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps, args.Contains("--profile"), cases, still);
+        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps, args.Contains("--profile"), cases, still, ArgString(args, "--sandbox-shots"));
         return 0;
 #endif
     }
@@ -113,7 +113,7 @@ public static class RenderingBenchmark
     /// unlit (no lamps, no shadows, no filters); rates also as ratios of the bench room's unlit rate from the same run,
     /// which is what compares across runs on a shared machine.
     /// </summary>
-    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps, bool profile, int[]? cases, bool still)
+    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps, bool profile, int[]? cases, bool still, string? shots)
     {
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         Marrowfen.Content.GameLayers.Define();
@@ -191,6 +191,7 @@ public static class RenderingBenchmark
                         $"cpu {cpu[i],6:F1} ms/frame ({cpu[i] / cpu[^1]:F2} x unlit)  draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps  " +
                         $"scale {(Governed(variants[i]) ? $"settled at {string.Join("/", scales[i].Select(x => x.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}" : $"{variants[i].RenderScale:F2} fixed")}");
                 }
+                if (shots is not null) Shots(host, engine, variants, Stand, shots, stop is null ? "waking" : "busiest");
                 if (profile) Profile(host, engine, variants, Stand);
                 Time.TimeScale = 1f;
                 Application.QualityLevel = 0;
@@ -206,6 +207,23 @@ public static class RenderingBenchmark
             catch (IOException)
             {
             }
+        }
+    }
+
+    // Each case's picture of the view, a governed one at the scale it settles at after a while.
+    private static void Shots(RaylibWindowHost host, Marrowfen.Engine.Engine engine, QualityPreset[] variants, Action stand, string folder, string view)
+    {
+        Directory.CreateDirectory(folder);
+        var render = engine.GetSystem<RenderSystem>()!;
+        for (int i = 0; i < variants.Length; i++)
+        {
+            Application.QualityLevel = i;
+            stand();
+            host.Run(engine, frames: Governed(variants[i]) ? SettleFrames : 5, quitAfterSeconds: null, screenshotPath: null);
+            string name = new string(variants[i].Name.ToLowerInvariant().Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
+            string path = Path.Combine(folder, $"{view}-{name}.png");
+            host.Run(engine, frames: 1, quitAfterSeconds: null, screenshotPath: path);
+            Console.WriteLine($"  {path}: world at scale {render.LastFrame.Quality.RenderScale:F2}");
         }
     }
 

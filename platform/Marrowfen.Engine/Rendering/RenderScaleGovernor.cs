@@ -19,10 +19,10 @@ public sealed class RenderScaleGovernor
     public const float OverBudget = 1.05f;
 
     /// <summary>
-    /// A window whose median frame is shorter than the budget by this factor counts as headroom: one step up adds
-    /// about a sixth of the pixels, which still fits.
+    /// A window whose median frame is shorter than the budget by this factor counts as headroom: one step up adds at
+    /// most a sixth of the pixels (0.6 to 0.65), which still lands under <see cref="OverBudget"/>.
     /// </summary>
-    public const float Headroom = 0.75f;
+    public const float Headroom = 0.85f;
 
     /// <summary>Windows of headroom in a row before a step up: climbing is slower than falling, so it does not see-saw.</summary>
     public const int HeadroomWindows = 3;

@@ -34,11 +34,11 @@ public sealed class RenderScaleGovernorTests
     // Clear headroom afterwards: back up to the level's own scale and no higher.
     [InlineData("High", true, 0f, 60, "600x25,1200x8", 0.85f, 0.6f)]
     // Between the two thresholds nothing moves, wherever the scale stands.
-    [InlineData("High", true, 0f, 60, "600x14", 0.85f, 0.85f)]
-    [InlineData("High", true, 0f, 60, "36x25,600x14", 0.7f, 0.7f)]
+    [InlineData("High", true, 0f, 60, "600x15", 0.85f, 0.85f)]
+    [InlineData("High", true, 0f, 60, "36x25,600x15", 0.7f, 0.7f)]
     // A single long frame (a scene load) changes nothing.
     [InlineData("High", true, 0f, 60, "300x16,1x333,300x16", 0.85f, 0.85f)]
-    [InlineData("High", true, 0f, 60, "36x25,60x14,1x333,60x14", 0.7f, 0.7f)]
+    [InlineData("High", true, 0f, 60, "36x25,60x15,1x333,60x15", 0.7f, 0.7f)]
     // The budget is the target frame rate's; none or unlimited is 60.
     [InlineData("High", true, 0f, 30, "600x25", 0.85f, 0.85f)]
     [InlineData("High", true, 0f, -1, "600x25", 0.6f, 0.6f)]
