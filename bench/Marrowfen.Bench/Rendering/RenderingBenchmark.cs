@@ -169,10 +169,7 @@ public static class RenderingBenchmark
                 {
                     for (int i = 0; i < variants.Length; i++)
                     {
-                        Application.QualityLevel = i;
-                        Stand();
-                        // A governed case starts again from the level's scale: time to settle before it is measured.
-                        host.Run(engine, frames: Governed(variants[i]) ? SettleFrames : 5, quitAfterSeconds: null, screenshotPath: null);
+                        Settle(host, engine, variants, i, Stand);
                         int before = host.FramesRun;
                         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                         var sw = Stopwatch.StartNew();
@@ -217,14 +214,20 @@ public static class RenderingBenchmark
         var render = engine.GetSystem<RenderSystem>()!;
         for (int i = 0; i < variants.Length; i++)
         {
-            Application.QualityLevel = i;
-            stand();
-            host.Run(engine, frames: Governed(variants[i]) ? SettleFrames : 5, quitAfterSeconds: null, screenshotPath: null);
+            Settle(host, engine, variants, i, stand);
             string name = new string(variants[i].Name.ToLowerInvariant().Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
             string path = Path.Combine(folder, $"{view}-{name}.png");
             host.Run(engine, frames: 1, quitAfterSeconds: null, screenshotPath: path);
             Console.WriteLine($"  {path}: world at scale {render.LastFrame.Quality.RenderScale:F2}");
         }
+    }
+
+    // A governed case starts again from the level's scale: time to settle before it is measured or pictured.
+    private static void Settle(RaylibWindowHost host, Marrowfen.Engine.Engine engine, QualityPreset[] variants, int i, Action stand)
+    {
+        Application.QualityLevel = i;
+        stand();
+        host.Run(engine, frames: Governed(variants[i]) ? SettleFrames : 5, quitAfterSeconds: null, screenshotPath: null);
     }
 
     private static bool Governed(QualityPreset level) => level.MinRenderScale > 0f && level.MinRenderScale < level.RenderScale;
@@ -236,9 +239,7 @@ public static class RenderingBenchmark
         Console.WriteLine($"  stages, ms/frame:       {string.Join(" ", PassProfiler.StageNames.Select(n => $"{n,11}"))}  fragments/pixel  lights/fragment");
         for (int i = 0; i < variants.Length; i++)
         {
-            Application.QualityLevel = i;
-            stand();
-            host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
+            Settle(host, engine, variants, i, stand);
             host.Renderer.Profiler = profiler;
             profiler.CountsFragments = false;
             profiler.Reset();
