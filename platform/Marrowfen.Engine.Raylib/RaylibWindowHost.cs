@@ -19,6 +19,7 @@ public sealed class RaylibWindowHost : IDisposable
     private bool _cursorLocked;
     private bool _cursorVisible = true;
     private int _appliedFps = int.MinValue;
+    private double _framePeriod;
     private bool _vsync;
     private bool _disposed;
 
@@ -62,6 +63,8 @@ public sealed class RaylibWindowHost : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         var render = engine.GetSystem<RenderSystem>() ?? engine.AddSystem(new RenderSystem());
         render.Renderer ??= Renderer;
+        render.ScaleGovernor.Enabled = _options.AdaptsRenderScale
+            ?? (_options.FixedFrameTime is null && _options.Frames is null && _options.ScreenshotPath is null);
         if (engine.GetSystem<UiSystem>() is { } ui && ui.TextMeasurer is ApproxTextMeasurer) ui.TextMeasurer = TextMeasurer;
         ScreenshotRequest? shot = null;
         double elapsed = 0;
@@ -78,8 +81,10 @@ public sealed class RaylibWindowHost : IDisposable
             bool last = stopAfterThis || (frames is int n && ran + 1 >= n);
             if (last && screenshotPath is { } path && shot is null) shot = render.RequestScreenshot(path);
 
+            double start = Raylib_cs.Raylib.GetTime();
             float dt = _options.FixedFrameTime ?? Raylib_cs.Raylib.GetFrameTime();
             engine.Step(dt);
+            WaitForFrameRate(render, Raylib_cs.Raylib.GetTime() - start);
             if (engine.GetSystem<InputSystem>()?.GetKeyDown(KeyCode.F12) == true) PlayerScreenshot(render);
             FramesRun++;
             ran++;
@@ -190,7 +195,16 @@ public sealed class RaylibWindowHost : IDisposable
             fps = refresh > 0 ? refresh : 60;
         }
         if (fps == _appliedFps) return;
-        Raylib_cs.Raylib.SetTargetFPS(fps);
+        // The window keeps the pace itself rather than raylib, so the time a frame took to make is known apart
+        // from the wait (the render scale follows the one, never the other).
+        if (_appliedFps == int.MinValue) Raylib_cs.Raylib.SetTargetFPS(0);
+        _framePeriod = fps > 0 ? 1.0 / fps : 0.0;
         _appliedFps = fps;
+    }
+
+    private void WaitForFrameRate(RenderSystem render, double worked)
+    {
+        render.FrameWorkTime = (float)worked;
+        if (worked < _framePeriod) Raylib_cs.Raylib.WaitTime(_framePeriod - worked);
     }
 }

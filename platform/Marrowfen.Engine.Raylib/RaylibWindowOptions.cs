@@ -29,6 +29,12 @@ public sealed class RaylibWindowOptions
     /// </summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// Whether the world's render scale follows the frame time at quality levels that allow it. Null: on when frames
+    /// are measured and neither a frame count nor a screenshot was asked for (fixed runs keep their pictures the same).
+    /// </summary>
+    public bool? AdaptsRenderScale { get; init; }
+
     /// <summary>Ignores the target frame rate and draws as fast as it can (benchmarks).</summary>
     public bool UncappedFrameRate { get; init; }
 }

@@ -20,12 +20,15 @@ namespace Marrowfen.Bench.Rendering;
 /// case draws the same pictures, so builds compare even while other loads make the rates noisy)
 /// [--window-aa] (the window multisampled as the quality level asks, as the game opens it; off by default)
 /// [--profile] (after the sandbox's rates, each case's frame split into stages, each stage waited for, and the world
-/// passes' fragments per pixel).
+/// passes' fragments per pixel) [--sandbox-shots DIR] (a PNG of each case at each view, with the scale it was drawn at).
 /// The window cases need the bench project to reference the Raylib backend and define MARROWFEN_RAYLIB.
 /// </summary>
 public static class RenderingBenchmark
 {
     private const int Rounds = 5;
+
+    /// <summary>Frames a governed case runs before each slice: room for every step from the level's scale to its minimum.</summary>
+    private const int SettleFrames = 120;
 
     /// <summary>The tour stop measured as the busiest view.</summary>
     private const string BusiestStop = "ServiceDoor";
@@ -67,7 +70,7 @@ public static class RenderingBenchmark
         Console.WriteLine($"window, same room unlit (baseline):          {unlitFps,7:F1} fps  {unlitMs,7:F2} ms/frame");
         Console.WriteLine($"lighting costs {litMs - unlitMs:F2} ms/frame ({(unlitFps > 0 ? litFps / unlitFps * 100 : 0):F0} % of the unlit rate)");
         var cases = ArgString(args, "--cases")?.Split(',').Select(c => int.Parse(c, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
-        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps, args.Contains("--profile"), cases, still);
+        if (args.Contains("--sandbox")) Sandbox(host, seconds, unlitFps, args.Contains("--profile"), cases, still, ArgString(args, "--sandbox-shots"));
         return 0;
 #endif
     }
@@ -110,7 +113,7 @@ public static class RenderingBenchmark
     /// unlit (no lamps, no shadows, no filters); rates also as ratios of the bench room's unlit rate from the same run,
     /// which is what compares across runs on a shared machine.
     /// </summary>
-    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps, bool profile, int[]? cases, bool still)
+    private static void Sandbox(RaylibWindowHost host, float seconds, double roomUnlitFps, bool profile, int[]? cases, bool still, string? shots)
     {
         string data = Path.Combine(Path.GetTempPath(), "marrowfen-bench-" + Guid.NewGuid().ToString("N"));
         Marrowfen.Content.GameLayers.Define();
@@ -121,12 +124,14 @@ public static class RenderingBenchmark
         Marrowfen.Content.ContentScenes.Register(engine.Scenes);
         var variants = new[]
         {
+            // High as a player's game runs it: the scale follows the frame time (measured frames only, not --still).
             QualityLevels.High,
+            QualityLevels.High with { Name = "High, fixed scale", MinRenderScale = 0f },
             QualityLevels.High with { Name = "High, no shadow maps", ShadowLights = 0 },
             QualityLevels.High with { Name = "High, no filters", FiltersEnabled = false },
             QualityLevels.Low,
             // The baseline stays the full-size picture, so its rate compares with older runs whatever High's scale.
-            QualityLevels.High with { Name = "unlit", RenderScale = 1f, MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
+            QualityLevels.High with { Name = "unlit", RenderScale = 1f, MinRenderScale = 0f, MaxLights = 0, ShadowLights = 0, FiltersEnabled = false },
         };
         if (cases is not null) variants = cases.Where(c => c >= 0 && c < variants.Length).Distinct().Select(c => variants[c]).ToArray();
         try
@@ -158,13 +163,13 @@ public static class RenderingBenchmark
                 // the work a frame costs, which other loads on the machine disturb less than the wall clock.
                 var cpu = Enumerable.Repeat(double.MaxValue, variants.Length).ToArray();
                 var draws = new (int Main, int Shadow)[variants.Length];
+                var scales = new List<float>[variants.Length];
+                for (int i = 0; i < variants.Length; i++) scales[i] = new List<float>();
                 for (int round = 0; round < Rounds; round++)
                 {
                     for (int i = 0; i < variants.Length; i++)
                     {
-                        Application.QualityLevel = i;
-                        Stand();
-                        host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
+                        Settle(host, engine, variants, i, Stand);
                         int before = host.FramesRun;
                         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                         var sw = Stopwatch.StartNew();
@@ -173,14 +178,17 @@ public static class RenderingBenchmark
                         best[i] = Math.Max(best[i], frames / sw.Elapsed.TotalSeconds);
                         cpu[i] = Math.Min(cpu[i], (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames));
                         draws[i] = (host.Renderer.LastDrawCalls, host.Renderer.LastShadowDrawCalls);
+                        scales[i].Add(render.LastFrame.Quality.RenderScale);
                     }
                 }
                 for (int i = 0; i < variants.Length; i++)
                 {
                     Console.WriteLine($"  {variants[i].Name,-22} {best[i],7:F1} fps  {1000 / Math.Max(1e-6, best[i]),7:F2} ms/frame  " +
                         $"{(roomUnlitFps > 0 ? best[i] / roomUnlitFps : 0):F2} x the unlit room  {best[i] / best[^1]:F2} x unlit  " +
-                        $"cpu {cpu[i],6:F1} ms/frame ({cpu[i] / cpu[^1]:F2} x unlit)  draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps");
+                        $"cpu {cpu[i],6:F1} ms/frame ({cpu[i] / cpu[^1]:F2} x unlit)  draw calls {draws[i].Main} + {draws[i].Shadow} in shadow maps  " +
+                        $"scale {(Governed(variants[i]) ? $"settled at {string.Join("/", scales[i].Select(x => x.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}" : $"{variants[i].RenderScale:F2} fixed")}");
                 }
+                if (shots is not null) Shots(host, engine, variants, Stand, shots, stop is null ? "waking" : "busiest");
                 if (profile) Profile(host, engine, variants, Stand);
                 Time.TimeScale = 1f;
                 Application.QualityLevel = 0;
@@ -199,6 +207,31 @@ public static class RenderingBenchmark
         }
     }
 
+    // Each case's picture of the view, a governed one at the scale it settles at after a while.
+    private static void Shots(RaylibWindowHost host, Marrowfen.Engine.Engine engine, QualityPreset[] variants, Action stand, string folder, string view)
+    {
+        Directory.CreateDirectory(folder);
+        var render = engine.GetSystem<RenderSystem>()!;
+        for (int i = 0; i < variants.Length; i++)
+        {
+            Settle(host, engine, variants, i, stand);
+            string name = new string(variants[i].Name.ToLowerInvariant().Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
+            string path = Path.Combine(folder, $"{view}-{name}.png");
+            host.Run(engine, frames: 1, quitAfterSeconds: null, screenshotPath: path);
+            Console.WriteLine($"  {path}: world at scale {render.LastFrame.Quality.RenderScale:F2}");
+        }
+    }
+
+    // A governed case starts again from the level's scale: time to settle before it is measured or pictured.
+    private static void Settle(RaylibWindowHost host, Marrowfen.Engine.Engine engine, QualityPreset[] variants, int i, Action stand)
+    {
+        Application.QualityLevel = i;
+        stand();
+        host.Run(engine, frames: Governed(variants[i]) ? SettleFrames : 5, quitAfterSeconds: null, screenshotPath: null);
+    }
+
+    private static bool Governed(QualityPreset level) => level.MinRenderScale > 0f && level.MinRenderScale < level.RenderScale;
+
     // Each case's stages, waited for one by one: the sum is slower than the frame, the split is what compares.
     private static void Profile(RaylibWindowHost host, Marrowfen.Engine.Engine engine, QualityPreset[] variants, Action stand)
     {
@@ -206,9 +239,7 @@ public static class RenderingBenchmark
         Console.WriteLine($"  stages, ms/frame:       {string.Join(" ", PassProfiler.StageNames.Select(n => $"{n,11}"))}  fragments/pixel  lights/fragment");
         for (int i = 0; i < variants.Length; i++)
         {
-            Application.QualityLevel = i;
-            stand();
-            host.Run(engine, frames: 5, quitAfterSeconds: null, screenshotPath: null);
+            Settle(host, engine, variants, i, stand);
             host.Renderer.Profiler = profiler;
             profiler.CountsFragments = false;
             profiler.Reset();

@@ -13,11 +13,12 @@ public static class QualityLevels
     public const int MaxShadowLights = 4;
 
     public static readonly QualityPreset Low = new() { Name = "Low", RenderScale = 0.6f, MaxLights = 4, AntiAliasing = 0, FiltersEnabled = false };
-    public static readonly QualityPreset Medium = new() { Name = "Medium", RenderScale = 0.8f, MaxLights = 8, ShadowLights = 1, ShadowResolution = 128, AntiAliasing = 0, FiltersEnabled = true };
+    public static readonly QualityPreset Medium = new() { Name = "Medium", RenderScale = 0.8f, MinRenderScale = 0.6f, MaxLights = 8, ShadowLights = 1, ShadowResolution = 128, AntiAliasing = 0, FiltersEnabled = true };
     // High draws its world at 0.85 and asks for no multisampled window: its filters read the world from an image,
     // which is not multisampled, so the window's four samples smoothed no edge that showed, yet software GL wrote all
-    // four in every pass onto the screen. 0.85 of the pixels keeps software GL near its frame rate with every effect.
-    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 0.85f, MaxLights = 16, ShadowLights = 2, ShadowResolution = 192, AntiAliasing = 0, FiltersEnabled = true };
+    // four in every pass onto the screen. Where 0.85 of the pixels is still too many for the frame rate, the world
+    // drops towards 0.6 while frames run long and climbs back when they are quick again.
+    public static readonly QualityPreset High = new() { Name = "High", RenderScale = 0.85f, MinRenderScale = 0.6f, MaxLights = 16, ShadowLights = 2, ShadowResolution = 192, AntiAliasing = 0, FiltersEnabled = true };
 
     private static IReadOnlyList<QualityPreset> _levels = new[] { Low, Medium, High };
 
@@ -44,6 +45,8 @@ public static class QualityLevels
                 throw new ArgumentException($"{l.Name}: ShadowResolution must be 16..2048.", nameof(levels));
             if (l.RenderScale is <= 0f or > 2f)
                 throw new ArgumentException($"{l.Name}: RenderScale must be in (0, 2].", nameof(levels));
+            if (l.MinRenderScale < 0f || l.MinRenderScale > l.RenderScale || float.IsNaN(l.MinRenderScale))
+                throw new ArgumentException($"{l.Name}: MinRenderScale must be 0 (fixed) or in (0, RenderScale].", nameof(levels));
         }
         _levels = levels.ToArray();
     }

@@ -8,6 +8,12 @@ public sealed record QualityPreset
     /// <summary>Fraction of the window's resolution the world is drawn at (the UI is always sharp).</summary>
     public float RenderScale { get; init; } = 1f;
 
+    /// <summary>
+    /// The lowest render scale the world may drop to while frames run over their budget (0 = the scale is fixed).
+    /// Never above <see cref="RenderScale"/>.
+    /// </summary>
+    public float MinRenderScale { get; init; }
+
     /// <summary>Point and spot lights per camera, the most influential first.</summary>
     public int MaxLights { get; init; } = 8;
 

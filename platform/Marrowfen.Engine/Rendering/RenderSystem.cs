@@ -40,6 +40,18 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Where the UI of a frame comes from; null takes the UI system's draw list (none without one).</summary>
     public Func<UiDrawList?>? UiSource { get; set; }
 
+    /// <summary>
+    /// Moves the world's render scale with the frame time at levels that allow it; off until a host that measures
+    /// its frames turns it on (fixed-step runs keep their pictures the same).
+    /// </summary>
+    public RenderScaleGovernor ScaleGovernor { get; } = new();
+
+    /// <summary>
+    /// Seconds the last frame took to make, without any wait for the frame rate (the window measures it); 0 reads the
+    /// engine's frame time instead.
+    /// </summary>
+    public float FrameWorkTime { get; set; }
+
     /// <summary>The frame description built in the latest render phase.</summary>
     public RenderFrame LastFrame { get; } = new();
 
@@ -308,12 +320,13 @@ public sealed class RenderSystem : EngineSystem
             pass.DirectionalLights.RemoveRange(MaxDirectionalLights, pass.DirectionalLights.Count - MaxDirectionalLights);
     }
 
-    // The player's render scale over the quality level's; the copy is kept while neither changes.
+    // The governor's scale (the player's when set) over the quality level's; the copy is kept while neither changes.
     private QualityPreset ScaledQuality()
     {
         var level = QualityLevels.Current;
-        float scale = Application.RenderScale;
-        if (scale <= 0f) return level;
+        float frame = FrameWorkTime > 0f ? FrameWorkTime : Time.UnscaledDeltaTime;
+        float scale = ScaleGovernor.Next(level, frame, RenderScaleGovernor.BudgetFor(Application.TargetFrameRate), Application.RenderScale);
+        if (scale == level.RenderScale) return level;
         if (_scaledQuality is null || !ReferenceEquals(_scaledFrom, level) || _scaledQuality.RenderScale != scale)
         {
             _scaledQuality = level with { RenderScale = scale };

@@ -91,6 +91,7 @@ public sealed class RenderSystemTests
         Assert.Same(QualityLevels.High, QualityLevels.Get(99));
         Assert.Throws<ArgumentException>(() => QualityLevels.SetLevels(Array.Empty<QualityPreset>()));
         Assert.Throws<ArgumentException>(() => QualityLevels.SetLevels(new[] { QualityLevels.Low with { MaxLights = 99 } }));
+        Assert.Throws<ArgumentException>(() => QualityLevels.SetLevels(new[] { QualityLevels.High with { MinRenderScale = 0.9f } }));
     }
 
     [Fact]
