@@ -29,7 +29,7 @@ public sealed class BoilerRoomLightTests
         Prefs.SetInt("SkipNoise", 1);
         var engine = sandbox.Engine;
         // Past the first morning's wake-up.
-        engine.StepFrames(600);
+        engine.StepFrames(WindowedSandbox.WakeUpFrames);
         var dormant = engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == SandboxEnemies.DormantName);
         var player = GameScene.Last!.Player;
         var forward = Vector3.Transform(Vector3.UnitZ, dormant.Transform.Rotation) with { Y = 0f };
@@ -48,9 +48,7 @@ public sealed class BoilerRoomLightTests
         dormant.SetActive(false);
         var hidden = sandbox.Shoot($"boiler-dormant-hidden-q{quality}");
         dormant.SetActive(true);
-        // The next test finds the shared window's renderer as the other sandbox tests leave it.
-        engine.Scenes.LoadScene(ContentScenes.Game);
-        engine.StepFrames(RaylibRenderer.SceneSettleFrames + 10);
+        sandbox.StartAFreshDay();
 
         // The narrow box round its body from head to knees: most of it must differ from the room behind; a figure lost
         // in the dark differs in a few pixels of its eyes.

@@ -36,7 +36,7 @@ public sealed class DarkRoomLightTests
         Prefs.SetInt("SkipNoise", 1);
         var engine = sandbox.Engine;
         // Past the first morning's wake-up.
-        engine.StepFrames(600);
+        engine.StepFrames(WindowedSandbox.WakeUpFrames);
         var built = GameScene.Last!;
         var seen = new List<(string View, double Mean)>();
         foreach (var (room, view) in new[] { ("Workshop", "east"), ("Workshop", "west"), ("Annex", "passage"), ("Annex", "storeroom") })
@@ -66,9 +66,7 @@ public sealed class DarkRoomLightTests
             }
             seen.Add(($"{room} {view}", sum / Moments));
         }
-        // The next test finds the shared window's renderer as the other sandbox tests leave it.
-        engine.Scenes.LoadScene(ContentScenes.Game);
-        engine.StepFrames(RaylibRenderer.SceneSettleFrames + 10);
+        sandbox.StartAFreshDay();
 
         string all = string.Join(", ", seen.Select(s => $"{s.View} {s.Mean:F1}"));
         Assert.True(seen.All(s => s.Mean >= Readable), $"too dark to make out at quality {quality} (of 255): {all}");

@@ -30,7 +30,7 @@ public sealed class TumblerWindowTests
         var engine = sandbox.Engine;
         var built = GameScene.Last!;
         // Past the first morning's wake-up, about 8.5 s.
-        engine.StepFrames(600);
+        engine.StepFrames(WindowedSandbox.WakeUpFrames);
         var tour = engine.Scenes.ActiveScene.RootObjects.SelectMany(o => o.GetComponentsInChildren<DebugKeys>()).Single().Tour;
         int stop = tour.FindIndex(s => s.Name == "Workshop Tumbler");
         for (int i = 0; i <= stop; i++) sandbox.Tap(KeyCode.F7);
@@ -64,11 +64,9 @@ public sealed class TumblerWindowTests
         blur.Enabled = false;
         var sharp = sandbox.Shoot($"tumbler-figure-sharp-q{quality}");
         blur.Enabled = true;
-        // The scene runs out and a fresh day starts, as a lost one does: the shared window's renderer lets go of
-        // what the workshop drew, and the next test finds it as the other sandbox tests leave it.
+        // The scene runs out and a fresh day starts, as a lost one does.
         engine.StepSeconds(5f);
-        engine.Scenes.LoadScene(ContentScenes.Game);
-        engine.StepFrames(RaylibRenderer.SceneSettleFrames + 10);
+        sandbox.StartAFreshDay();
 
         // Where she stands: her pale gown against the dark wall, gone when she is hidden.
         double x0 = gown.X - 0.03, x1 = gown.X + 0.03, y0 = gown.Y - 0.05, y1 = gown.Y + 0.05;

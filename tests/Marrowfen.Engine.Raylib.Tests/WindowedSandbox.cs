@@ -26,6 +26,9 @@ internal sealed class WindowedSandbox : IDisposable
         Engine.Scenes.LoadNow(ContentScenes.Sandbox);
     }
 
+    /// <summary>Frames from the sandbox's load past the first morning's wake-up (about 8.5 s), when the player has control.</summary>
+    public const int WakeUpFrames = 600;
+
     public Engine Engine { get; }
 
     /// <summary>The keyboard and mouse the tests press.</summary>
@@ -48,6 +51,16 @@ internal sealed class WindowedSandbox : IDisposable
         Engine.Step(0f);
         Assert.True(request.Succeeded, request.Error);
         return new Shot(path);
+    }
+
+    /// <summary>
+    /// Starts a fresh day and lets it settle: the shared window's renderer lets go of what this test drew, and the next
+    /// test finds it as the other sandbox tests leave it.
+    /// </summary>
+    public void StartAFreshDay()
+    {
+        Engine.Scenes.LoadScene(ContentScenes.Sandbox);
+        Engine.StepFrames(RaylibRenderer.SceneSettleFrames + 10);
     }
 
     public void Dispose()
